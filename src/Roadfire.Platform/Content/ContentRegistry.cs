@@ -1,0 +1,53 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Content;
+
+/// <summary>
+/// Everything the game can load by name: object templates, scenes in build order and named assets.
+/// Templates and scenes are prepared prototypes; loading one means copying it.
+/// </summary>
+public sealed class ContentRegistry
+{
+    private readonly Dictionary<string, GameObject> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IReadOnlyList<GameObject>>> scenes = new(StringComparer.Ordinal);
+    private readonly List<string> buildList = [];
+
+    /// <summary>Scene names by build index.</summary>
+    public IReadOnlyList<string> BuildList => buildList;
+
+    public IEnumerable<string> TemplateNames => templates.Keys;
+
+    public IEnumerable<string> AssetNames => assets.Keys;
+
+    public void AddTemplate(string name, GameObject prototype)
+    {
+        if (!prototype.IsPrototype) throw new ArgumentException($"Template '{name}' must be a prototype, not a live object.", nameof(prototype));
+        templates[name] = prototype;
+    }
+
+    public void AddAsset(string name, object asset) => assets[name] = asset;
+
+    /// <summary>Adds a scene whose root prototypes come from <paramref name="roots"/> (called once, on first load).</summary>
+    public void AddScene(string name, Func<IReadOnlyList<GameObject>> roots, bool inBuild = true)
+    {
+        var cached = new Lazy<IReadOnlyList<GameObject>>(roots);
+        scenes[name] = () => cached.Value;
+        if (inBuild && !buildList.Contains(name)) buildList.Add(name);
+    }
+
+    public void AddScene(string name, IReadOnlyList<GameObject> roots, bool inBuild = true) => AddScene(name, () => roots, inBuild);
+
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    public IReadOnlyList<GameObject> SceneRoots(string name) =>
+        scenes.TryGetValue(name, out var roots) ? roots() : throw new KeyNotFoundException($"No scene named '{name}'.");
+
+    public GameObject? Template(string name) => templates.GetValueOrDefault(name);
+
+    public T? Asset<T>(string name) where T : class => assets.GetValueOrDefault(name) as T;
+
+    /// <summary>Finds a template or an asset of type T by name, as the game's resource loads do.</summary>
+    public T? Load<T>(string name) where T : class =>
+        typeof(T) == typeof(GameObject) ? Template(name) as T : Asset<T>(name);
+}

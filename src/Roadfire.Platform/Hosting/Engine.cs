@@ -1,0 +1,273 @@
+using System.Numerics;
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Platform.Hosting;
+
+/// <summary>
+/// One running game: the scene, its clocks, routines, scenes, saved progress and the plugged-in
+/// subsystems. <see cref="RunFrame"/> plays one frame; a window host calls it with real frame time,
+/// the headless host with a fixed one.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? current;
+
+    private readonly List<IEngineModule> modules = [];
+    private readonly List<IFrameStartModule> frameStartModules = [];
+    private readonly List<IPhysicsStepModule> physicsModules = [];
+    private readonly List<ILateUpdateModule> lateModules = [];
+    private readonly List<IDrawModule> drawModules = [];
+    private readonly List<IFrameEndModule> frameEndModules = [];
+    private readonly IInputSource? inputSource;
+    private double physicsDebt;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Content = options.Content;
+        Prefs = options.Prefs;
+        Log = options.Log;
+        Random = new RandomSource(options.Seed);
+        inputSource = options.Input;
+        Analytics = options.Analytics ?? new NullAnalytics();
+        App = options.App ?? new NullAppServices();
+        MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
+        Routines = new RoutineScheduler(Time, Log);
+        Lifecycle = new ComponentLifecycle(Routines, Log, Time);
+        Scenes = new SceneManager(this, Content);
+        current = this;
+    }
+
+    /// <summary>The engine that last ran a frame on this thread; for the few single-instance caches of the game.</summary>
+    public static Engine? Current => current;
+
+    public GameTime Time { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public ContentRegistry Content { get; }
+    public IPreferences Prefs { get; }
+    public GameLog Log { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; } = new();
+    public IAnalytics Analytics { get; }
+    public IAppServices App { get; }
+    public int MaxPhysicsStepsPerFrame { get; }
+
+    internal ComponentLifecycle Lifecycle { get; }
+    internal TemplateCopier Copier { get; } = new();
+
+    /// <summary>Errors thrown by components and caught so far.</summary>
+    public int ErrorCount => Lifecycle.ErrorCount;
+
+    /// <summary>Live objects in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => Lifecycle.Objects;
+
+    // Modules.
+
+    public T AddModule<T>(T module) where T : IEngineModule
+    {
+        modules.Add(module);
+        if (module is IFrameStartModule s) frameStartModules.Add(s);
+        if (module is IPhysicsStepModule p) physicsModules.Add(p);
+        if (module is ILateUpdateModule l) lateModules.Add(l);
+        if (module is IDrawModule d) drawModules.Add(d);
+        if (module is IFrameEndModule e) frameEndModules.Add(e);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : class
+    {
+        foreach (var m in modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    // Creating and destroying.
+
+    /// <summary>A new empty object in the scene.</summary>
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
+    {
+        var obj = new GameObject(name);
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        AddTrees([obj]);
+        return obj;
+    }
+
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Copier.Copy(template);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        AddTrees([copy]);
+        return copy;
+    }
+
+    /// <summary>A copy keeping the template's local placement, under <paramref name="parent"/> when given.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = Copier.Copy(template);
+        if (parent is not null) copy.Transform.SetParent(parent, false);
+        AddTrees([copy]);
+        return copy;
+    }
+
+    /// <summary>Instantiates the template registered as <paramref name="name"/>; fails naming it when there is none.</summary>
+    public GameObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(Content.Template(name) ?? throw new KeyNotFoundException($"No template named '{name}'."), position, rotation, parent);
+
+    internal void AddTrees(IReadOnlyList<GameObject> roots)
+    {
+        var previous = current;
+        current = this;
+        Lifecycle.AddTrees(roots, this);
+        current = previous ?? this;
+    }
+
+    /// <summary>Destroys an object or a component at the end of this frame, or after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null) return;
+        Lifecycle.Destroy(target, delay);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        MarkKept(root);
+    }
+
+    private static void MarkKept(GameObject obj)
+    {
+        obj.KeptAcrossScenes = true;
+        foreach (var child in obj.Transform.Children) MarkKept(child.GameObject);
+    }
+
+    // Lookups.
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        var list = Lifecycle.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in Lifecycle.Components)
+            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) found.Add(t);
+        return [.. found];
+    }
+
+    /// <summary>The first active object with <paramref name="tag"/>.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in Lifecycle.Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var o in Lifecycle.Objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) found.Add(o);
+        return [.. found];
+    }
+
+    /// <summary>The first active object named <paramref name="name"/>, or the object at a path like "Canvas/Hud/Coins".</summary>
+    public GameObject? Find(string name)
+    {
+        var slash = name.IndexOf('/');
+        var head = slash < 0 ? name : name[..slash];
+        foreach (var o in Lifecycle.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.Name != head) continue;
+            if (slash < 0) return o;
+            if (o.Transform.Parent is not null) continue;
+            var t = o.Transform.Find(name[(slash + 1)..]);
+            if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+        }
+        return null;
+    }
+
+    // The frame.
+
+    /// <summary>Plays one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        current = this;
+        Time.BeginFrame(realDelta);
+
+        inputSource?.Sample(Input, Time.UnscaledDeltaTime);
+        foreach (var m in frameStartModules) m.FrameStart();
+
+        RunPhysics();
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        foreach (var m in lateModules) m.LateUpdate();
+
+        Routines.RunFrameWaits();
+        Lifecycle.RunDelayedDestroys();
+
+        foreach (var m in drawModules) m.Draw();
+
+        Routines.RunEndOfFrame();
+        Lifecycle.RemoveDestroyed();
+        Scenes.EndOfFrame();
+        Prefs.Flush();
+        foreach (var m in frameEndModules) m.FrameEnd();
+    }
+
+    private void RunPhysics()
+    {
+        var step = Time.FixedDeltaTime;
+        physicsDebt += Time.DeltaTime;
+        var steps = 0;
+        while (physicsDebt >= step - 1e-7 && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsDebt -= step;
+            steps++;
+            Time.BeginFixedStep();
+            Lifecycle.RunFixedUpdate();
+            foreach (var m in physicsModules) m.PhysicsStep(step);
+            Time.EndFixedStep();
+        }
+        // A long stall is dropped rather than caught up step by step.
+        if (steps == MaxPhysicsStepsPerFrame && physicsDebt > step) physicsDebt = 0;
+        if (physicsDebt < 0) physicsDebt = 0;
+    }
+
+    /// <summary>Starts a scene right away (boot and tests); later loads go through <see cref="Scenes"/>.</summary>
+    public void LoadSceneNow(string name) => Scenes.LoadNow(name);
+
+    private sealed class NullAnalytics : IAnalytics
+    {
+        public void CustomEvent(string name) { }
+    }
+
+    private sealed class NullAppServices : IAppServices
+    {
+        public string Identifier => "roadfire";
+        public void OpenUrl(string url) { }
+        public void Quit() => QuitRequested = true;
+        public bool QuitRequested { get; private set; }
+        public IReadOnlyList<string> QualityNames { get; } = ["Low", "Medium", "High"];
+        public int QualityLevel { get; private set; } = 2;
+        public void SetQualityLevel(int index) => QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
+    }
+}

@@ -1,0 +1,21 @@
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Platform.Hosting;
+
+/// <summary>What an engine is built from. Anything left out gets a harmless stand-in.</summary>
+public sealed class EngineOptions
+{
+    public ContentRegistry Content { get; init; } = new();
+    public IPreferences Prefs { get; init; } = new MemoryPreferences();
+    public GameLog Log { get; init; } = new();
+    public int Seed { get; init; } = Environment.TickCount;
+    public IInputSource? Input { get; init; }
+    public IAnalytics? Analytics { get; init; }
+    public IAppServices? App { get; init; }
+
+    /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 10;
+}

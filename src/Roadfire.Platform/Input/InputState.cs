@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Roadfire.Platform.Input;
+
+/// <summary>
+/// What the player does this frame, as the game reads it: named axes, named buttons and the
+/// pointer. An input source fills it at the start of each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> axes = [];
+    private readonly Dictionary<string, ButtonState> buttons = [];
+
+    private struct ButtonState
+    {
+        public bool Held;
+        public bool Down;
+        public bool Up;
+    }
+
+    /// <summary>Pointer position in window pixels, origin at the top left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
+
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+
+    /// <summary>Sets whether a button is held this frame; pressed and released follow from the last frame.</summary>
+    public void SetButton(string name, bool held)
+    {
+        buttons.TryGetValue(name, out var b);
+        b.Down = held && !b.Held;
+        b.Up = !held && b.Held;
+        b.Held = held;
+        buttons[name] = b;
+    }
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        PointerPressed = held && !PointerHeld;
+        PointerReleased = !held && PointerHeld;
+        PointerHeld = held;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Roadfire.Platform.Prefs;
+
+/// <summary>
+/// The typed key-value store of saved progress. Reads name a default for an absent key; a key holds
+/// one value of one type, and reading it as another type gives the default.
+/// </summary>
+public interface IPreferences
+{
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes pending changes to permanent storage; the engine calls it at most once a frame.</summary>
+    void Flush();
+}

@@ -1,0 +1,43 @@
+namespace Roadfire.Platform.Prefs;
+
+/// <summary>A store that lives only as long as the process: for tests and throw-away runs.</summary>
+public class MemoryPreferences : IPreferences
+{
+    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void SetString(string key, string value) => Set(key, value);
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) Changed();
+    }
+
+    public void DeleteAll()
+    {
+        Values.Clear();
+        Changed();
+    }
+
+    public virtual void Flush() { }
+
+    protected virtual void Changed() { }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value;
+        Changed();
+    }
+}

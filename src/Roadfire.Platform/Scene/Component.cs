@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the virtual methods at fixed moments of
+/// the frame: <see cref="Awake"/> when the object is created (or first activated), <see cref="OnEnable"/>
+/// and <see cref="OnDisable"/> when it starts or stops taking part, <see cref="Start"/> before its
+/// first <see cref="Update"/>, <see cref="FixedUpdate"/> every physics step, contact calls after each
+/// step and <see cref="OnDestroy"/> when the object is removed at the end of the frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+    private GameObject? gameObject;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The engine running this component; throws for a prototype.</summary>
+    public Engine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is a prototype and does not run.");
+
+    public GameTime Time => Engine.Time;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            GameObject.Engine?.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && gameObject is not null && gameObject.ActiveInHierarchy && !IsDestroyed;
+
+    public string Tag => GameObject.Tag;
+
+    public bool CompareTag(string tag) => GameObject.Tag == tag;
+
+    // Lifecycle state kept by the engine.
+    internal bool Awoken;
+    internal bool EnabledCalled;
+    internal bool Started;
+    internal long Serial;
+
+    internal void Attach(GameObject owner)
+    {
+        if (gameObject is not null) throw new InvalidOperationException($"{GetType().Name} is attached already.");
+        gameObject = owner;
+        Name = owner.Name;
+    }
+
+    /// <summary>A shallow copy that the template copier fixes up; it belongs to no object yet.</summary>
+    internal Component CloneUnattached()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.gameObject = null;
+        copy.Awoken = copy.EnabledCalled = copy.Started = false;
+        copy.IsDestroyed = copy.IsDestroying = false;
+        return copy;
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    // Routines and delayed calls.
+    public Routine StartCoroutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => GameObject.Engine?.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Engine.Routines.Invoke(this, methodName, delay);
+
+    public void CancelInvoke() => GameObject.Engine?.Routines.CancelInvokes(this, null);
+
+    public void CancelInvoke(string methodName) => GameObject.Engine?.Routines.CancelInvokes(this, methodName);
+
+    public bool IsInvoking(string methodName) => GameObject.Engine?.Routines.IsInvoking(this, methodName) ?? false;
+
+    // Scene services that components use all the time.
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Engine.Instantiate(template, position, rotation, parent);
+
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => Engine.Instantiate(template, parent);
+
+    public void Destroy(EngineObject? target, float delay = 0f) => GameObject.Engine?.Destroy(target, delay);
+
+    public T? FindObjectOfType<T>() where T : class => Engine.FindObjectOfType<T>();
+}

@@ -1,0 +1,294 @@
+using Roadfire.Platform.Services;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Platform.Scene;
+
+/// <summary>
+/// Keeps the objects and components of one engine and makes their lifecycle calls: creation,
+/// enabling, start, per frame, per physics step, destruction. Everything is kept in creation order.
+/// </summary>
+public sealed class ComponentLifecycle
+{
+    private readonly List<GameObject> objects = [];
+    private readonly List<Component> components = [];
+    private readonly List<Component> updaters = [];
+    private readonly List<Component> fixedUpdaters = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+    private readonly Dictionary<Type, (bool Update, bool Fixed)> overrides = [];
+    private readonly RoutineScheduler routines;
+    private readonly GameLog log;
+    private readonly GameTime time;
+    private long serial;
+    private bool removedAny;
+
+    internal ComponentLifecycle(RoutineScheduler routines, GameLog log, GameTime time)
+    {
+        this.routines = routines;
+        this.log = log;
+        this.time = time;
+    }
+
+    /// <summary>Live objects in creation order, including those destroyed this frame.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Live components in creation order.</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Errors thrown by components and caught by the engine so far.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Brings a freshly built tree into the scene and makes the creation calls.</summary>
+    internal void AddTrees(IReadOnlyList<GameObject> roots, Hosting.Engine engine)
+    {
+        // Everything is in the scene before the first creation call, so a component may look up its partners.
+        foreach (var root in roots) { Register(root, engine); UpdateActivity(root); }
+        foreach (var root in roots) Activate(root);
+    }
+
+    private void Register(GameObject obj, Hosting.Engine engine)
+    {
+        obj.Engine = engine;
+        obj.Serial = ++serial;
+        objects.Add(obj);
+        foreach (var c in obj.Components) Track(c);
+        foreach (var child in obj.Transform.Children) Register(child.GameObject, engine);
+    }
+
+    private void Track(Component c)
+    {
+        c.Serial = ++serial;
+        components.Add(c);
+        var type = c.GetType();
+        if (!overrides.TryGetValue(type, out var o))
+        {
+            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
+            overrides[type] = o;
+        }
+        if (o.Update) updaters.Add(c);
+        if (o.Fixed) fixedUpdaters.Add(c);
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!
+            .DeclaringType != typeof(Component);
+
+    internal void ComponentAdded(Component c)
+    {
+        Track(c);
+        Wake(c);
+    }
+
+    private static void UpdateActivity(GameObject obj)
+    {
+        obj.SetActiveInHierarchy(obj.ComputeActiveInHierarchy());
+        foreach (var child in obj.Transform.Children) UpdateActivity(child.GameObject);
+    }
+
+    private void Activate(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Components are woken object by object, each object's own before its children's.
+        for (var i = 0; i < obj.Components.Count; i++) Wake(obj.Components[i]);
+        foreach (var child in obj.Transform.Children) Activate(child.GameObject);
+    }
+
+    private void Wake(Component c)
+    {
+        var go = c.GameObject;
+        if (c.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake(), "Awake");
+        }
+        if (c.Enabled && !c.EnabledCalled && go.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            c.EnabledCalled = true;
+            Call(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.Started) pendingStart.Add(c);
+        }
+    }
+
+    private void Sleep(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Call(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void RefreshActivation(GameObject obj)
+    {
+        UpdateActivity(obj);
+        if (obj.ActiveInHierarchy) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    private void Deactivate(GameObject obj)
+    {
+        routines.StopAllOn(obj);
+        foreach (var c in obj.Components) Sleep(c);
+        foreach (var child in obj.Transform.Children) Deactivate(child.GameObject);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.Enabled) Wake(c);
+        else Sleep(c);
+    }
+
+    // Frame steps.
+
+    internal void RunFixedUpdate()
+    {
+        var count = fixedUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = fixedUpdaters[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            try { c.FixedUpdate(); }
+            catch (Exception e) { Report(c, "FixedUpdate", e); }
+        }
+    }
+
+    internal void RunStarts()
+    {
+        // Objects created by a start call get their own start in the same pass.
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Started || c.IsDestroyed || !c.EnabledCalled) continue;
+            c.Started = true;
+            try { c.Start(); }
+            catch (Exception e) { Report(c, "Start", e); }
+        }
+        pendingStart.Clear();
+    }
+
+    internal void RunUpdates()
+    {
+        var count = updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = updaters[i];
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            try { c.Update(); }
+            catch (Exception e) { Report(c, "Update", e); }
+        }
+    }
+
+    /// <summary>Invokes <paramref name="action"/> on every started, enabled component of type T.</summary>
+    internal void ForEachActive<T>(Action<T> action) where T : class
+    {
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+            if (components[i] is T t && components[i].EnabledCalled && !components[i].IsDestroyed) action(t);
+    }
+
+    // Destruction.
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (target.IsDestroyed || target.IsDestroying) return;
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, time.TimeSinceStart + delay));
+            return;
+        }
+        MarkDestroying(target);
+        destroyQueue.Add(target);
+    }
+
+    private static void MarkDestroying(EngineObject target)
+    {
+        target.IsDestroying = true;
+        if (target is GameObject go)
+        {
+            foreach (var c in go.Components) c.IsDestroying = true;
+            foreach (var child in go.Transform.Children) MarkDestroying(child.GameObject);
+        }
+    }
+
+    internal void RunDelayedDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (time.TimeSinceStart < due && !target.IsDestroyed) continue;
+            delayedDestroys.RemoveAt(i);
+            Destroy(target, 0f);
+        }
+    }
+
+    /// <summary>End of frame: takes away everything destroyed during the frame.</summary>
+    internal void RemoveDestroyed()
+    {
+        // A destruction call may destroy more; keep going until the queue is empty.
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case GameObject go when !go.IsDestroyed:
+                    RemoveTree(go);
+                    go.Transform.RemoveFromParent();
+                    break;
+                case Component c when !c.IsDestroyed:
+                    RemoveComponent(c);
+                    c.GameObject.RemoveComponent(c);
+                    break;
+            }
+        }
+        destroyQueue.Clear();
+        if (!removedAny) return;
+        removedAny = false;
+        objects.RemoveAll(static o => o.IsDestroyed);
+        components.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
+        fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>Removes every object at once, except those kept across scene loads.</summary>
+    internal void RemoveAllExceptKept()
+    {
+        foreach (var obj in objects)
+            if (obj.Transform.Parent is null && !obj.KeptAcrossScenes && !obj.IsDestroyed)
+                destroyQueue.Add(obj);
+        RemoveDestroyed();
+    }
+
+    private void RemoveTree(GameObject go)
+    {
+        routines.StopAllOn(go);
+        foreach (var c in go.Components) RemoveComponent(c);
+        foreach (var child in go.Transform.Children) RemoveTree(child.GameObject);
+        go.IsDestroying = false;
+        go.IsDestroyed = true;
+        removedAny = true;
+    }
+
+    private void RemoveComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Sleep(c);
+        if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        routines.StopAll(c);
+        routines.CancelInvokes(c, null);
+        c.IsDestroying = false;
+        c.IsDestroyed = true;
+        removedAny = true;
+    }
+
+    private void Call(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { Report(c, what, e); }
+    }
+
+    internal void Report(Component c, string what, Exception e)
+    {
+        ErrorCount++;
+        log.Error($"{c.GetType().Name}.{what} on '{c.GameObject.Path}' failed: {e}");
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Roadfire.Platform.Hosting;
+
+namespace Roadfire.Platform.Scene;
+
+/// <summary>
+/// A scene object: a node in the scene tree with a name, tag, layer, active flag and components.
+/// An object without an engine is a prototype (part of a template or a scene's data): it holds
+/// components and values but nothing of it runs.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = [];
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private int layer;
+
+    /// <summary>Creates a prototype: an object that belongs to no scene yet.</summary>
+    public GameObject(string name = "GameObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    internal GameObject(string name, Engine engine) : this(name)
+    {
+        Engine = engine;
+    }
+
+    public Engine? Engine { get; internal set; }
+
+    public bool IsPrototype => Engine is null;
+
+    public Transform Transform { get; }
+
+    public string Tag { get; set; } = Untagged;
+
+    /// <summary>Physics layer, 0..31.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0..31.");
+            layer = value;
+        }
+    }
+
+    /// <summary>Set by the engine for an object kept across scene loads (and its children).</summary>
+    public bool KeptAcrossScenes { get; internal set; }
+
+    /// <summary>Creation order in the engine; lower means created earlier.</summary>
+    internal long Serial { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => Engine is null ? false : activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        Engine?.Lifecycle.RefreshActivation(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.FullName}' is not a component type that can be created.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        components.Add(component);
+        Engine?.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    internal void AttachWithoutLifecycle(Component component) => components.Add(component);
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return [.. list];
+    }
+
+    /// <summary>Depth first, this object first; inactive objects are skipped unless asked for.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !IsActiveForSearch) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return [.. list];
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            var found = node.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The path of names from the root, for messages.</summary>
+    public string Path => Transform.Parent is null ? Name : Transform.Parent.GameObject.Path + "/" + Name;
+
+    // Prototypes have no hierarchy activity; searches in them follow the own flags.
+    private bool IsActiveForSearch => Engine is null ? activeSelf : activeInHierarchy;
+
+    internal bool ComputeActiveInHierarchy() =>
+        activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.activeInHierarchy);
+
+    internal void SetActiveInHierarchy(bool value) => activeInHierarchy = value;
+
+    internal void OnParentChanged() => Engine?.Lifecycle.RefreshActivation(this);
+
+    internal void SetActiveSelfSilently(bool value) => activeSelf = value;
+
+    /// <summary>Position shortcut used a lot by game code.</summary>
+    public Vector3 Position => Transform.Position;
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Roadfire.Platform.Scene;
+
+/// <summary>
+/// An object's node in the scene tree: local position, rotation and scale relative to its parent,
+/// and the world pose derived from them. World values are cached and recomputed lazily.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private readonly List<Transform> children = [];
+
+    private bool dirty = true;
+    private Matrix4x4 localToWorld;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => localRotation.ToEuler();
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return localToWorld.Translation; }
+        set
+        {
+            if (Parent is null) LocalPosition = value;
+            else LocalPosition = Parent.InverseTransformPoint(value);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set
+        {
+            if (Parent is null) LocalRotation = value;
+            else LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotation.ToEuler();
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear a rotated parent might add.</summary>
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return worldScale; }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return localToWorld; }
+    }
+
+    public Vector3 Forward => Rotation.Rotate(Vector3.UnitZ);
+    public Vector3 Right => Rotation.Rotate(Vector3.UnitX);
+    public Vector3 Up => Rotation.Rotate(Vector3.UnitY);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Refresh();
+        var p = Quaternion.Inverse(worldRotation).Rotate(world - localToWorld.Translation);
+        return new Vector3(SafeDiv(p.X, worldScale.X), SafeDiv(p.Y, worldScale.Y), SafeDiv(p.Z, worldScale.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Rotation.Rotate(local);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Inverse(Rotation).Rotate(world);
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Moves this node under <paramref name="parent"/> (null: to the scene root).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent!.GameObject.Name}'.");
+
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
+
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            Rotation = rot;
+            Position = pos;
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in node.children)
+                if (child.GameObject.Name == part) { next = child; break; }
+            if (next is null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachChildrenForRemoval() => children.Clear();
+
+    internal void RemoveFromParent()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        if (dirty) return; // descendants of a dirty node are dirty already
+        dirty = true;
+        foreach (var child in children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * Parent.LocalToWorld;
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            worldScale = Parent.worldScale * localScale;
+        }
+        dirty = false;
+    }
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

@@ -1,0 +1,3 @@
+namespace Roadfire.Platform.Services;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,71 @@
+namespace Roadfire.Platform.Time;
+
+/// <summary>
+/// The clocks of the frame. Game time is real frame time times <see cref="TimeScale"/>; inside a
+/// physics step <see cref="DeltaTime"/> is the fixed step instead.
+/// </summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+    public const float DefaultMaxDeltaTime = 0.1f;
+
+    private float timeScale = 1f;
+
+    /// <summary>Game seconds of this frame (or of this physics step, during one).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame, capped at <see cref="MaxDeltaTime"/>.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Game seconds since start.</summary>
+    public double TimeSinceStart { get; private set; }
+
+    /// <summary>Real seconds since start, uncapped.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>Largest real frame time the game acts on; a stall beyond it slows the game instead of teleporting it.</summary>
+    public float MaxDeltaTime { get; set; } = DefaultMaxDeltaTime;
+
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>Global scale of game time: 0 stops game time and physics, 2 runs twice as fast.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or more.");
+            timeScale = value;
+        }
+    }
+
+    private float frameDelta;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        FrameCount++;
+        RealtimeSinceStartup += realDelta;
+        UnscaledDeltaTime = MathF.Min(realDelta, MaxDeltaTime);
+        frameDelta = UnscaledDeltaTime * timeScale;
+        DeltaTime = frameDelta;
+        TimeSinceStart += frameDelta;
+    }
+
+    internal void BeginFixedStep()
+    {
+        InFixedStep = true;
+        DeltaTime = FixedDeltaTime;
+    }
+
+    internal void EndFixedStep()
+    {
+        InFixedStep = false;
+        DeltaTime = frameDelta;
+    }
+}

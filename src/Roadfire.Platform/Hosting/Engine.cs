@@ -13,7 +13,7 @@ namespace Roadfire.Platform.Hosting;
 /// subsystems. <see cref="RunFrame"/> plays one frame; a window host calls it with real frame time,
 /// the headless host with a fixed one.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     [ThreadStatic] private static Engine? current;
 

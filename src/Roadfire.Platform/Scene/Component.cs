@@ -13,7 +13,7 @@ namespace Roadfire.Platform.Scene;
 /// first <see cref="Update"/>, <see cref="FixedUpdate"/> every physics step, contact calls after each
 /// step and <see cref="OnDestroy"/> when the object is removed at the end of the frame.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     private bool enabled = true;
     private GameObject? gameObject;

@@ -8,7 +8,7 @@ namespace Roadfire.Platform.Scene;
 /// An object without an engine is a prototype (part of a template or a scene's data): it holds
 /// components and values but nothing of it runs.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";
 

@@ -1,0 +1,44 @@
+using System.Reflection;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Content;
+
+/// <summary>The types content files may name: components and asset classes, by their class name.</summary>
+public sealed class TypeCatalog
+{
+    private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
+
+    public TypeCatalog(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies.Distinct())
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.IsClass || type.IsAbstract || type.IsGenericTypeDefinition || type.IsNested && !type.IsNestedPublic) continue;
+                if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = [];
+                if (!list.Contains(type)) list.Add(type);
+            }
+        }
+    }
+
+    /// <summary>The platform's types plus those of the game's assemblies.</summary>
+    public static TypeCatalog ForGame(params Assembly[] gameAssemblies) =>
+        new([typeof(Component).Assembly, .. gameAssemblies]);
+
+    /// <summary>Resolves a class name; the error says what went wrong when it returns null.</summary>
+    public Type? Find(string name, Type requiredBase, out string? error)
+    {
+        error = null;
+        if (!byName.TryGetValue(name, out var candidates))
+        {
+            error = $"unknown type '{name}'";
+            return null;
+        }
+        var matching = candidates.Where(requiredBase.IsAssignableFrom).ToList();
+        if (matching.Count == 1) return matching[0];
+        error = matching.Count == 0
+            ? $"type '{name}' is not a {requiredBase.Name}"
+            : $"type name '{name}' is ambiguous: {string.Join(", ", matching.Select(t => t.FullName))}";
+        return null;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Roadfire.Platform.Services;
+
+/// <summary>
+/// Opens web addresses in the desktop's browser. Only absolute http and https addresses are opened,
+/// and the address is passed as one argument, never through a shell.
+/// </summary>
+public static class UrlOpener
+{
+    public static bool IsSafe(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    public static bool Open(string? url, GameLog log)
+    {
+        if (!IsSafe(url))
+        {
+            log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+        try
+        {
+            var start = new ProcessStartInfo { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) { start.FileName = "explorer.exe"; }
+            else if (OperatingSystem.IsMacOS()) { start.FileName = "open"; }
+            else { start.FileName = "xdg-open"; }
+            start.ArgumentList.Add(new Uri(url!).AbsoluteUri);
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            log.Warning($"Could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -10,7 +10,7 @@ public class AllContentTests
     {
         var registry = new ContentRegistry();
         var log = new GameLog();
-        ContentLoader.LoadDirectory(RepoPaths.Assets, registry, log, TypeCatalog.ForGame(typeof(Data.StaticParams).Assembly));
+        ContentLoader.LoadDirectory(RepoPaths.Assets, registry, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
         return registry;
     }
 

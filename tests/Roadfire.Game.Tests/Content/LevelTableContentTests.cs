@@ -1,0 +1,41 @@
+using Roadfire.Game.Data;
+
+namespace Roadfire.Game.Tests.Content;
+
+public class LevelTableContentTests
+{
+    // The garage sells this many steps of each upgrade; the tables need one entry more.
+    private const int UpgradeSteps = 5;
+
+    [Fact]
+    public void The_level_table_keeps_its_rules()
+    {
+        var table = AllContentTests.LoadAll().Asset<BanditParams>(BanditParams.ResourceName);
+        Assert.NotNull(table);
+        Assert.True(table.levels.Count >= 12);
+        Assert.Equal(UpgradeSteps + 1, table.healthUpgrade.Length);
+        Assert.Equal(UpgradeSteps + 1, table.damadeUpgrade.Length);
+        Assert.NotEmpty(table.bossCarColors);
+        Assert.Equal(Enum.GetValues<Maps>().ToHashSet(), table.levels.Select(l => l.map).ToHashSet());
+
+        var first = table.levels[0];
+        Assert.False(first.bossSpawn);
+        Assert.All(table.levels.Skip(1), l => Assert.True(l.bossSpawn));
+        Assert.Contains(table.levels, l => l.doubleBoss);
+        Assert.Contains(table.levels, l => l.car == Cars.Random);
+        Assert.Contains(table.levels, l => l.bortDeath);
+        for (var i = 0; i < table.levels.Count; i++)
+        {
+            var row = table.levels[i];
+            Assert.True(row.killForWin >= (row.doubleBoss ? 2 : 1), $"row {i}: kill target too small");
+            Assert.True(row.hpBanditChange > 0 && row.playerSpeedChange > 0 && row.banditDamageChange > 0, $"row {i}: factors must be positive");
+            if (i == 0) continue;
+            var previous = table.levels[i - 1];
+            Assert.True(row.killForWin >= previous.killForWin, $"row {i}: kill targets must not fall");
+            Assert.True(row.playerSpeedChange >= previous.playerSpeedChange, $"row {i}: speeds must not fall");
+            Assert.True(row.hpBanditChange >= previous.hpBanditChange, $"row {i}: traffic health must not fall");
+        }
+        Assert.True(table.healthUpgrade.Zip(table.healthUpgrade.Skip(1)).All(p => p.First < p.Second));
+        Assert.True(table.damadeUpgrade.Zip(table.damadeUpgrade.Skip(1)).All(p => p.First < p.Second));
+    }
+}

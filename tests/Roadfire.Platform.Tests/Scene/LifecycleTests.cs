@@ -178,9 +178,9 @@ public class LifecycleTests
         protected override void Update() => throw new InvalidOperationException("boom");
     }
 
-    internal static Services.GameLog NewLog(List<string> lines)
+    internal static Roadfire.Platform.Services.GameLog NewLog(List<string> lines)
     {
-        var log = new Services.GameLog();
+        var log = new Roadfire.Platform.Services.GameLog();
         log.AddSink((_, m) => lines.Add(m));
         return log;
     }

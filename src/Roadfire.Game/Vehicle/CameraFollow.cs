@@ -1,0 +1,42 @@
+using System.Collections;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Game.Vehicle;
+
+/// <summary>Keeps the camera rig a fixed distance behind the player's car along the road; glides on once the car is gone.</summary>
+public sealed class CameraFollow : Component
+{
+    public Transform? target;
+    public float zOffset = -14f;
+    public bool isFinished;
+    public bool started;
+
+    protected override void Start() => StartCoroutine(FindTarget());
+
+    private IEnumerator FindTarget()
+    {
+        // The car is created while the scene starts; it exists by the end of the first frame.
+        yield return new WaitForEndOfFrame();
+        var player = Engine.FindWithTag("Player");
+        if (player is null) yield break;
+        target = player.Transform;
+        started = true;
+    }
+
+    protected override void Update()
+    {
+        if (!started) return;
+        var p = Transform.Position;
+        if (!isFinished)
+        {
+            if (!target) return;
+            p.Z = target!.Position.Z + zOffset;
+        }
+        else
+        {
+            p.Z -= zOffset * Time.DeltaTime;
+        }
+        Transform.Position = p;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Vehicle;
+
+/// <summary>
+/// A decaying up-and-down and roll shake of the camera, raised on crashes, while the camera eases
+/// back to its anchor's position and its rest rotation.
+/// </summary>
+public sealed class CameraShake : Component
+{
+    public float ShakeY = 0.8f;
+    public float ShakeYSpeed = 0.8f;
+    public float rotateZ = 1f;
+    public Quaternion totationTemp = Quaternion.Identity;
+    public Vector3 velocity;
+    public Transform? parent;
+
+    public void setShakeY(float someY) => ShakeY = someY;
+
+    public void setShakeR(float someR) => rotateZ = someR;
+
+    protected override void Start() => totationTemp = Transform.Rotation;
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+
+        var y = ShakeY;
+        if (ShakeY < 0f) ShakeY *= ShakeYSpeed;
+        ShakeY = -ShakeY;
+        Transform.Position += Transform.Rotation.Rotate(new Vector3(0f, y, 0f));
+
+        var r = rotateZ;
+        if (rotateZ < 0f) rotateZ *= ShakeYSpeed;
+        rotateZ = -rotateZ;
+        Transform.Rotation *= MathX.Euler(0f, 0f, r);
+
+        if (parent)
+            Transform.Position = SmoothDamp.Towards(Transform.Position, parent!.Position, ref velocity, dt * 10f, dt);
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, totationTemp, dt * 10f);
+    }
+}

@@ -1,18 +1,46 @@
-using Raylib_cs;
-using Roadfire.Platform.Hosting;
+using Roadfire.Backend;
+using Roadfire.Demo;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
 
-// Boot: a window and the engine's frame loop. The desktop backend grows from here.
-var engine = new Engine(new EngineOptions());
-engine.Log.AddSink(Roadfire.Platform.Services.GameLog.Console);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(1280, 720, "Roadfire");
-Raylib.SetExitKey(KeyboardKey.Null);
-while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
+// Boot: content, then the window and the engine's frame loop.
+var log = new GameLog();
+log.AddSink(GameLog.Console);
+
+if (DesktopHost.DisplayProblem() is { } problem)
 {
-    engine.RunFrame(Raylib.GetFrameTime());
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(24, 28, 40, 255));
-    Raylib.DrawText("Roadfire", 40, 40, 40, Color.RayWhite);
-    Raylib.EndDrawing();
+    log.Error(problem);
+    return 1;
 }
-Raylib.CloseWindow();
+
+var content = new ContentRegistry();
+ClipLibrary.RegisterAll(content);
+// The content files take over here once their loader is on this branch:
+// ContentLoader.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), content, log);
+DemoScene.Register(content);
+
+IPreferences prefs = new MemoryPreferences();
+using var host = new DesktopHost(new DesktopOptions
+{
+    Content = content,
+    Prefs = prefs,
+    Log = log,
+    Quality = prefs.HasKey("Quality") ? prefs.GetInt("Quality") : 1,
+    ShowFps = args.Contains("--fps"),
+});
+host.Open();
+host.Engine.LoadSceneNow(content.BuildList[0]);
+
+// "--shot file.png" plays two seconds, saves what the window shows and quits: a look without a person.
+var shot = Array.IndexOf(args, "--shot");
+if (shot >= 0 && shot + 1 < args.Length)
+{
+    for (var i = 0; i < 120 && !host.ShouldClose; i++) host.Frame();
+    host.SaveNextFrame(args[shot + 1]);
+    host.Frame();
+    return 0;
+}
+while (!host.ShouldClose) host.Frame();
+return 0;

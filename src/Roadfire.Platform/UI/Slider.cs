@@ -73,7 +73,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
     public override void Paint(UiDrawList list)
     {
         var r = rectTransform.screenRect;
-        var tint = CurrentTint;
+        // A display-only bar is not a disabled control: it keeps its colours.
+        var tint = interactable ? CurrentTint : Color.White;
         list.Box(r, backgroundColor * tint, 0.5f);
         var t = Math.Clamp(normalizedValue, 0f, 1f);
         var f = r;

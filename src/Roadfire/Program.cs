@@ -1,36 +1,46 @@
-using Raylib_cs;
+using Roadfire.Backend;
+using Roadfire.Demo;
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
-using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Services;
 
-// Boot: saved progress, log and content first, then the window and the engine's frame loop.
+// Boot: content, then the window and the engine's frame loop.
 var log = new GameLog();
 log.AddSink(GameLog.Console);
-EngineOptions options;
-IDisposable logFile;
-try
+
+if (DesktopHost.DisplayProblem() is { } problem)
 {
-    options = GameBoot.Prepare(GameBoot.FindAssets(), DataFolder.Resolve(), log, new ContentRegistry(), Environment.TickCount, out logFile);
-}
-catch (ContentLoadException e)
-{
-    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{e.Message}");
+    log.Error(problem);
     return 1;
 }
-using var _ = logFile;
-var engine = new Engine(options);
-engine.LoadSceneNow(options.Content.BuildList[0]);
 
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-Raylib.InitWindow(1280, 720, "Roadfire");
-Raylib.SetExitKey(KeyboardKey.Null);
-while (!Raylib.WindowShouldClose() && !engine.App.QuitRequested)
+var content = new ContentRegistry();
+ClipLibrary.RegisterAll(content);
+// The content files take over here once their loader is on this branch:
+// ContentLoader.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), content, log);
+DemoScene.Register(content);
+
+IPreferences prefs = new MemoryPreferences();
+using var host = new DesktopHost(new DesktopOptions
 {
-    engine.RunFrame(Raylib.GetFrameTime());
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(24, 28, 40, 255));
-    Raylib.DrawText($"Roadfire - {engine.Scenes.ActiveSceneName}", 40, 40, 40, Color.RayWhite);
-    Raylib.EndDrawing();
+    Content = content,
+    Prefs = prefs,
+    Log = log,
+    Quality = prefs.HasKey("Quality") ? prefs.GetInt("Quality") : 1,
+    ShowFps = args.Contains("--fps"),
+});
+host.Open();
+host.Engine.LoadSceneNow(content.BuildList[0]);
+
+// "--shot file.png" plays two seconds, saves what the window shows and quits: a look without a person.
+var shot = Array.IndexOf(args, "--shot");
+if (shot >= 0 && shot + 1 < args.Length)
+{
+    for (var i = 0; i < 120 && !host.ShouldClose; i++) host.Frame();
+    host.SaveNextFrame(args[shot + 1]);
+    host.Frame();
+    return 0;
 }
-Raylib.CloseWindow();
+while (!host.ShouldClose) host.Frame();
 return 0;

@@ -27,6 +27,12 @@ public sealed class InputState
 
     public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Axes offered by on-screen controls.</summary>
+    public VirtualAxes Virtual { get; } = new();
+
+    /// <summary>The on-screen control's axis of that name, or the device axis when no control offers one.</summary>
+    public float GetVirtualAxis(string name) => Virtual.TryGet(name, out var v) ? v : GetAxis(name);
+
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;

@@ -1,0 +1,36 @@
+using Roadfire.Platform.Content;
+
+namespace Roadfire.Platform.Audio;
+
+/// <summary>The game's synthesised clips by name, as scenes and templates refer to them.</summary>
+public static class ClipLibrary
+{
+    public static IReadOnlyList<string> EffectNames { get; } = Array.AsReadOnly(["Shot", "Crash", "Explosion", "Coin", "Purchase", "Click", "BombTick"]);
+
+    public static IReadOnlyList<string> MusicNames { get; } = Array.AsReadOnly(["Music1", "Music2", "Music3"]);
+
+    /// <summary>Makes the clip named <paramref name="name"/>.</summary>
+    public static AudioClip Create(string name) => name switch
+    {
+        "Shot" => ClipSynth.Shot(),
+        "Crash" => ClipSynth.Crash(),
+        "Explosion" => ClipSynth.Explosion(),
+        "Coin" => ClipSynth.Coin(),
+        "Purchase" => ClipSynth.Purchase(),
+        "Click" => ClipSynth.Click(),
+        "BombTick" => ClipSynth.BombTick(),
+        "Music1" => ClipSynth.Music(0),
+        "Music2" => ClipSynth.Music(1),
+        "Music3" => ClipSynth.Music(2),
+        _ => throw new KeyNotFoundException($"No synthesised clip named '{name}'; there are {string.Join(", ", EffectNames.Concat(MusicNames))}."),
+    };
+
+    /// <summary>Makes every clip and adds it to <paramref name="content"/> under its name.</summary>
+    public static void RegisterAll(ContentRegistry content)
+    {
+        var names = EffectNames.Concat(MusicNames).ToArray();
+        var clips = new AudioClip[names.Length];
+        Parallel.For(0, names.Length, i => clips[i] = Create(names[i]));
+        for (var i = 0; i < names.Length; i++) content.AddAsset(names[i], clips[i]);
+    }
+}

@@ -1,0 +1,80 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Input;
+
+/// <summary>
+/// The desktop's input: keyboard, mouse and the first gamepad, read through a backend, turned into
+/// the game's axes ("Horizontal" steers; "Aim" moves the aiming stick; "Vertical" for menus) and
+/// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel").
+/// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    private readonly IInputBackend backend;
+    private readonly InputAxisSettings[] axes;
+    private readonly float[] keyValues;
+
+    public DesktopInput(IInputBackend backend, IReadOnlyList<InputAxisSettings>? axes = null)
+    {
+        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this.axes = [.. axes ?? DefaultAxes];
+        keyValues = new float[this.axes.Length];
+    }
+
+    public static IReadOnlyList<InputAxisSettings> DefaultAxes { get; } = Array.AsReadOnly<InputAxisSettings>(
+    [
+        new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], PadAxis = GamepadAxis.LeftX },
+        new() { Name = "Vertical", Negative = [Key.S, Key.Down], Positive = [Key.W, Key.Up], PadAxis = GamepadAxis.LeftY, InvertPad = true },
+        new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], PadAxis = GamepadAxis.RightX, Sensitivity = 4f, Gravity = 4f },
+    ]);
+
+    /// <summary>The pad used, 0 for the first.</summary>
+    public int Pad { get; set; }
+
+    public void Sample(InputState state, float unscaledDeltaTime)
+    {
+        var dt = MathF.Max(0f, unscaledDeltaTime);
+        var pad = backend.IsGamepadAvailable(Pad);
+        for (var i = 0; i < axes.Length; i++)
+        {
+            var a = axes[i];
+            var target = (AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f);
+            keyValues[i] = Ramp(keyValues[i], target, a, dt);
+            var value = keyValues[i];
+            if (pad && a.PadAxis is { } axis)
+            {
+                var stick = DeadZoned(backend.GetGamepadAxis(Pad, axis), a.DeadZone);
+                if (a.InvertPad) stick = -stick;
+                if (MathF.Abs(stick) > MathF.Abs(value)) value = stick;
+            }
+            state.SetAxis(a.Name, value);
+        }
+
+        state.SetButton("Pause", backend.IsKeyDown(Key.Escape) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.Start)));
+        state.SetButton("Submit", backend.IsKeyDown(Key.Enter) || backend.IsKeyDown(Key.Space) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.South)));
+        state.SetButton("Cancel", backend.IsKeyDown(Key.Backspace) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.East)));
+        state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0));
+    }
+
+    /// <summary>One step of the key ramp toward <paramref name="target"/> (-1, 0 or 1).</summary>
+    public static float Ramp(float current, float target, InputAxisSettings a, float dt)
+    {
+        if (a.Snap && target != 0f && current != 0f && MathF.Sign(target) != MathF.Sign(current)) current = 0f;
+        var rate = target == 0f ? a.Gravity : a.Sensitivity;
+        return MathX.MoveTowards(current, target, rate * dt);
+    }
+
+    private static float DeadZoned(float v, float dead)
+    {
+        var m = MathF.Abs(v);
+        if (m <= dead) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (m - dead) / (1f - dead));
+    }
+
+    private bool AnyDown(Key[] keys)
+    {
+        for (var i = 0; i < keys.Length; i++)
+            if (backend.IsKeyDown(keys[i])) return true;
+        return false;
+    }
+}

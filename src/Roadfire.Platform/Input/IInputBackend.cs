@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Roadfire.Platform.Input;
+
+/// <summary>Raw devices as a backend sees them this frame; <see cref="DesktopInput"/> turns them into the game's axes and buttons.</summary>
+public interface IInputBackend
+{
+    bool IsKeyDown(Key key);
+
+    /// <summary>Pointer in window pixels, origin top left.</summary>
+    Vector2 MousePosition { get; }
+
+    bool IsMouseButtonDown(int button);
+
+    /// <summary>Whether pad <paramref name="pad"/> is connected.</summary>
+    bool IsGamepadAvailable(int pad);
+
+    /// <summary>Raw axis -1..1 (triggers may rest at -1 on unmapped pads).</summary>
+    float GetGamepadAxis(int pad, GamepadAxis axis);
+
+    bool IsGamepadButtonDown(int pad, GamepadButton button);
+}

@@ -1,0 +1,45 @@
+namespace Roadfire.Platform.Input;
+
+/// <summary>
+/// Axes offered by on-screen controls (the aiming stick). While a control offers an axis, reading it
+/// gives the control's value; with none, the device axis of the same name stands in.
+/// </summary>
+public sealed class VirtualAxes
+{
+    private readonly Dictionary<string, Entry> axes = new(StringComparer.Ordinal);
+
+    private struct Entry
+    {
+        public object Owner;
+        public float Value;
+    }
+
+    /// <summary>Makes <paramref name="owner"/> the control offering <paramref name="name"/>; the latest one wins.</summary>
+    public void Register(string name, object owner) => axes[name] = new Entry { Owner = owner, Value = 0f };
+
+    public void Unregister(string name, object owner)
+    {
+        if (axes.TryGetValue(name, out var e) && ReferenceEquals(e.Owner, owner)) axes.Remove(name);
+    }
+
+    /// <summary>Sets the value, -1..1, if <paramref name="owner"/> is the control that offers the axis.</summary>
+    public void Set(string name, object owner, float value)
+    {
+        if (!axes.TryGetValue(name, out var e) || !ReferenceEquals(e.Owner, owner)) return;
+        e.Value = Math.Clamp(value, -1f, 1f);
+        axes[name] = e;
+    }
+
+    public bool IsOffered(string name) => axes.ContainsKey(name);
+
+    public bool TryGet(string name, out float value)
+    {
+        if (axes.TryGetValue(name, out var e))
+        {
+            value = e.Value;
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+}

@@ -1,0 +1,17 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Rendering;
+
+/// <summary>The sun: a directional light shining along its object's +z. The first enabled one lights the scene.</summary>
+public sealed class Light : Component
+{
+    public Color color = new(1f, 0.97f, 0.9f);
+
+    public float intensity = 1f;
+
+    internal int WorldIndex = -1;
+
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Roadfire.Platform.Rendering;
+
+/// <summary>
+/// A ribbon through a list of points that always faces the camera. The points are in the local space
+/// of the line's own object unless <see cref="useWorldSpace"/> is set; the width runs from
+/// <see cref="startWidth"/> at the first point to <see cref="endWidth"/> at the last.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    public Vector3[] positions = [Vector3.Zero, Vector3.UnitZ];
+
+    public float startWidth = 0.1f;
+
+    public float endWidth = 0.1f;
+
+    public Color startColor = Color.White;
+
+    public Color endColor = Color.White;
+
+    public bool useWorldSpace;
+
+    public int positionCount
+    {
+        get => positions.Length;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"Line on '{GameObject.Name}' needs a point count of 0 or more.");
+            if (value != positions.Length) Array.Resize(ref positions, value);
+        }
+    }
+
+    public void SetPosition(int index, Vector3 position) => positions[index] = position;
+
+    public Vector3 GetPosition(int index) => positions[index];
+
+    /// <summary>Point <paramref name="index"/> in world space.</summary>
+    public Vector3 GetWorldPosition(int index) =>
+        useWorldSpace ? positions[index] : Transform.TransformPoint(positions[index]);
+
+    /// <summary>Both end widths at once.</summary>
+    public float widthMultiplier
+    {
+        set { startWidth = value; endWidth = value; }
+    }
+
+    public override Bounds LocalBounds
+    {
+        get
+        {
+            if (positions.Length == 0) return default;
+            var b = new Bounds(positions[0], Vector3.Zero);
+            for (var i = 1; i < positions.Length; i++) b.Encapsulate(positions[i]);
+            return b;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Rendering;
+
+/// <summary>
+/// A particle effect of one of the <see cref="ParticlePreset"/> looks, simulated in world space on
+/// game time. The pool is sized once, so a running effect allocates nothing; the quality level scales
+/// how many particles it emits.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public ParticlePreset preset = ParticlePreset.Smoke;
+
+    public bool playOnAwake = true;
+
+    /// <summary>Factor on the preset's particle sizes.</summary>
+    public float sizeMultiplier = 1f;
+
+    /// <summary>Factor on the preset's speeds.</summary>
+    public float speedMultiplier = 1f;
+
+    /// <summary>Factor on the preset's emission rate and burst.</summary>
+    public float rateMultiplier = 1f;
+
+    /// <summary>Multiplies the preset's colours.</summary>
+    public Color tint = Color.White;
+
+    private Particle[] pool = [];
+    private ParticleLook look;
+    private float emitDebt;
+    private bool playing;
+    private bool emissionEnabled = true;
+    private int live;
+    internal int WorldIndex = -1;
+
+    public EmissionModule emission => new(this);
+
+    internal bool EmissionEnabled
+    {
+        get => emissionEnabled;
+        set => emissionEnabled = value;
+    }
+
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or, for a one-shot effect, its last particle.</summary>
+    public bool isPlaying => playing;
+
+    public bool isEmitting => playing && emissionEnabled;
+
+    public int particleCount => live;
+
+    public ParticleLook Look => look;
+
+    /// <summary>The live particles, oldest first is not guaranteed.</summary>
+    public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, live);
+
+    protected internal override void Awake()
+    {
+        look = ParticleLook.For(preset);
+        var size = Math.Max(1, (int)MathF.Ceiling(look.MaxParticles * MathF.Max(1f, rateMultiplier)));
+        if (pool.Length != size) pool = new Particle[size];
+        live = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.Add(this);
+        if (playOnAwake) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Engine.Rendering.Remove(this);
+        playing = false;
+        live = 0;
+    }
+
+    /// <summary>Starts the effect from its beginning; a burst effect fires its burst now.</summary>
+    public void Play()
+    {
+        if (pool.Length == 0) Awake();
+        playing = true;
+        emitDebt = 0f;
+        if (emissionEnabled && look.Burst > 0) Emit(ScaledCount(look.Burst));
+    }
+
+    /// <summary>Stops emitting; particles already out live on until they fade.</summary>
+    public void Stop() => playing = false;
+
+    public void Clear() => live = 0;
+
+    /// <summary>Puts out <paramref name="count"/> particles at once (as many as the pool has room for).</summary>
+    public void Emit(int count)
+    {
+        if (pool.Length == 0) Awake();
+        var random = Engine.Rendering.EffectsRandom;
+        var origin = Transform.Position;
+        var forward = Transform.Forward;
+        for (var i = 0; i < count && live < pool.Length; i++)
+        {
+            ref var p = ref pool[live++];
+            var dir = RandomDirection(random);
+            p.Position = origin + dir * (look.Radius * sizeMultiplier * random.Value);
+            var aim = preset == ParticlePreset.MuzzleFlash ? forward : Vector3.UnitY;
+            var v = Vector3.Normalize(aim * (1f - look.Spread) + dir * look.Spread + new Vector3(0f, 1e-4f, 0f));
+            p.Velocity = v * (look.Speed * speedMultiplier * (0.6f + 0.4f * random.Value));
+            p.Age = 0f;
+            p.Lifetime = look.Lifetime * (0.7f + 0.3f * random.Value);
+            p.StartSize = look.StartSize * sizeMultiplier * (0.8f + 0.4f * random.Value);
+            p.EndSize = look.EndSize * sizeMultiplier;
+        }
+    }
+
+    private int ScaledCount(float count) =>
+        Math.Max(1, (int)MathF.Round(count * rateMultiplier * Engine.Rendering.Quality.ParticleScale));
+
+    private static Vector3 RandomDirection(Services.RandomSource random)
+    {
+        var z = random.Range(-1f, 1f);
+        var a = random.Range(0f, MathF.Tau);
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    protected internal override void Update() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the effect by <paramref name="dt"/> game seconds.</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        var drag = MathF.Max(0f, 1f - look.Drag * dt);
+        for (var i = 0; i < live;)
+        {
+            ref var p = ref pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                pool[i] = pool[--live];
+                continue;
+            }
+            p.Velocity = (p.Velocity + look.Gravity * dt) * drag;
+            p.Position += p.Velocity * dt;
+            i++;
+        }
+
+        if (!playing) return;
+        if (look.Loop)
+        {
+            if (!emissionEnabled) { emitDebt = 0f; return; }
+            emitDebt += look.Rate * rateMultiplier * Engine.Rendering.Quality.ParticleScale * dt;
+            var n = (int)emitDebt;
+            if (n > 0)
+            {
+                emitDebt -= n;
+                Emit(n);
+            }
+        }
+        else if (live == 0)
+        {
+            playing = false; // a burst is over once its last particle is gone
+        }
+    }
+
+    /// <summary>Size and colour of a particle at its age.</summary>
+    public void Evaluate(in Particle p, out float size, out Color color)
+    {
+        var t = MathX.Clamp01(p.Progress);
+        size = p.StartSize + (p.EndSize - p.StartSize) * t;
+        color = Color.Lerp(look.StartColor, look.EndColor, t) * tint;
+    }
+}

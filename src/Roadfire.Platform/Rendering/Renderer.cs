@@ -1,0 +1,67 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Rendering;
+
+/// <summary>
+/// Something drawn in the 3D world with a material. <see cref="sharedMaterial"/> is the material as
+/// named in the scene, possibly used by many renderers; reading <see cref="material"/> gives this
+/// renderer a private copy first, so changing it changes only this renderer.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material? current;
+    internal int WorldIndex = -1;
+
+    /// <summary>The material as the scene set it; changing it changes every renderer that uses it.</summary>
+    public Material sharedMaterial
+    {
+        get => current ??= new Material();
+        set => current = value ?? throw new ArgumentNullException(nameof(value), $"Renderer on '{GameObject.Name}' needs a material.");
+    }
+
+    /// <summary>This renderer's own material: made as a copy of the shared one on first use.</summary>
+    public Material material
+    {
+        get
+        {
+            var m = current;
+            if (m is null || m.Owner != this)
+            {
+                m = m is null ? new Material() : new Material(m);
+                m.Owner = this;
+                current = m;
+            }
+            return m;
+        }
+        set => sharedMaterial = value;
+    }
+
+    /// <summary>Shortcut for the scene data: sets the colour of this renderer's own material.</summary>
+    public Color color
+    {
+        get => sharedMaterial.color;
+        set => material.color = value;
+    }
+
+    /// <summary>The renderer's box in world space.</summary>
+    public Bounds bounds => LocalBounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>The box in the object's own space.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    /// <summary>Whether this renderer's own material is its private copy (not shared).</summary>
+    public bool HasOwnMaterial => current is not null && current.Owner == this;
+
+    protected internal override void Awake()
+    {
+        // A copy of an object shares its source's private material until here; give it its own.
+        if (current is not null && current.Owner is not null && current.Owner != this)
+        {
+            current = new Material(current) { Owner = this };
+        }
+    }
+
+    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
+}

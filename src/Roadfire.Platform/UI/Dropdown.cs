@@ -1,0 +1,113 @@
+using Roadfire.Platform.Rendering;
+
+namespace Roadfire.Platform.UI;
+
+/// <summary>
+/// A drop-down list: shows the chosen option; a click opens the list below it, a click on an option
+/// chooses it, a click anywhere else closes it. While open the list takes every click.
+/// </summary>
+public sealed class Dropdown : Selectable, IPointerClickHandler
+{
+    public List<string> options = [];
+
+    public float fontSize = 24f;
+    public Color textColor = new(0.1f, 0.1f, 0.12f);
+    public Color backgroundColor = new(0.95f, 0.95f, 0.95f);
+    public Color highlightColor = new(0.75f, 0.85f, 1f);
+
+    /// <summary>Fired with the new index whenever it changes.</summary>
+    public UiEvent onValueChanged = new();
+
+    private int current;
+
+    public int value
+    {
+        get => current;
+        set => Set(value, true);
+    }
+
+    public bool isExpanded { get; private set; }
+
+    public string captionText => current >= 0 && current < options.Count ? options[current] : "";
+
+    public void SetValueWithoutNotify(int v) => Set(v, false);
+
+    private void Set(int v, bool notify)
+    {
+        v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+        if (v == current) return;
+        current = v;
+        if (notify && GameObject.Engine is not null) onValueChanged.Invoke(this, v);
+    }
+
+    public override bool IsRaycastTarget => true;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        if (isExpanded) Hide();
+        else Show();
+    }
+
+    public void Show()
+    {
+        if (options.Count == 0) return;
+        isExpanded = true;
+        Engine.Ui.OpenOverlay(this);
+    }
+
+    public void Hide()
+    {
+        isExpanded = false;
+        Engine.Ui.CloseOverlay(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        if (isExpanded) Hide();
+    }
+
+    /// <summary>Rectangle of option <paramref name="index"/> in the open list, in window pixels.</summary>
+    public Rect OptionRect(int index)
+    {
+        var r = rectTransform.screenRect;
+        return new Rect(r.X, r.Y + r.Height * (index + 1), r.Width, r.Height);
+    }
+
+    /// <summary>A click while open: chooses the option under it, if any, and closes.</summary>
+    internal void OverlayClick(System.Numerics.Vector2 screen)
+    {
+        for (var i = 0; i < options.Count; i++)
+        {
+            if (!OptionRect(i).Contains(screen)) continue;
+            Hide();
+            value = i;
+            return;
+        }
+        if (!rectTransform.screenRect.Contains(screen)) Hide();
+    }
+
+    public override void Paint(UiDrawList list)
+    {
+        var r = rectTransform.screenRect;
+        var tint = CurrentTint;
+        list.Box(r, backgroundColor * tint, 0.2f);
+        var px = fontSize * MathF.Abs(rectTransform.PixelScale.Y);
+        var pad = r.Height * 0.25f;
+        list.Label(new Rect(r.X + pad, r.Y, r.Width - pad * 3f, r.Height), captionText, px, textColor * tint, TextAnchor.MiddleLeft);
+        list.Label(new Rect(r.X, r.Y, r.Width - pad, r.Height), isExpanded ? "^" : "v", px, textColor * tint, TextAnchor.MiddleRight);
+    }
+
+    /// <summary>The open list, painted over everything.</summary>
+    internal void PaintOverlay(UiDrawList list, System.Numerics.Vector2 pointer)
+    {
+        var px = fontSize * MathF.Abs(rectTransform.PixelScale.Y);
+        for (var i = 0; i < options.Count; i++)
+        {
+            var o = OptionRect(i);
+            list.Box(o, o.Contains(pointer) || i == current ? highlightColor : backgroundColor);
+            list.Label(new Rect(o.X + o.Height * 0.25f, o.Y, o.Width, o.Height), options[i], px, textColor, TextAnchor.MiddleLeft);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Roadfire.Platform.UI;
+
+/// <summary>A flat coloured shape filling its rectangle, optionally only partly (bars).</summary>
+public sealed class Image : Graphic
+{
+    public ImageShape shape = ImageShape.Rectangle;
+
+    public FillMethod fillMethod = FillMethod.None;
+
+    /// <summary>Shown share 0..1 when <see cref="fillMethod"/> is set; fills from the left or bottom.</summary>
+    public float fillAmount = 1f;
+
+    public override void Paint(UiDrawList list)
+    {
+        var r = rectTransform.screenRect;
+        var f = Math.Clamp(fillAmount, 0f, 1f);
+        switch (fillMethod)
+        {
+            case FillMethod.Horizontal: r.Width *= f; break;
+            case FillMethod.Vertical: r.Y += r.Height * (1f - f); r.Height *= f; break;
+        }
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var c = PaintColor;
+        switch (shape)
+        {
+            case ImageShape.Circle: list.Circle(r, c); break;
+            case ImageShape.Rounded: list.Box(r, c, 0.35f); break;
+            default: list.Box(r, c); break;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Roadfire.Platform.UI;
+
+public enum ImageShape
+{
+    Rectangle,
+    Rounded,
+    Circle,
+}

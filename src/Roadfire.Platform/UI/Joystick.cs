@@ -1,0 +1,99 @@
+using System.Numerics;
+using Roadfire.Platform.Rendering;
+
+namespace Roadfire.Platform.UI;
+
+/// <summary>
+/// An on-screen stick. Dragged by the pointer, it offers the virtual input axis <see cref="axisName"/>
+/// (-1 full left .. +1 full right, 0 at rest). When nobody drags it, it follows the input axis
+/// <see cref="deviceAxis"/> (the gamepad's right stick and the aim keys).
+/// </summary>
+public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public string axisName = "Horizontal";
+
+    /// <summary>The device axis that moves the stick when it is not dragged; empty for none.</summary>
+    public string deviceAxis = "Aim";
+
+    /// <summary>How far the knob travels from the centre, in reference pixels.</summary>
+    public float movementRange = 80f;
+
+    public bool horizontalOnly = true;
+
+    public Color baseColor = new(1f, 1f, 1f, 0.25f);
+    public Color knobColor = new(1f, 1f, 1f, 0.85f);
+
+    private Vector2 knob;
+    private bool dragging;
+
+    /// <summary>Current deflection, each axis -1..1.</summary>
+    public Vector2 value => knob;
+
+    public bool isDragged => dragging;
+
+    public override bool IsRaycastTarget => interactable;
+
+    protected internal override void OnEnable() => Engine.Input.Virtual.Register(axisName, this);
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        dragging = false;
+        knob = Vector2.Zero;
+        Engine.Input.Virtual.Unregister(axisName, this);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        dragging = true;
+        Follow(eventData.position);
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (dragging) Follow(eventData.position);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        dragging = false;
+        knob = Vector2.Zero;
+        Publish();
+    }
+
+    private void Follow(Vector2 screen)
+    {
+        var local = rectTransform.ScreenToLocal(screen) - rectTransform.rect.Center;
+        var range = MathF.Max(1f, movementRange);
+        var k = local / range;
+        if (horizontalOnly) k.Y = 0f;
+        if (k.LengthSquared() > 1f) k = Vector2.Normalize(k);
+        knob = k;
+        Publish();
+    }
+
+    protected internal override void Update()
+    {
+        if (!dragging)
+        {
+            var device = deviceAxis.Length > 0 && interactable ? Engine.Input.GetAxis(deviceAxis) : 0f;
+            knob = new Vector2(Math.Clamp(device, -1f, 1f), 0f);
+        }
+        Publish();
+    }
+
+    private void Publish() => Engine.Input.Virtual.Set(axisName, this, knob.X);
+
+    public override void Paint(UiDrawList list)
+    {
+        var rt = rectTransform;
+        var r = rt.screenRect;
+        var tint = CurrentTint;
+        list.Circle(r, baseColor * tint);
+        var scale = rt.PixelScale;
+        var centre = r.Center + new Vector2(knob.X * movementRange * scale.X, -knob.Y * movementRange * scale.Y);
+        var d = MathF.Min(r.Width, r.Height) * 0.45f;
+        list.Circle(new Rect(centre.X - d * 0.5f, centre.Y - d * 0.5f, d, d), knobColor * tint);
+    }
+}

@@ -1,0 +1,29 @@
+using Roadfire.Platform.Rendering;
+
+namespace Roadfire.Platform.UI;
+
+/// <summary>Base of the controls: whether it reacts, and the tint it gives its image when hovered, pressed or disabled.</summary>
+public abstract class Selectable : UiBehaviour
+{
+    public bool interactable = true;
+
+    public Color normalColor = Color.White;
+    public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
+    public Color pressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The pointer is over this control (set by the interface each frame).</summary>
+    public bool isHovered { get; internal set; }
+
+    /// <summary>The pointer went down on this control and is still held.</summary>
+    public bool isPressed { get; internal set; }
+
+    public Color CurrentTint =>
+        !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+
+    protected internal override void OnDisable()
+    {
+        isHovered = false;
+        isPressed = false;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Roadfire.Platform.UI;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

@@ -1,0 +1,17 @@
+namespace Roadfire.Platform.UI;
+
+/// <summary>One thing a backend paints on the screen, in window pixels (origin top left).</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+    public Rect Rect;
+    public Rendering.Color Color;
+
+    /// <summary>Corner rounding 0..1 of a box; line thickness in pixels of a frame.</summary>
+    public float Roundness;
+
+    public string? Text;
+    public float FontSize;
+    public TextAnchor Alignment;
+    public bool Shadow;
+}

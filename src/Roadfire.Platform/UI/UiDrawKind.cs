@@ -1,0 +1,9 @@
+namespace Roadfire.Platform.UI;
+
+public enum UiDrawKind
+{
+    Box,
+    Circle,
+    Frame,
+    Label,
+}

@@ -1,0 +1,63 @@
+namespace Roadfire.Platform.UI;
+
+/// <summary>What the user interface paints this frame, bottom first.</summary>
+public sealed class UiDrawList
+{
+    private UiDrawCommand[] items = new UiDrawCommand[128];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<UiDrawCommand> Commands => items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    private ref UiDrawCommand Next()
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var c = ref items[Count++];
+        c = default;
+        return ref c;
+    }
+
+    public void Box(Rect rect, Rendering.Color color, float roundness = 0f)
+    {
+        if (color.A <= 0f) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Box;
+        c.Rect = rect;
+        c.Color = color;
+        c.Roundness = roundness;
+    }
+
+    public void Circle(Rect rect, Rendering.Color color)
+    {
+        if (color.A <= 0f) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Circle;
+        c.Rect = rect;
+        c.Color = color;
+    }
+
+    public void Frame(Rect rect, Rendering.Color color, float thickness)
+    {
+        if (color.A <= 0f) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Frame;
+        c.Rect = rect;
+        c.Color = color;
+        c.Roundness = thickness;
+    }
+
+    public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false)
+    {
+        if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Label;
+        c.Rect = rect;
+        c.Color = color;
+        c.Text = text;
+        c.FontSize = fontSize;
+        c.Alignment = alignment;
+        c.Shadow = shadow;
+    }
+}

@@ -1,0 +1,71 @@
+using Raylib_cs;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+using Image = Raylib_cs.Image;
+
+namespace Roadfire.Backend;
+
+/// <summary>The frame's drawing step: the world, its labels, the user interface, then the swap.</summary>
+public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
+{
+    private readonly Engine engine;
+    private readonly UiDrawList uiList = new();
+    private Action<ScreenImage, Image>? capture;
+
+    public DesktopDrawModule(Engine engine, string assetsFolder)
+    {
+        this.engine = engine;
+        Scene = new SceneRenderer(Path.Combine(assetsFolder, "shaders"));
+        Painter = new UiPainter(engine.Log);
+    }
+
+    public SceneRenderer Scene { get; }
+    public UiPainter Painter { get; }
+    public bool ShowFps { get; set; }
+
+    /// <summary>Reads the next frame back before it is shown and hands it over.</summary>
+    public void CaptureNextFrame(Action<ScreenImage, Image> take) => capture = take;
+
+    public void Draw()
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Scene.Build(engine.Rendering, w, h);
+        engine.Ui.BuildDrawList(uiList);
+
+        Raylib.BeginDrawing();
+        Scene.Draw();
+        Painter.DrawLabels(Scene.List, w, h);
+        Painter.Paint(uiList);
+        if (ShowFps) Raylib.DrawFPS(8, 8);
+        if (capture is { } take)
+        {
+            capture = null;
+            // The 2D batch is still pending; draw it before reading the screen back.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try { take(ToScreenImage(image), image); }
+            finally { Raylib.UnloadImage(image); }
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static ScreenImage ToScreenImage(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new Color32[image.Width * image.Height];
+        var src = (byte*)image.Data;
+        for (var i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32(src[i * 4], src[i * 4 + 1], src[i * 4 + 2], src[i * 4 + 3]);
+        return new ScreenImage(image.Width, image.Height, pixels);
+    }
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Scene.Dispose();
+    }
+}

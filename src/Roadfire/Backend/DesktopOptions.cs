@@ -1,0 +1,35 @@
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Backend;
+
+/// <summary>How the desktop program opens its window and what it runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Roadfire";
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Quality level index to start with (Low 0, Medium 1, High 2).</summary>
+    public int Quality { get; init; } = 1;
+
+    public ContentRegistry Content { get; init; } = new();
+    public IPreferences Prefs { get; init; } = new MemoryPreferences();
+    public GameLog Log { get; init; } = new();
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Raw input in place of the real devices (tests drive the pointer with it).</summary>
+    public IInputBackend? Input { get; init; }
+
+    /// <summary>Folder holding shaders/; the program's own assets folder by default.</summary>
+    public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Whether to open the audio device.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Shows frames per second in the corner.</summary>
+    public bool ShowFps { get; set; }
+}

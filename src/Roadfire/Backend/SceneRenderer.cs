@@ -1,0 +1,193 @@
+using System.Numerics;
+using Raylib_cs;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+using Color = Roadfire.Platform.Rendering.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Roadfire.Backend;
+
+/// <summary>
+/// Draws the 3D world from the frame's draw list: lit, fogged primitives with one shader, then
+/// see-through meshes, lines and particles. Everything is mirrored in x for Raylib (see <see cref="Mirror"/>).
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly DrawListBuilder builder = new();
+    private readonly MeshCache meshes;
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locEmission, locUnlit;
+    private Color lastEmission;
+    private float lastUnlit;
+
+    public SceneRenderer(string shaderFolder)
+    {
+        var vs = Path.Combine(shaderFolder, "lit.vs");
+        var fs = Path.Combine(shaderFolder, "lit.fs");
+        if (!File.Exists(vs) || !File.Exists(fs))
+            throw new FileNotFoundException($"The lighting shader is missing: expected lit.vs and lit.fs in '{shaderFolder}'.");
+        shader = Raylib.LoadShader(vs, fs);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The lighting shader in '{shaderFolder}' did not compile; see the log above.");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        shader.Locs[(int)ShaderLocationIndex.VectorView] = locViewPos;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        meshes = new MeshCache();
+    }
+
+    /// <summary>The list of the last frame drawn.</summary>
+    public DrawList List { get; } = new();
+
+    /// <summary>Builds the draw list of <paramref name="world"/> for a screen of the given size.</summary>
+    public void Build(RenderWorld world, int width, int height) => builder.Build(world, List, width / (float)Math.Max(1, height));
+
+    /// <summary>Clears to the sky and draws the 3D part of <see cref="List"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        var list = List;
+        Raylib.ClearBackground(list.HasCamera ? list.Background.ToRaylib() : new Raylib_cs.Color(16, 18, 24, 255));
+        if (!list.HasCamera) return;
+
+        var forward = list.CameraRotation.Rotate(Vector3.UnitZ);
+        var up = list.CameraRotation.Rotate(Vector3.UnitY);
+        var camera = new Camera3D
+        {
+            Position = Mirror.Point(list.CameraPosition),
+            Target = Mirror.Point(list.CameraPosition + forward),
+            Up = Mirror.Point(up),
+            FovY = list.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(list.Near, list.Far);
+        Raylib.BeginMode3D(camera);
+
+        SetVec3(locViewPos, Mirror.Point(list.CameraPosition));
+        SetVec3(locLightDir, Vector3.Normalize(Mirror.Point(list.SunDirection)));
+        SetVec3(locLightColor, new Vector3(list.SunColor.R, list.SunColor.G, list.SunColor.B));
+        SetVec3(locAmbient, new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B));
+        SetVec3(locFogColor, new Vector3(list.FogColor.R, list.FogColor.G, list.FogColor.B));
+        Raylib.SetShaderValue(shader, locFogDensity, list.Fog ? list.FogDensity : 0f, ShaderUniformDataType.Float);
+        lastEmission = Color.Black;
+        lastUnlit = 0f;
+        SetVec3(locEmission, Vector3.Zero);
+        Raylib.SetShaderValue(shader, locUnlit, 0f, ShaderUniformDataType.Float);
+
+        var opaque = list.Opaque.Items;
+        for (var i = 0; i < opaque.Length; i++) DrawMesh(opaque[i]);
+
+        var transparent = list.Transparent.Items;
+        if (transparent.Length > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparent.Length; i++) DrawMesh(transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(list, forward);
+        Rlgl.DisableDepthMask();
+        DrawParticles(list.Particles.Items, list.CameraRotation);
+        if (list.GlowParticles.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawParticles(list.GlowParticles.Items, list.CameraRotation);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMesh(in MeshDraw d)
+    {
+        if (d.Emission != lastEmission)
+        {
+            lastEmission = d.Emission;
+            SetVec3(locEmission, new Vector3(d.Emission.R, d.Emission.G, d.Emission.B));
+        }
+        var unlit = d.Unlit ? 1f : 0f;
+        if (unlit != lastUnlit)
+        {
+            lastUnlit = unlit;
+            Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color.ToRaylib();
+        Raylib.DrawMesh(meshes[d.Mesh], material, Mirror.Model(d.World));
+    }
+
+    private static void DrawLines(DrawList list, Vector3 cameraForward)
+    {
+        var points = list.LinePoints.Items;
+        var lines = list.Lines.Items;
+        if (lines.Length == 0) return;
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            ref var l = ref lines[i];
+            for (var k = 0; k + 1 < l.Count; k++)
+            {
+                var a = points[l.First + k];
+                var b = points[l.First + k + 1];
+                var t0 = k / (float)(l.Count - 1);
+                var t1 = (k + 1) / (float)(l.Count - 1);
+                var dir = b - a;
+                var toCamera = list.CameraPosition - (a + b) * 0.5f;
+                var side = Vector3.Cross(dir, toCamera);
+                side = side.LengthSquared() < 1e-10f ? Vector3.Cross(dir, cameraForward) : side;
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                var w0 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t0) * 0.5f;
+                var w1 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t1) * 0.5f;
+                var c0 = Color.Lerp(l.StartColor, l.EndColor, t0);
+                var c1 = Color.Lerp(l.StartColor, l.EndColor, t1);
+                Vertex(a - side * w0, c0);
+                Vertex(a + side * w0, c0);
+                Vertex(b + side * w1, c1);
+                Vertex(b - side * w1, c1);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void DrawParticles(ReadOnlySpan<ParticleDraw> particles, Quaternion cameraRotation)
+    {
+        if (particles.Length == 0) return;
+        var right = cameraRotation.Rotate(Vector3.UnitX);
+        var up = cameraRotation.Rotate(Vector3.UnitY);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var r = right * (p.Size * 0.5f);
+            var u = up * (p.Size * 0.5f);
+            Vertex(p.Position - r - u, p.Color);
+            Vertex(p.Position + r - u, p.Color);
+            Vertex(p.Position + r + u, p.Color);
+            Vertex(p.Position - r + u, p.Color);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+        Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+}

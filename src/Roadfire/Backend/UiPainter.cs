@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
+using Roadfire.Platform.UI;
+using PlatformColor = Roadfire.Platform.Rendering.Color;
+using Rect = Roadfire.Platform.UI.Rect;
+
+namespace Roadfire.Backend;
+
+/// <summary>Paints the user interface's draw list and the 3D labels, with a TrueType font when the system has one.</summary>
+public sealed unsafe class UiPainter : IDisposable
+{
+    /// <summary>Fonts tried in order; the first that loads is used.</summary>
+    public static readonly IReadOnlyList<string> FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+    ];
+
+    private const int RasterSize = 64;
+    private readonly Font font;
+    private readonly bool ownFont;
+    private readonly byte[] utf8 = new byte[1024];
+
+    public UiPainter(GameLog log)
+    {
+        foreach (var path in FontCandidates)
+        {
+            if (!File.Exists(path)) continue;
+            // Printable ASCII and Latin-1: LoadFontEx without a list would stop at ASCII.
+            var codepoints = new int[95 + 96];
+            for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
+            for (var i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+            var f = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(f)) continue;
+            Raylib.GenTextureMipmaps(ref f.Texture);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            font = f;
+            ownFont = true;
+            FontName = Path.GetFileName(path);
+            return;
+        }
+        font = Raylib.GetFontDefault();
+        FontName = "built-in";
+        log.Info("No TrueType font found; the interface uses the built-in font.");
+    }
+
+    public string FontName { get; }
+
+    public void Paint(UiDrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            switch (c.Kind)
+            {
+                case UiDrawKind.Box:
+                    if (c.Roundness > 0f) Raylib.DrawRectangleRounded(rect, c.Roundness, 8, c.Color.ToRaylib());
+                    else Raylib.DrawRectangleRec(rect, c.Color.ToRaylib());
+                    break;
+                case UiDrawKind.Circle:
+                    var centre = c.Rect.Center;
+                    Raylib.DrawEllipse((int)centre.X, (int)centre.Y, c.Rect.Width * 0.5f, c.Rect.Height * 0.5f, c.Color.ToRaylib());
+                    break;
+                case UiDrawKind.Frame:
+                    Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
+                    break;
+                case UiDrawKind.Label:
+                    DrawText(c.Text!, c.Rect, c.FontSize, c.Color, c.Alignment, c.Shadow);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The 3D labels, turned to the camera: drawn over the world at their projected place and distance.</summary>
+    public void DrawLabels(DrawList list, int width, int height)
+    {
+        if (!list.HasCamera || list.Labels.Count == 0) return;
+        var inverse = Quaternion.Inverse(list.CameraRotation);
+        var f = 1f / MathF.Tan(list.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var aspect = width / (float)Math.Max(1, height);
+        var labels = list.Labels.Items;
+        for (var i = 0; i < labels.Length; i++)
+        {
+            ref readonly var l = ref labels[i];
+            var v = inverse.Rotate(l.Position - list.CameraPosition);
+            if (v.Z < list.Near) continue;
+            var x = (v.X * f / aspect / v.Z * 0.5f + 0.5f) * width;
+            var y = (0.5f - v.Y * f / v.Z * 0.5f) * height;
+            var px = l.Size * f * height * 0.5f / v.Z;
+            if (px < 4f) continue;
+            var box = new Rect(x - 2000f, y - px, 4000f, px * 2f);
+            DrawText(l.Text, box, px, l.Color, TextAnchor.MiddleCenter, true);
+        }
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        var n = Encode(text);
+        fixed (byte* p = utf8) return n == 0 ? Vector2.Zero : Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    private void DrawText(string text, Rect r, float size, PlatformColor color, TextAnchor alignment, bool shadow)
+    {
+        var n = Encode(text);
+        if (n == 0) return;
+        fixed (byte* p = utf8)
+        {
+            var spacing = Spacing(size);
+            var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            var col = (int)alignment % 3;
+            var row = (int)alignment / 3;
+            var x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - m.X) * 0.5f : r.X + r.Width - m.X;
+            var y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - m.Y) * 0.5f : r.Y + r.Height - m.Y;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow)
+            {
+                var o = MathF.Max(1f, size * 0.06f);
+                Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(o, o), size, spacing, new Raylib_cs.Color(0, 0, 0, (int)(160 * color.A)));
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color.ToRaylib());
+        }
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>Writes the text as zero-terminated UTF-8 into the reused buffer, cut to fit.</summary>
+    private int Encode(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        var max = utf8.Length - 1;
+        var n = Encoding.UTF8.GetMaxByteCount(text.Length) <= max
+            ? Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0)
+            : Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, max / 4)), utf8);
+        utf8[n] = 0;
+        return n;
+    }
+
+    public void Dispose()
+    {
+        if (ownFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,181 @@
+using Roadfire.Game.Data;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Road;
+
+/// <summary>
+/// Runs the level: fills each new road segment with traffic, buses or bandits, counts kills towards
+/// the boss or the win, places the boss and keeps the two progress bars.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public GameObject[] cars = [];
+    public GameObject[] bus = [];
+    public GameObject? bandit;
+    public GameObject[] bosses = [];
+    public Slider? valueToBoss;
+    public Slider? valueToWin;
+    public Text? levelText;
+    public GameObject? kilometers;
+
+    public int level;
+    public int counterCar;
+    public int counterBandit;
+    public int counterDestroy;
+    public bool bossSpawn;
+    public int banditChance;
+    public int deltaChance;
+    public bool busSpawn;
+    public bool bossCreated;
+    public bool stop;
+
+    [ThreadStatic] private static LevelManager? _instance;
+
+    public static LevelManager? Instance
+    {
+        get
+        {
+            var engine = Platform.Hosting.Engine.Current;
+            if (!_instance || _instance!.GameObject.Engine != engine) _instance = engine?.FindObjectOfType<LevelManager>();
+            return _instance;
+        }
+    }
+
+    private LevelData? Row => BanditParams.Instante is { } t && level >= 0 && level < t.levels.Count ? t.levels[level] : null;
+
+    /// <summary>Kills needed in the current round.</summary>
+    public int RoundTarget => Row?.RoundKillTarget ?? 0;
+
+    protected override void Awake()
+    {
+        Time.TimeScale = 2f;
+        var table = BanditParams.Instante;
+        if (table is null || table.levels.Count == 0) return;
+        level = table.CurrentLevel();
+        var row = table.levels[level];
+        var chance = row.banditsValue / (float)row.killForWin * 100f;
+        deltaChance = float.IsFinite(chance) ? (int)chance : 0;
+
+        if (Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) < table.levels.Count)
+        {
+            Engine.Analytics.CustomEvent(string.Format("Level_{0}_Start", level + 1));
+            kilometers?.SetActive(false);
+            if (levelText is not null) levelText.text = string.Format("Level {0}", level + 1);
+        }
+        else
+        {
+            Engine.Analytics.CustomEvent("Level_Free_Ride_Start");
+            kilometers?.SetActive(true);
+            if (levelText is not null) levelText.text = "FREE RIDE";
+        }
+        if (valueToBoss is not null)
+        {
+            valueToBoss.maxValue = RoundTarget;
+            valueToBoss.value = 0f;
+            valueToBoss.showHandle = true;
+        }
+        if (valueToWin is not null) valueToWin.showHandle = false;
+    }
+
+    /// <summary>Fills the spawn points of a new segment, or places the boss once it is due.</summary>
+    public void SpawnCar(Transform?[] spawns, Transform? bossSp)
+    {
+        var table = BanditParams.Instante;
+        if (table is null || table.levels.Count == 0) return;
+        if (bossSpawn)
+        {
+            if (bossCreated) return;
+            bossCreated = true;
+            var car = table.levels[table.CurrentLevel()].car;
+            var index = car == Cars.Random ? Engine.Random.Range(0, bosses.Length) : (int)car;
+            if (index < 0 || index >= bosses.Length || bosses[index] is null || !bossSp) return;
+            Instantiate(bosses[index], bossSp!.Position, bossSp.Rotation);
+            return;
+        }
+
+        var row = Row;
+        if (row is null) return;
+        foreach (var s in spawns)
+        {
+            if (!s) continue;
+            var vehicle = Choose(row);
+            if (vehicle is null) continue;
+            Instantiate(vehicle, s!.Position, s.Rotation, s.Parent);
+        }
+    }
+
+    private GameObject? Choose(LevelData row)
+    {
+        if (counterBandit < row.banditsValue)
+        {
+            var r = Engine.Random.Range(40, 100);
+            if (r <= banditChance)
+            {
+                banditChance -= 100;
+                counterBandit++;
+                return bandit;
+            }
+        }
+        var takeBus = false;
+        if (row.busSpawn && busSpawn)
+        {
+            var draw = Engine.Random.Range(0, 5);
+            takeBus = draw == 0 || counterCar % 4 == 0;
+        }
+        if (takeBus)
+        {
+            busSpawn = false;
+            return bus.Length == 0 ? null : bus[Engine.Random.Range(0, bus.Length)];
+        }
+        busSpawn = true;
+        banditChance += deltaChance;
+        counterCar++;
+        return cars.Length == 0 ? null : cars[Engine.Random.Range(0, cars.Length)];
+    }
+
+    /// <summary>Counts one destroyed vehicle; at the round's target the boss is due, or the round is won.</summary>
+    public void CheckScore(bool bandit)
+    {
+        if (stop) return;
+        counterDestroy++;
+        if (valueToBoss is not null) valueToBoss.value = counterDestroy;
+        if (counterDestroy != RoundTarget) return;
+        stop = true;
+        if (Row is { bossSpawn: false })
+        {
+            FindObjectOfType<ScoreManager>()?.Finish(true);
+            return;
+        }
+        bossSpawn = true;
+        if (valueToBoss is not null) valueToBoss.showHandle = false;
+        if (valueToWin is not null) valueToWin.showHandle = true;
+    }
+
+    /// <summary>Shows the share of the boss's health already lost.</summary>
+    public void ToWin(float d)
+    {
+        if (valueToWin is not null) valueToWin.normalizedValue = d;
+    }
+
+    /// <summary>Starts the next round: the count begins again.</summary>
+    public void Repeat()
+    {
+        bossSpawn = false;
+        stop = false;
+        bossCreated = false;
+        counterBandit = 0;
+        counterDestroy = 0;
+        if (valueToBoss is not null)
+        {
+            valueToBoss.value = 0f;
+            valueToBoss.showHandle = true;
+        }
+        if (valueToWin is not null)
+        {
+            valueToWin.value = 0f;
+            valueToWin.showHandle = false;
+        }
+    }
+}

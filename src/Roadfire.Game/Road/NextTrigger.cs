@@ -1,0 +1,28 @@
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Road;
+
+/// <summary>The trigger of a road segment that asks for the next segment, with the segment's spawn points.</summary>
+public sealed class NextTrigger : Component
+{
+    public Transform? root;
+    public Transform?[] spawns = [];
+    public Transform? bossSpawn;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player") || !root) return;
+        SettingsLoader.Instante?.NewRoad(root!);
+    }
+
+    /// <summary>Puts the spawn points in order of their distance along the road (editing aid).</summary>
+    public void Queue() =>
+        Array.Sort(spawns, static (a, b) => (a is null, b is null) switch
+        {
+            (true, true) => 0,
+            (true, false) => -1,
+            (false, true) => 1,
+            _ => a!.Position.Z.CompareTo(b!.Position.Z),
+        });
+}

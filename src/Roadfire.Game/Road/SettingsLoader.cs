@@ -1,0 +1,86 @@
+using Roadfire.Game.Data;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Road;
+
+/// <summary>Chooses the road theme of the run, places the first segment and every further one.</summary>
+public sealed class SettingsLoader : Component
+{
+    public List<LevelRoads> maps = [];
+    public int level;
+    public LevelRoads? lr;
+    public GameObject?[] roadPrefs = [];
+    public int roadIndex;
+
+    [ThreadStatic] private static SettingsLoader? _instante;
+
+    public static SettingsLoader? Instante
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (!_instante || _instante!.GameObject.Engine != engine) _instante = engine?.FindObjectOfType<SettingsLoader>();
+            return _instante;
+        }
+    }
+
+    /// <summary>Segments placed so far in this run, the first one included.</summary>
+    public int SegmentsPlaced { get; private set; }
+
+    protected override void Awake()
+    {
+        level = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
+        var table = BanditParams.Instante;
+        var rows = table?.levels.Count ?? 0;
+        if (level >= 0 && level < rows)
+        {
+            var map = table!.levels[level].map;
+            lr = maps.Find(m => m.map == map);
+        }
+        else if (maps.Count > 0)
+        {
+            lr = maps[Engine.Random.Range(0, maps.Count)];
+        }
+        if (lr is null)
+        {
+            Engine.Log.Error($"SettingsLoader: no road theme for level {level}; the run has no road.");
+            return;
+        }
+
+        var first = Engine.Content.Template(lr.defaultRoad);
+        if (first is null) Engine.Log.Error($"SettingsLoader: no road segment named '{lr.defaultRoad}'.");
+        else
+        {
+            Instantiate(first, first.Transform.LocalPosition, first.Transform.LocalRotation);
+            SegmentsPlaced++;
+        }
+
+        roadPrefs = new GameObject?[lr.roadPrefabs.Length];
+        for (var i = 0; i < roadPrefs.Length; i++)
+        {
+            roadPrefs[i] = Engine.Content.Template(lr.roadPrefabs[i]);
+            if (roadPrefs[i] is null) Engine.Log.Error($"SettingsLoader: no road segment named '{lr.roadPrefabs[i]}'.");
+        }
+    }
+
+    /// <summary>Places the next segment of the cycle right after <paramref name="root"/>.</summary>
+    public void NewRoad(Transform root)
+    {
+        if (roadPrefs.Length == 0) return;
+        roadIndex++;
+        if (roadIndex == roadPrefs.Length) roadIndex = 0;
+
+        var position = root.Position;
+        var renderer = root.GameObject.GetComponent<Renderer>();
+        if (renderer is not null) position.Z += renderer.bounds.Size.Z;
+        var template = roadPrefs[roadIndex];
+        if (template is null) return;
+        var segment = Instantiate(template, position, root.Rotation);
+        SegmentsPlaced++;
+
+        var trigger = segment.GetComponentInChildren<NextTrigger>();
+        if (trigger is not null) LevelManager.Instance?.SpawnCar(trigger.spawns, trigger.bossSpawn);
+    }
+}

@@ -1,0 +1,19 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>Makes its object rise steadily (the coin label over a wreck).</summary>
+public sealed class ScoreAnimation : Component
+{
+    public float value;
+    public Transform? myTransform;
+
+    protected override void Start() => myTransform = Transform;
+
+    protected override void Update()
+    {
+        var p = Transform.Position;
+        p.Y += value * Time.DeltaTime;
+        Transform.Position = p;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>
+/// The run's score on the HUD (coins, distance) and the end of every round and run: the next round,
+/// or the slow-down, freeze and the win or loss panel.
+/// </summary>
+public sealed class ScoreManager : Component
+{
+    public Slider? playerHealthSlider;
+    public Text? distanceText;
+    public Text? currentScoreText;
+    public Text? totalScoreWin;
+    public Text? totalScoreLose;
+    public GameObject? winPanel;
+    public GameObject? losePanel;
+    public Transform? player;
+    public GameObject? bestPanel;
+    public Text? bestRecord;
+    public float current;
+    public int currentCoins;
+    public bool fin;
+    public bool secondBoss;
+
+    /// <summary>How the run ended once the end routine has begun: true won, false lost.</summary>
+    public bool? Outcome { get; private set; }
+
+    protected override void Start() => StartCoroutine(FindPlayer());
+
+    private IEnumerator FindPlayer()
+    {
+        AddCurrentCoins(0);
+        yield return new WaitForEndOfFrame();
+        player = Engine.FindWithTag("Player")?.Transform;
+    }
+
+    protected override void Update()
+    {
+        if (!player || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
+        current = MathF.Floor(player!.Position.Z) * 0.001f;
+        distanceText.text = current.ToString("##.00");
+    }
+
+    public void AddCurrentCoins(int amount)
+    {
+        currentCoins += amount;
+        if (currentScoreText is not null) currentScoreText.text = currentCoins.ToString();
+    }
+
+    /// <summary>The end of a round (win) or of the car (loss).</summary>
+    public void Finish(bool win)
+    {
+        var table = BanditParams.Instante;
+        var stored = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
+        var rows = table?.levels.Count ?? 0;
+        if (stored == rows)
+        {
+            if (win)
+            {
+                LevelManager.Instance?.Repeat();
+                return;
+            }
+        }
+        else if (table is not null && rows > 0 && win && !secondBoss && table.levels[table.CurrentLevel()].doubleBoss)
+        {
+            secondBoss = true;
+            LevelManager.Instance?.Repeat();
+            return;
+        }
+        if (!fin) StartCoroutine(Finished(win));
+    }
+
+    public IEnumerator Finished(bool win)
+    {
+        fin = true;
+        Outcome = win;
+        var pause = FindObjectOfType<PauseMenu>();
+        if (pause is not null) pause.isFinished = true;
+        if (win)
+        {
+            var table = BanditParams.Instante;
+            Engine.Analytics.CustomEvent(string.Format("Level_{0}_Complete", table?.CurrentLevel() ?? 0));
+            Engine.Prefs.SetInt(StaticParams.CurrentLevel, Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) + 1);
+        }
+        yield return new WaitForSecondsRealtime(2f);
+        Time.TimeScale = 1f;
+        yield return new WaitForSecondsRealtime(1f);
+        Time.TimeScale = 0f;
+        var rows = BanditParams.Instante?.levels.Count ?? 0;
+        if (Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) == rows) ManageRecords();
+        var coins = Engine.Prefs.GetInt(StaticParams.TotalCoins, 0).ToString();
+        if (win)
+        {
+            if (totalScoreWin is not null) totalScoreWin.text = coins;
+            winPanel?.SetActive(true);
+        }
+        else
+        {
+            if (totalScoreLose is not null) totalScoreLose.text = coins;
+            losePanel?.SetActive(true);
+        }
+    }
+
+    public void ManageRecords()
+    {
+        bestPanel?.SetActive(true);
+        var best = Engine.Prefs.GetFloat(StaticParams.BestKM, 0f);
+        if (best == 0f || current >= best)
+        {
+            if (bestRecord is not null) bestRecord.text = current.ToString("G7");
+            Engine.Prefs.SetFloat(StaticParams.BestKM, current);
+        }
+        else if (bestRecord is not null)
+        {
+            bestRecord.text = best.ToString("##.00");
+        }
+    }
+}

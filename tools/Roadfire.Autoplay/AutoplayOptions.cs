@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Roadfire.Autoplay;
+
+/// <summary>What one headless run plays: the level row, the car and its upgrades, the seed and the time limit.</summary>
+public sealed record AutoplayOptions
+{
+    public int Level { get; init; }
+    public int Car { get; init; }
+    public int Seed { get; init; } = 1;
+    public float Seconds { get; init; } = 300f;
+    public int HealthUpgrade { get; init; }
+    public int DamageUpgrade { get; init; }
+    public bool Steer { get; init; } = true;
+    public bool Aim { get; init; } = true;
+    public string? Assets { get; init; }
+
+    public const string Usage = """
+        Plays the run scene headless with the autopilot, from a fresh temporary store, and prints one JSON line.
+          --level N            0-based row of the level table (default 0); the row count plays a free ride
+          --car C              garage car index 0..3 (default 0)
+          --seed S             random seed (default 1)
+          --seconds T          simulated seconds of game time before giving up (default 300)
+          --health-upgrade H   saved health upgrades of that car (default 0)
+          --damage-upgrade D   saved damage upgrades of that car (default 0)
+          --no-steer           the autopilot leaves the steering alone
+          --no-aim             the autopilot leaves the aim alone
+          --assets DIR         content folder (default: the one beside the program)
+        """;
+
+    /// <summary>Parses the command line; null with a message when it is wrong.</summary>
+    public static AutoplayOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new AutoplayOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+            int Int() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{arg} needs a whole number");
+            try
+            {
+                o = arg switch
+                {
+                    "--level" => o with { Level = Int() },
+                    "--car" => o with { Car = Int() },
+                    "--seed" => o with { Seed = Int() },
+                    "--seconds" => o with { Seconds = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : throw new FormatException("--seconds needs a positive number") },
+                    "--health-upgrade" => o with { HealthUpgrade = Int() },
+                    "--damage-upgrade" => o with { DamageUpgrade = Int() },
+                    "--no-steer" => o with { Steer = false },
+                    "--no-aim" => o with { Aim = false },
+                    "--assets" => o with { Assets = Next() },
+                    _ => throw new FormatException($"unknown option {arg}"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        if (o.Level < 0 || o.Car < 0 || o.HealthUpgrade < 0 || o.DamageUpgrade < 0)
+        {
+            error = "level, car and upgrade counts cannot be negative";
+            return null;
+        }
+        return o;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Roadfire.Platform.Physics;
+
+internal enum ColliderShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

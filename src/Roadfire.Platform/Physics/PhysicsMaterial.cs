@@ -1,0 +1,46 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Physics;
+
+/// <summary>
+/// Surface of a collider: friction (0 slides freely, 1 and more grips) and bounciness (0 dead, 1 fully
+/// elastic). Shared by every collider that uses it. When two colliders touch, the mode with the higher
+/// value (Average &lt; Minimum &lt; Multiply &lt; Maximum) decides how their values combine.
+/// </summary>
+public sealed class PhysicsMaterial : ISharedAsset
+{
+    private float friction = 0.6f;
+    private float bounciness;
+
+    public PhysicsMaterial(string name = "Default") => Name = name;
+
+    public string Name { get; set; }
+
+    public float Friction
+    {
+        get => friction;
+        set => friction = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more.");
+    }
+
+    public float Bounciness
+    {
+        get => bounciness;
+        set => bounciness = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness must be within 0..1.");
+    }
+
+    public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
+
+    public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
+
+    internal static float Combine(float a, PhysicsMaterialCombine modeA, float b, PhysicsMaterialCombine modeB)
+    {
+        var mode = modeA > modeB ? modeA : modeB;
+        return mode switch
+        {
+            PhysicsMaterialCombine.Minimum => MathF.Min(a, b),
+            PhysicsMaterialCombine.Multiply => a * b,
+            PhysicsMaterialCombine.Maximum => MathF.Max(a, b),
+            _ => (a + b) * 0.5f,
+        };
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Physics;
+
+/// <summary>
+/// Puts its object under physics: gravity, forces and contacts move it, and after every physics step
+/// its transform follows. Colliders on the object and its children (down to the next body) give it
+/// its shape and, with <see cref="Mass"/>, its inertia. Moving the transform from code teleports it.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float mass = 1f;
+    private float drag;
+    private float angularDrag = 0.05f;
+    private bool useGravity = true;
+    private bool isKinematic;
+    private Vector3 centerOfMass;
+    private bool centerOfMassSet;
+    private RigidbodyConstraints constraints;
+    private Vector3 velocity;
+    private Vector3 angularVelocity;
+
+    // Runtime state; reset when a copy wakes.
+    internal PhysicsWorld? World;
+    internal RigidBody? Body;
+    internal List<Collider> Colliders = [];
+    internal bool Registered;
+    internal bool Pending;
+    internal bool Dirty;
+    internal bool ShapesDirty;
+    internal int Index = -1;
+    internal Vector3 PendingForce;
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingTorque;
+    internal Vector3 PendingAngularAcceleration;
+    internal Vector3 LastPosition;
+    internal Quaternion LastRotation;
+    internal Vector3 CenterInUse;
+    internal float DampingStep = -1f;
+    internal int WheelCount;
+    internal bool WasActive;
+    internal bool HasMoveTarget;
+    internal bool KinematicMoving;
+    // Jitter wakes a body at the start of the next step; until then it counts as awake here.
+    internal bool WakeRequested;
+    // Velocity change spread over the sub-steps of the current step (continuous forces, suspension).
+    internal Vector3 SpreadVelocity;
+    internal Vector3 SpreadAngularVelocity;
+    internal bool Spreading;
+    internal Vector3 MoveTargetPosition;
+    internal Quaternion MoveTargetRotation;
+    private Action<Arbiter>? beginHandler;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            mass = value;
+            World?.MarkDirty(this, shapes: false);
+        }
+    }
+
+    /// <summary>Linear drag per second: each second the velocity is divided by (1 + drag).</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more."); DampingStep = -1f; }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Angular drag must be zero or more."); DampingStep = -1f; }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Live is { } b) { b.AffectedByGravity = value; b.SetActivationState(true); }
+        }
+    }
+
+    /// <summary>A kinematic body is moved only by code (its transform or <see cref="MovePosition"/>) and pushes dynamic ones.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (Live is not { } b) return;
+            b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { b.Velocity = default; b.AngularVelocity = default; }
+            b.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Centre of mass in the object's local axes (unscaled). Computed from the colliders until set.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => Live is not null ? CenterInUse : centerOfMass;
+        set
+        {
+            centerOfMass = value;
+            centerOfMassSet = true;
+            World?.MarkDirty(this);
+        }
+    }
+
+    /// <summary>True once <see cref="CenterOfMass"/> has been set; <see cref="ResetCenterOfMass"/> clears it.</summary>
+    public bool CenterOfMassIsSet => centerOfMassSet;
+
+    public Vector3 WorldCenterOfMass => Live is { } b ? b.Position.ToNumerics() : Transform.TransformPoint(centerOfMass);
+
+    public RigidbodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value;
+            if (Live is { } b) b.AllowedMotion = PhysicsWorld.ToMotionAxes(value);
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Live is { } b ? (b.IsActive || WakeRequested ? b.Velocity.ToNumerics() : Vector3.Zero) : velocity;
+        set
+        {
+            velocity = value;
+            if (Live is not { } b || b.MotionType == MotionType.Static) return;
+            b.Velocity = value.ToJitter();
+            WakeUp();
+        }
+    }
+
+    /// <summary>Angular velocity in world space, radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Live is { } b ? (b.IsActive || WakeRequested ? b.AngularVelocity.ToNumerics() : Vector3.Zero) : angularVelocity;
+        set
+        {
+            angularVelocity = value;
+            if (Live is not { } b || b.MotionType == MotionType.Static) return;
+            b.AngularVelocity = value.ToJitter();
+            WakeUp();
+        }
+    }
+
+    /// <summary>A body at rest sleeps until something wakes it; forces and new velocities do.</summary>
+    public bool IsSleeping => Live is { } b && !b.IsActive && !WakeRequested;
+
+    public void WakeUp()
+    {
+        if (Live is not { } b || b.MotionType == MotionType.Static) return;
+        b.SetActivationState(true);
+        WakeRequested = true;
+    }
+
+    public void Sleep()
+    {
+        if (Live is not { } b) return;
+        b.SetActivationState(false);
+        WakeRequested = false;
+    }
+
+    public void ResetCenterOfMass()
+    {
+        centerOfMassSet = false;
+        centerOfMass = default;
+        World?.MarkDirty(this);
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(force)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Impulse: ChangeVelocity(force / mass, Vector3.Zero); return;
+            case ForceMode.VelocityChange: ChangeVelocity(force, Vector3.Zero); return;
+        }
+        WakeUp();
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        AddForce(Transform.Rotation.Rotate(force), mode);
+
+    /// <summary>Torque in world space (N·m, or its counterpart for the other modes).</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(torque)) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; break;
+            case ForceMode.Impulse: ChangeVelocity(Vector3.Zero, InverseInertiaTimes(torque)); return;
+            case ForceMode.VelocityChange: ChangeVelocity(Vector3.Zero, torque); return;
+        }
+        WakeUp();
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
+        AddTorque(Transform.Rotation.Rotate(torque), mode);
+
+    /// <summary>A force at a world point: it pushes the body and turns it about its centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(force)) return;
+        var arm = position - WorldCenterOfMass;
+        var torque = Vector3.Cross(arm, force);
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingForce += force;
+                PendingTorque += torque;
+                WakeUp();
+                break;
+            case ForceMode.Acceleration:
+                // An acceleration at a point acts as the force that mass would need.
+                PendingForce += force * mass;
+                PendingTorque += torque * mass;
+                WakeUp();
+                break;
+            case ForceMode.Impulse:
+                ChangeVelocity(force / mass, InverseInertiaTimes(torque));
+                break;
+            case ForceMode.VelocityChange:
+                ChangeVelocity(force, InverseInertiaTimes(torque * mass));
+                break;
+        }
+    }
+
+    /// <summary>Velocity of the body at a world point, turning included.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>
+    /// Moves the body to <paramref name="position"/>: a kinematic body travels there during the next
+    /// step, pushing what is in the way; a dynamic one is placed there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (isKinematic && Live is not null)
+        {
+            if (!HasMoveTarget) MoveTargetRotation = Transform.Rotation;
+            MoveTargetPosition = position;
+            HasMoveTarget = true;
+        }
+        else Transform.Position = position;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (isKinematic && Live is not null)
+        {
+            if (!HasMoveTarget) MoveTargetPosition = Transform.Position;
+            MoveTargetRotation = Quaternion.Normalize(rotation);
+            HasMoveTarget = true;
+        }
+        else Transform.Rotation = rotation;
+    }
+
+    internal float StoredMass => mass;
+    internal float StoredDrag => drag;
+    internal float StoredAngularDrag => angularDrag;
+    internal bool StoredUseGravity => useGravity;
+    internal bool StoredKinematic => isKinematic;
+    internal bool ExplicitCenter => centerOfMassSet;
+    internal Vector3 StoredCenter => centerOfMass;
+    internal RigidbodyConstraints StoredConstraints => constraints;
+    internal Vector3 StoredVelocity => velocity;
+    internal Vector3 StoredAngularVelocity => angularVelocity;
+
+    internal Action<Arbiter> BeginHandler => beginHandler ??= OnBeginCollide;
+
+    /// <summary>The Jitter body, built first if this body joined the world since the last step.</summary>
+    private RigidBody? Live
+    {
+        get
+        {
+            if (Pending || Dirty) World?.FlushPending();
+            return Body;
+        }
+    }
+
+    internal void ForgetVelocity()
+    {
+        velocity = default;
+        angularVelocity = default;
+    }
+
+    internal void ClearPendingForces()
+    {
+        PendingForce = PendingAcceleration = PendingTorque = PendingAngularAcceleration = default;
+    }
+
+    private void ChangeVelocity(Vector3 linear, Vector3 angular)
+    {
+        if (Live is not { } b)
+        {
+            velocity += linear;
+            angularVelocity += angular;
+            return;
+        }
+        if (b.MotionType != MotionType.Dynamic) return;
+        b.Velocity = (b.Velocity.ToNumerics() + linear).ToJitter();
+        b.AngularVelocity = (b.AngularVelocity.ToNumerics() + angular).ToJitter();
+        WakeUp();
+    }
+
+    private Vector3 InverseInertiaTimes(Vector3 torque)
+    {
+        if (Live is not { } b) return torque / mass;
+        return JitterConvert.Multiply(b.Data.InverseInertiaWorld, torque);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    protected internal override void Awake()
+    {
+        World = null;
+        Body = null;
+        Colliders = [];
+        Registered = Pending = Dirty = ShapesDirty = false;
+        Index = -1;
+        ClearPendingForces();
+        DampingStep = -1f;
+        HasMoveTarget = KinematicMoving = Spreading = WakeRequested = false;
+        SpreadVelocity = SpreadAngularVelocity = default;
+        beginHandler = null;
+    }
+
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body) World?.RecordCollision(arbiter);
+    }
+}

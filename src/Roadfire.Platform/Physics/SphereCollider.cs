@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Roadfire.Platform.Physics;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; the largest axis of the object's scale sizes it.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sphere radius must be positive.");
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override ColliderShapeKind Kind => ColliderShapeKind.Sphere;
+
+    internal override Vector3 LocalCenter => center;
+
+    internal override Vector3 ScaledExtent(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return new Vector3(radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), 0f, 0f);
+    }
+}

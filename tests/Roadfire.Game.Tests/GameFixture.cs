@@ -10,12 +10,12 @@ namespace Roadfire.Game.Tests;
 /// <summary>A headless game with a level table made in code, for the rules' own tests.</summary>
 public sealed class GameFixture
 {
-    public GameFixture(IEnumerable<LevelData> rows, int? storedLevel = null, int seed = 7, float frameTime = 1f / 60f)
+    public GameFixture(IEnumerable<LevelData> rows, int? storedLevel = null, int seed = 7, float frameTime = 1f / 60f, Platform.Input.IInputSource? input = null)
     {
         Table = new BanditParams { healthUpgrade = [100, 200], damadeUpgrade = [20, 30] };
         Table.levels.AddRange(rows);
         Content.AddAsset(BanditParams.ResourceName, Table);
-        Host = new HeadlessHost(new EngineOptions { Content = Content, Seed = seed, Analytics = Analytics }, frameTime);
+        Host = new HeadlessHost(new EngineOptions { Content = Content, Seed = seed, Analytics = Analytics, Input = input }, frameTime);
         if (storedLevel is { } level) Engine.Prefs.SetInt(StaticParams.CurrentLevel, level);
     }
 

@@ -1,0 +1,46 @@
+using System.Collections;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Game.Vehicle;
+
+/// <summary>Turns the player's steering into the car's commands; the throttle is always full.</summary>
+public sealed class InputSystem : Component
+{
+    public ControllType controllType;
+    public RacerController? carController;
+    public bool autoSwitch;
+
+    protected override void Start() => StartCoroutine(FindCar());
+
+    private IEnumerator FindCar()
+    {
+        yield return new WaitForEndOfFrame();
+        carController = FindObjectOfType<RacerController>();
+        if (autoSwitch) controllType = ControllType.Mobile;
+    }
+
+    private bool HasCar => carController is not null && !carController.IsDestroyed;
+
+    protected override void Update()
+    {
+        if (!HasCar) return;
+        carController!.motorInput = 1f;
+        if (controllType == ControllType.Keyboard)
+            carController.steerInput = Engine.Input.GetAxis("Horizontal") * Time.DeltaTime * carController.steerSpeed * 2f;
+    }
+
+    /// <summary>On-screen steering towards <paramref name="value"/> (-1 full left, +1 full right).</summary>
+    public void Steer(float value)
+    {
+        if (controllType != ControllType.Mobile || !HasCar) return;
+        carController!.steerInput = MathX.Lerp(carController.steerInput, value, Time.DeltaTime * carController.steerSpeed);
+    }
+
+    /// <summary>On-screen steering released: the command eases back to zero.</summary>
+    public void SteerUp()
+    {
+        if (controllType != ControllType.Mobile || !HasCar) return;
+        carController!.steerInput = MathX.Lerp(carController.steerInput, 0f, Time.DeltaTime * carController.steerSpeed * 3f);
+    }
+}

@@ -1,11 +1,10 @@
 using Roadfire.Backend;
-using Roadfire.Demo;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
-using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Services;
 
-// Boot: content, then the window and the engine's frame loop.
+// Boot: log, saved progress and the checked content first, then the window and the frame loop.
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 
@@ -17,27 +16,49 @@ if (DesktopHost.DisplayProblem() is { } problem)
 
 var content = new ContentRegistry();
 ClipLibrary.RegisterAll(content);
-// The content files take over here once their loader is on this branch:
-// ContentLoader.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "assets"), content, log);
-DemoScene.Register(content);
+string assets;
+EngineOptions boot;
+IDisposable logFile;
+try
+{
+    assets = GameBoot.FindAssets();
+    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile);
+}
+catch (ContentLoadException e)
+{
+    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{e.Message}");
+    return 1;
+}
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine($"Roadfire cannot start: {e.Message}");
+    return 1;
+}
+using var logging = logFile;
 
-IPreferences prefs = new MemoryPreferences();
 using var host = new DesktopHost(new DesktopOptions
 {
     Content = content,
-    Prefs = prefs,
+    Prefs = boot.Prefs,
     Log = log,
-    Quality = prefs.HasKey("Quality") ? prefs.GetInt("Quality") : 1,
+    Analytics = boot.Analytics,
+    Seed = boot.Seed,
+    AssetsFolder = assets,
+    Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,
     ShowFps = args.Contains("--fps"),
 });
 host.Open();
-host.Engine.LoadSceneNow(content.BuildList[0]);
 
-// "--shot file.png" plays two seconds, saves what the window shows and quits: a look without a person.
+// Developer options: "--scene Run" starts in another scene; "--shot file.png" plays a few seconds,
+// saves what the window shows and quits.
+var sceneArg = Array.IndexOf(args, "--scene");
+var first = sceneArg >= 0 && sceneArg + 1 < args.Length ? args[sceneArg + 1] : content.BuildList[0];
+host.Engine.LoadSceneNow(first);
+
 var shot = Array.IndexOf(args, "--shot");
 if (shot >= 0 && shot + 1 < args.Length)
 {
-    for (var i = 0; i < 120 && !host.ShouldClose; i++) host.Frame();
+    for (var i = 0; i < 240 && !host.ShouldClose; i++) host.Frame();
     host.SaveNextFrame(args[shot + 1]);
     host.Frame();
     return 0;

@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
             Seed = options.Seed,
             Input = new DesktopInput(rawInput),
             App = App,
+            Analytics = options.Analytics,
         });
     }
 

@@ -20,6 +20,7 @@ public sealed class DesktopOptions
     public IPreferences Prefs { get; init; } = new MemoryPreferences();
     public GameLog Log { get; init; } = new();
     public int Seed { get; init; } = Environment.TickCount;
+    public IAnalytics? Analytics { get; init; }
 
     /// <summary>Raw input in place of the real devices (tests drive the pointer with it).</summary>
     public IInputBackend? Input { get; init; }

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Autoplay;
+
+/// <summary>One headless run of the run scene, played by the autopilot from a fresh temporary store.</summary>
+public static class AutoplayRun
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static AutoplaySummary Play(AutoplayOptions o, ContentRegistry content, GameLog log)
+    {
+        var folder = Directory.CreateTempSubdirectory("roadfire-autoplay-");
+        try
+        {
+            var prefs = new FilePreferences(Path.Combine(folder.FullName, GameBoot.PrefsFileName), log);
+            prefs.SetInt(StaticParams.CurrentLevel, o.Level);
+            prefs.SetInt(StaticParams.CarID, o.Car);
+            prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
+            prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
+            prefs.SetInt("Car" + o.Car, 3);
+
+            var pilot = new Game.Autopilot.Autopilot { Steer = o.Steer };
+            var host = new HeadlessHost(new EngineOptions
+            {
+                Content = content,
+                Prefs = prefs,
+                Log = log,
+                Seed = o.Seed,
+                Input = pilot,
+                Analytics = new MemoryAnalytics(),
+            }, FrameTime);
+            var engine = host.Engine;
+            pilot.Engine = engine;
+            engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
+
+            var clock = Stopwatch.StartNew();
+            var kills = 0;
+            var lastCount = 0;
+            var maxZ = 0f;
+            var frames = 0L;
+            double? endAt = null;
+            while (engine.Time.TimeSinceStart < o.Seconds)
+            {
+                host.Step();
+                frames++;
+                var director = LevelManager.Instance;
+                if (director is not null)
+                {
+                    var count = director.counterDestroy;
+                    if (count > lastCount) kills += count - lastCount;
+                    lastCount = count;
+                }
+                var player = SpawnPoint.Instance?.player;
+                if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
+                var score = engine.FindObjectOfType<ScoreManager>();
+                if (score?.Outcome is not null)
+                {
+                    endAt ??= engine.Time.RealtimeSinceStartup;
+                    // Let the ending play out (slow-down, freeze) so the saved state is final.
+                    if (engine.Time.TimeScale == 0f || engine.Time.RealtimeSinceStartup - endAt > 3.5) break;
+                }
+            }
+            clock.Stop();
+
+            var final = engine.FindObjectOfType<ScoreManager>();
+            var outcome = final?.Outcome switch { true => "win", false => "loss", null => "timeout" };
+            var simSeconds = engine.Time.TimeSinceStart;
+            return new AutoplaySummary(
+                o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
+                final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
+                frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
+                engine.ErrorCount);
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The game's content with the synthesised sounds, as the desktop program loads it.</summary>
+    public static ContentRegistry LoadContent(string? assets, GameLog log)
+    {
+        var content = new ContentRegistry();
+        ClipLibrary.RegisterAll(content);
+        ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log);
+        return content;
+    }
+}

@@ -1,0 +1,24 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Roadfire.Autoplay;
+
+/// <summary>What a headless run did, printed as one JSON line.</summary>
+public sealed record AutoplaySummary(
+    [property: JsonPropertyName("level")] int Level,
+    [property: JsonPropertyName("car")] int Car,
+    [property: JsonPropertyName("seed")] int Seed,
+    [property: JsonPropertyName("outcome")] string Outcome,
+    [property: JsonPropertyName("simSeconds")] double SimSeconds,
+    [property: JsonPropertyName("distanceKm")] double DistanceKm,
+    [property: JsonPropertyName("kills")] int Kills,
+    [property: JsonPropertyName("coins")] int Coins,
+    [property: JsonPropertyName("totalCoins")] int TotalCoins,
+    [property: JsonPropertyName("segments")] int Segments,
+    [property: JsonPropertyName("frames")] long Frames,
+    [property: JsonPropertyName("wallSeconds")] double WallSeconds,
+    [property: JsonPropertyName("speedup")] double Speedup,
+    [property: JsonPropertyName("errors")] int Errors)
+{
+    public string ToJson() => JsonSerializer.Serialize(this);
+}

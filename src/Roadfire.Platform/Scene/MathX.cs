@@ -93,6 +93,14 @@ public static class MathX
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
+    /// <summary>Moves in a straight line towards <paramref name="target"/> by at most <paramref name="maxDistance"/>.</summary>
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var delta = target - current;
+        var distance = delta.Length();
+        return distance <= maxDistance || distance < 1e-9f ? target : current + delta / distance * maxDistance;
+    }
+
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Combat;
+
+/// <summary>The rifleman's aim point: slid across the road by the aiming stick, a fixed distance ahead of the car.</summary>
+public sealed class FireTarget : Component
+{
+    public const string AimAxis = "Horizontal";
+
+    public float min;
+    public float max;
+    public float distance;
+    public Transform? player;
+
+    protected override void Update()
+    {
+        if (!player)
+        {
+            player = Engine.FindWithTag("Player")?.Transform;
+            if (!player) return;
+        }
+        var t = Math.Clamp(Engine.Input.GetVirtualAxis(AimAxis) * 0.5f + 0.5f, 0f, 1f);
+        var car = player!.Position;
+        Transform.Position = new Vector3(min + (max - min) * t, car.Y, car.Z + distance);
+    }
+}

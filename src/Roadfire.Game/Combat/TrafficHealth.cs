@@ -1,0 +1,119 @@
+using System.Numerics;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Combat;
+
+/// <summary>
+/// Hit points of a road vehicle with its health bar and smoke; below 10 the vehicle becomes a
+/// labelled wreck, pays its coins and counts as a kill.
+/// </summary>
+public sealed class TrafficHealth : Component
+{
+    public const int BarLength = 50;
+    public const int SmokeBelow = 50;
+    public const int DestroyedBelow = 10;
+    public const float AlongLength = 0.8f;
+    public const string LabelPrefix = " + ";
+
+    public int totalHealth = 100;
+    public int offHP;
+    public MeshRenderer? healthColor;
+    public ParticleSystem? damageParticle;
+    public EmissionModule dpModule;
+    public GameObject? deadModel;
+    public bool bandit;
+    public ScoreManager? manager;
+    public int awardedCoins = 10;
+    public Rigidbody? rb;
+
+    private bool scaled;
+    private bool wrecked;
+
+    protected override void Start() => ScaleForLevel();
+
+    // Runs before the first hit even when the hit comes in the physics step before the start call.
+    private void ScaleForLevel()
+    {
+        if (scaled) return;
+        scaled = true;
+        var table = BanditParams.Instante;
+        var row = table is { levels.Count: > 0 } ? table.levels[table.CurrentLevel()] : null;
+        rb = GetComponent<Rigidbody>();
+        if (row is not null) totalHealth = (int)(totalHealth * row.hpBanditChange);
+        offHP = totalHealth;
+        if (damageParticle is not null)
+        {
+            dpModule = damageParticle.emission;
+            dpModule.enabled = false;
+        }
+        if (healthColor is not null) healthColor.material.color = Color.Green;
+        manager = FindObjectOfType<ScoreManager>();
+        SetBarLength(BarLength);
+        if (row is not null) awardedCoins = bandit ? row.coinsForBandit : row.coinsForTrafic;
+    }
+
+    /// <summary>Adds a signed change of hit points (damage is negative).</summary>
+    public void ChangeHealth(int amount)
+    {
+        // One wreck, one payment, one kill: blows landing after the destruction began are ignored.
+        if (wrecked) return;
+        ScaleForLevel();
+        if (rb is not null) rb.Constraints = RigidbodyConstraints.None;
+        if (totalHealth <= 0)
+        {
+            if (healthColor is not null) healthColor.Transform.LocalScale = Vector3.Zero;
+        }
+        else
+        {
+            totalHealth += amount;
+            if (totalHealth < SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
+            SetBarLength(offHP == 0 ? 0 : totalHealth * BarLength / offHP);
+        }
+        if (totalHealth >= SmokeBelow) return;
+        if (damageParticle is not null) dpModule.enabled = true;
+        if (totalHealth >= DestroyedBelow) return;
+        Wreck();
+    }
+
+    /// <summary>Positive damage from a ram; true when the blow ran along the vehicle's length.</summary>
+    public bool TakeDamage(int amount, Vector3 hitPoint)
+    {
+        ChangeHealth(-amount);
+        return MathF.Abs(Vector3.Dot(Transform.Forward, hitPoint)) > AlongLength;
+    }
+
+    /// <summary>True once the vehicle has been destroyed.</summary>
+    public bool IsWrecked => wrecked;
+
+    private void SetBarLength(int z)
+    {
+        if (healthColor is null) return;
+        var s = healthColor.Transform.LocalScale;
+        healthColor.Transform.LocalScale = new Vector3(s.X, s.Y, z);
+    }
+
+    private void Wreck()
+    {
+        wrecked = true;
+        if (deadModel is not null)
+        {
+            var wreck = Instantiate(deadModel, Transform.Position, Transform.Rotation);
+            var label = wreck.GetComponentInChildren<TextMesh>();
+            if (label is not null) label.text = LabelPrefix + awardedCoins;
+            foreach (var piece in wreck.GetComponentsInChildren<Rigidbody>())
+            {
+                piece.AddForce(piece.Transform.Up * 1000f);
+                piece.AddForce(piece.Transform.Forward * 2100f);
+            }
+        }
+        Engine.Prefs.SetInt(StaticParams.TotalCoins, Engine.Prefs.GetInt(StaticParams.TotalCoins, 0) + awardedCoins);
+        manager?.AddCurrentCoins(awardedCoins);
+        LevelManager.Instance?.CheckScore(bandit);
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Collections;
+using System.Numerics;
+using Roadfire.Game.Combat;
+using Roadfire.Game.Data;
+using Roadfire.Game.Vehicle;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>
+/// The player car's health: set from its upgrades, lowered by crashes (by what was hit), enemy fire and
+/// bombs, restored by pick-ups; the car is destroyed when it runs out, stops, or hits something deadly.
+/// </summary>
+public sealed class FrontCrash : Component
+{
+    public const float RamPush = 3f;
+    public const float TruckLimit = 0.8f;
+    public const float RoadPush = 500000f;
+    public const float StopSpeed = 1f;
+    public const float StartDelay = 3f;
+
+    public int totalHealth = 100;
+    public float collisionVelocity = 2f;
+    public float force = 100f;
+    public GameObject? crashParticle;
+    public AudioSource? crashSound;
+    public GameObject? deadPrefab;
+    public GameObject? deadExplosion;
+    public CameraShake? shake;
+    public bool doShake = true;
+    public int damage = 30;
+    public int particleCount = 2;
+    public float deadVelocity = 10f;
+    public ScoreManager? manager;
+    public int totalHealthTemp;
+    public Rigidbody? rigid;
+    public bool gameStarted;
+
+    private bool dead;
+
+    /// <summary>True once the car has been destroyed.</summary>
+    public bool IsDead => dead;
+
+    protected override void Start() => StartCoroutine(StartRun());
+
+    private IEnumerator StartRun()
+    {
+        var table = BanditParams.Instante;
+        if (table is not null)
+        {
+            var car = Engine.Prefs.GetInt(StaticParams.CarID, 0);
+            totalHealth = UpgradeEntry.Read(Engine, table.healthUpgrade, StaticParams.HealthUpgrade + car);
+        }
+        if (Engine.Scenes.ActiveSceneName.Contains("Garage")) Enabled = false;
+        rigid = GetComponent<Rigidbody>();
+        manager = FindObjectOfType<ScoreManager>();
+        shake = FindObjectOfType<CameraShake>();
+        if (manager?.playerHealthSlider is { } slider)
+        {
+            slider.maxValue = totalHealth;
+            slider.value = totalHealth;
+        }
+        totalHealthTemp = totalHealth;
+        yield return new WaitForSeconds(StartDelay);
+        gameStarted = true;
+    }
+
+    protected override void Update()
+    {
+        if (gameStarted && rigid is not null && rigid.Velocity.Length() <= StopSpeed) PlayerDead();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (dead) return;
+        var other = collision.Collider;
+        var firstNormal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
+        switch (other.Tag)
+        {
+            case "Car":
+                crashSound?.Play();
+                if (collision.RelativeVelocity.Length() <= collisionVelocity) return;
+                if (collision.Rigidbody is { } body)
+                {
+                    var v = body.Velocity;
+                    var direction = v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
+                    body.AddForce(direction * force * RamPush);
+                }
+                Shake(14f, 4f);
+                CrashEffects(collision);
+                if (other.GameObject.GetComponent<TrafficHealth>() is { } health)
+                    totalHealth -= health.TakeDamage(damage, firstNormal) ? 10 : 5;
+                WriteSlider();
+                if (totalHealth <= 0) PlayerDead();
+                break;
+
+            case "Truck":
+                if (MathF.Abs(Vector3.Dot(other.Transform.Forward, firstNormal)) > TruckLimit)
+                {
+                    PlayerDead();
+                    return;
+                }
+                Lose(5);
+                break;
+
+            case "Wheel":
+                Destroy(other.GameObject);
+                break;
+
+            case "Road":
+                var table = BanditParams.Instante;
+                var deadly = table is { levels.Count: > 0 } && table.levels[table.CurrentLevel()].bortDeath;
+                if (deadly) RoadDeath(collision);
+                else RoadBump(collision, firstNormal);
+                break;
+        }
+    }
+
+    private void RoadBump(Collision collision, Vector3 firstNormal)
+    {
+        Shake(14f, 4f);
+        CrashEffects(collision);
+        var right = Transform.Right;
+        rigid?.AddForce((firstNormal.X > 0f ? right : -right) * RoadPush);
+        Transform.Rotation = Quaternion.Identity;
+        Lose(5);
+    }
+
+    private void RoadDeath(Collision collision)
+    {
+        crashSound?.Play();
+        var s = collision.RelativeVelocity.Length() + (rigid?.Velocity.Length() ?? 0f);
+        if (s >= deadVelocity) return;
+        dead = true;
+        totalHealth = 0;
+        WriteSlider();
+        if (deadPrefab is not null)
+        {
+            var wreck = Instantiate(deadPrefab, Transform.Position, Transform.Rotation);
+            if (wreck.GetComponent<Rigidbody>() is { } body)
+            {
+                body.AddForce(wreck.Transform.Up * 21f);
+                body.AddForce(wreck.Transform.Forward * 143f);
+            }
+        }
+        if (deadExplosion is not null) Instantiate(deadExplosion, Transform.Position, Transform.Rotation);
+        Shake(21f, 10f);
+        var follow = FindObjectOfType<CameraFollow>();
+        if (follow is not null) follow.isFinished = true;
+        FindObjectOfType<ScoreManager>()?.Finish(false);
+        MuteCanvas();
+        Destroy(GameObject);
+    }
+
+    /// <summary>Damage from enemy fire or a bomb.</summary>
+    public void Hit(int damage)
+    {
+        if (dead) return;
+        Lose(damage);
+    }
+
+    /// <summary>A pick-up: a tenth of the starting health back, never above it.</summary>
+    public void ChargeHealth()
+    {
+        if (dead) return;
+        var t = (int)(totalHealthTemp * 0.1f);
+        totalHealth = Math.Clamp(totalHealth + t, 0, Math.Max(0, totalHealthTemp));
+        WriteSlider();
+    }
+
+    public void PlayerDead()
+    {
+        // The car is destroyed once, however many causes arrive in its last frame.
+        if (dead) return;
+        dead = true;
+        totalHealth = 0;
+        WriteSlider();
+        MuteCanvas();
+        var pause = FindObjectOfType<PauseMenu>();
+        if (pause is not null) pause.isFinished = true;
+        crashSound?.Play();
+        if (deadPrefab is not null) Instantiate(deadPrefab, Transform.Position, Transform.Rotation);
+        if (deadExplosion is not null) Instantiate(deadExplosion, Transform.Position, Transform.Rotation);
+        Shake(21f, 10f);
+        var follow = FindObjectOfType<CameraFollow>();
+        if (follow is not null) follow.isFinished = true;
+        manager?.Finish(false);
+        Destroy(GameObject);
+    }
+
+    private void Lose(int amount)
+    {
+        totalHealth -= amount;
+        WriteSlider();
+        if (totalHealth <= 0) PlayerDead();
+    }
+
+    private void WriteSlider()
+    {
+        if (manager?.playerHealthSlider is { } slider) slider.value = totalHealth;
+    }
+
+    private void Shake(float roll, float vertical)
+    {
+        if (!doShake || shake is null) return;
+        shake.setShakeR(roll);
+        shake.setShakeY(vertical);
+    }
+
+    private void CrashEffects(Collision collision)
+    {
+        if (crashParticle is null || particleCount <= 0) return;
+        for (var i = 0; i < particleCount; i++)
+        {
+            if (i >= collision.ContactCount) continue;
+            var contact = collision.GetContact(i);
+            Instantiate(crashParticle, contact.Point, MathX.LookRotation(contact.Normal));
+        }
+    }
+
+    private void MuteCanvas()
+    {
+        var canvas = Engine.Find("Canvas");
+        var source = canvas?.GetComponent<AudioSource>();
+        if (source is not null) source.volume = 0f;
+    }
+}

@@ -1,0 +1,31 @@
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>A health pick-up on the road: half of them stay, none once a boss is out in a level run.</summary>
+public sealed class HealthTrigger : Component
+{
+    protected override void Start()
+    {
+        if (Engine.Random.Range(0, 2) == 0)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        var rows = BanditParams.Instante?.levels.Count ?? 0;
+        var freeRide = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) >= rows;
+        if (LevelManager.Instance is { bossCreated: true } && !freeRide) Destroy(GameObject);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player")) return;
+        var car = other.GameObject.GetComponent<FrontCrash>();
+        if (car is null) return;
+        car.ChargeHealth();
+        Destroy(GameObject);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Roadfire.Game.Combat;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Tests.Combat;
+
+public class ShootingTests
+{
+    private sealed class Range
+    {
+        public readonly GameFixture Game;
+        public readonly ScriptedInput Input = new();
+        public GameObject Car = null!;
+        public PlayerShooting Rifleman = null!;
+        public FireLine Line = null!;
+        public FireTarget Target = null!;
+
+        public Range(int carId = 0, int damageUpgrade = 0, float frameTime = 0.02f)
+        {
+            Game = new GameFixture([new LevelData { killForWin = 9, hpBanditChange = 1f, banditDamageChange = 1.5f }], frameTime: frameTime, input: Input);
+            Game.Table.damadeUpgrade = [20, 30, 45];
+            Game.Table.rotateSpeed = 50f;
+            var e = Game.Engine;
+            e.Prefs.SetInt(StaticParams.CarID, carId);
+            e.Prefs.SetInt(StaticParams.DamageUpgrade + carId, damageUpgrade);
+            Game.Add<LevelManager>("Director");
+            Game.Add<ScoreManager>("Score");
+            Target = Game.Add<FireTarget>("Target");
+            Target.min = -10f;
+            Target.max = 10f;
+            Target.distance = 40f;
+        }
+
+        public void AddPlayer(Vector3 at)
+        {
+            var car = new GameObject("Player") { Tag = "Player", Layer = 8 };
+            car.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 4f);
+            var body = car.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            car.AddComponent<FrontCrash>();
+            var gun = new GameObject("Gun");
+            gun.Transform.SetParent(car.Transform, false);
+            gun.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+            var shooting = gun.AddComponent<PlayerShooting>();
+            shooting.rifleman = gun.AddComponent<Animator>();
+            gun.AddComponent<ParticleSystem>().playOnAwake = false;
+            var lineObject = new GameObject("AimLine");
+            lineObject.Transform.SetParent(gun.Transform, false);
+            var line = lineObject.AddComponent<FireLine>();
+            line.fireLine = lineObject.AddComponent<LineRenderer>();
+            Car = Game.Engine.Instantiate(car, at, Quaternion.Identity);
+            Rifleman = Car.GetComponentInChildren<PlayerShooting>()!;
+            Line = Car.GetComponentInChildren<FireLine>()!;
+            var spawn = Game.Add<SpawnPoint>("Spawn");
+            spawn.player = Car.Transform;
+            Car.GetComponent<FrontCrash>()!.Enabled = false; // a car held still here is not a stopped car
+        }
+
+        public TrafficHealth AddVehicle(Vector3 at)
+        {
+            var template = TrafficHealthTests.VehicleTemplate(1000);
+            template.GetComponent<Rigidbody>()!.IsKinematic = true;
+            return Game.Engine.Instantiate(template, at, Quaternion.Identity).GetComponent<TrafficHealth>()!;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 20)]
+    [InlineData(2, 2, 45)]
+    [InlineData(1, 9, 45)]   // an altered store: held to the table's last entry
+    [InlineData(1, -4, 20)]
+    public void The_rifleman_takes_his_damage_from_the_upgrade_table(int car, int upgrade, int damage)
+    {
+        var range = new Range(car, upgrade);
+        range.AddPlayer(Vector3.Zero);
+        Assert.Equal(damage, range.Rifleman.damagePerShot);
+    }
+
+    [Fact]
+    public void The_aim_line_fires_at_a_vehicle_every_interval_rounded_up_to_frames()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var target = range.AddVehicle(new Vector3(0, 0.6f, 36));
+        range.Game.Host.Step(); // starts everyone
+        var before = target.totalHealth;
+        range.Game.Host.Step(40);  // 1.6 s of game time at the run's double speed: a shot every 4 frames (0.16 s)
+        var shots = (before - target.totalHealth) / 20;
+        Assert.InRange(shots, 9, 11);
+        Assert.Equal(range.Car.Transform.Position.Z + 40f, range.Target.Transform.Position.Z, 3);
+        var end = range.Line.line!.TransformPoint(range.Line.fireLine!.GetPosition(1));
+        Assert.InRange(end.Z, 33f, 36f); // the line ends on the vehicle
+    }
+
+    [Fact]
+    public void Something_else_in_the_way_blocks_the_shot_and_ends_the_line()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var target = range.AddVehicle(new Vector3(0, 0.6f, 30));
+        var wall = range.Game.Engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2f, 15);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 1f);
+        range.Game.Host.Step(30);
+        Assert.Equal(1000, target.totalHealth);
+        var end = range.Line.line!.TransformPoint(range.Line.fireLine!.GetPosition(1));
+        Assert.Equal(14.5f, end.Z, 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 10f)]
+    [InlineData(-3f, -10f)]
+    [InlineData(0.5f, 5f)]
+    public void The_aim_stick_slides_the_target_between_its_ends(float axis, float x)
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(2, 0.75f, 0));
+        range.Input.SetAxis("Horizontal", axis);
+        range.Game.Host.Step(2);
+        Assert.Equal(x, range.Target.Transform.Position.X, 3);
+    }
+
+    private static PlayerShooting AddBandit(Range range, Vector3 at, int damage = 20)
+    {
+        var car = new GameObject("Bandit") { Tag = "Car", Layer = 9 };
+        var gun = new GameObject("Gunner");
+        gun.Transform.SetParent(car.Transform, false);
+        gun.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var shooting = gun.AddComponent<PlayerShooting>();
+        shooting.bandit = true;
+        shooting.damagePerShot = damage;
+        shooting.banditLine = gun.AddComponent<LineRenderer>();
+        return range.Game.Engine.Instantiate(car, at, Quaternion.Identity).GetComponentInChildren<PlayerShooting>()!;
+    }
+
+    [Fact]
+    public void A_bandit_ahead_fires_bursts_of_attack_time_and_pauses_of_wait_time()
+    {
+        var range = new Range(frameTime: 0.02f);
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var crash = range.Car.GetComponent<FrontCrash>()!;
+        range.Game.Host.Step();
+        crash.totalHealth = 100000;
+        var bandit = AddBandit(range, new Vector3(0, 0.5f, 30));
+        Assert.Equal(30, bandit.damagePerShot); // 20 x 1.5
+        var firing = new List<bool>();
+        var lastHealth = crash.totalHealth;
+        for (var i = 0; i < 500; i++)
+        {
+            range.Game.Host.Step();
+            firing.Add(crash.totalHealth < lastHealth);
+            lastHealth = crash.totalHealth;
+        }
+        // At the run's double speed 2 s of game time are 50 frames: bursts of 50 frames, gaps of 50.
+        var firstShot = firing.IndexOf(true);
+        Assert.InRange(firstShot, 0, 100); // the aim point first has to swing round from behind
+        Assert.Contains(true, firing.Skip(firstShot + 40).Take(10));
+        Assert.DoesNotContain(true, firing.Skip(firstShot + 56).Take(40));
+        Assert.Contains(true, firing.Skip(firstShot + 100).Take(15));
+    }
+
+    [Fact]
+    public void A_bandit_beside_or_behind_never_fires_and_is_reported_left_behind_once()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        range.Game.Host.Step();
+        var director = LevelManager.Instance!;
+        director.counterBandit = 2;
+        var crash = range.Car.GetComponent<FrontCrash>()!;
+        var health = crash.totalHealth;
+        var bandit = AddBandit(range, new Vector3(6, 0.5f, -5));
+        range.Game.Host.Step(200);
+        Assert.Equal(health, crash.totalHealth);
+        Assert.False(bandit.attack);
+        Assert.True(bandit.checkD);
+        Assert.Equal(1, director.counterBandit);
+        // The idle sweep keeps within about 5 units of the gunner.
+        Assert.InRange(bandit.banditTarget.X - bandit.Transform.Position.X, -5.3f, 5.3f);
+        Assert.Equal(bandit.Transform.Position.Z - bandit.range, bandit.banditTarget.Z, 3);
+    }
+}

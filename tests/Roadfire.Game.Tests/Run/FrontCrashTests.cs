@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Reflection;
+using Roadfire.Game.Combat;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
+using Roadfire.Game.Vehicle;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Tests.Run;
+
+public class FrontCrashTests
+{
+    private sealed class Crash
+    {
+        public readonly GameFixture Game;
+        public readonly FrontCrash Car;
+        public readonly ScoreManager Score;
+        public readonly CameraShake Shake;
+        public readonly CameraFollow Follow;
+        public readonly PauseMenu Pause;
+        public readonly AudioSource Ambient;
+
+        public Crash(bool bortDeath = false, int startHealth = 100, bool deadPrefab = false)
+        {
+            Game = new GameFixture([new LevelData { killForWin = 9, bortDeath = bortDeath, hpBanditChange = 1f }], frameTime: 0.02f);
+            Game.Table.healthUpgrade = [startHealth];
+            var e = Game.Engine;
+            Score = Game.Add<ScoreManager>("Score");
+            Score.playerHealthSlider = Game.NewSlider("Health");
+            Shake = Game.Add<CameraShake>("Camera");
+            Follow = Game.Add<CameraFollow>("Rig");
+            Pause = Game.Add<PauseMenu>("Pause");
+            Ambient = Game.Add<AudioSource>("Canvas");
+            var car = new GameObject("Player") { Tag = "Player", Layer = 8 };
+            car.AddComponent<BoxCollider>();
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            var crash = car.AddComponent<FrontCrash>();
+            crash.crashSound = car.AddComponent<AudioSource>();
+            crash.crashSound.clip = new AudioClip("Crash", new float[441], 44100);
+            if (deadPrefab) crash.deadPrefab = new GameObject("Wreck");
+            Car = e.Instantiate(car, new Vector3(0, 1, 0), Quaternion.Identity).GetComponent<FrontCrash>()!;
+            Game.Host.Step();
+        }
+
+        public GameObject Other(string tag, bool health = false)
+        {
+            var template = health ? Combat.TrafficHealthTests.VehicleTemplate() : new GameObject(tag);
+            template.Tag = tag;
+            if (template.GetComponent<Collider>() is null) template.AddComponent<BoxCollider>();
+            if (template.GetComponent<Rigidbody>() is null) template.AddComponent<Rigidbody>();
+            return Game.Engine.Instantiate(template, new Vector3(0, 1, 5), Quaternion.Identity);
+        }
+
+        public void Hit(GameObject other, float relativeSpeed, Vector3 normal)
+        {
+            var collision = new Collision(other.GetComponent<Collider>()!, new Vector3(0, 0, relativeSpeed), [new ContactPoint(Car.Transform.Position, normal)]);
+            typeof(FrontCrash).GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(Car, [collision]);
+        }
+    }
+
+    [Fact]
+    public void The_run_starts_with_the_upgraded_health_on_the_slider()
+    {
+        var c = new Crash(startHealth: 250);
+        Assert.Equal((250, 250), (c.Car.totalHealth, c.Car.totalHealthTemp));
+        Assert.Equal((250f, 250f), (c.Score.playerHealthSlider!.maxValue, c.Score.playerHealthSlider.value));
+    }
+
+    [Theory]
+    // relative speed, normal, expected health, sound plays, the other car is hurt
+    [InlineData(2.0f, 0f, 1f, 100, true, false)]
+    [InlineData(2.01f, 0f, 1f, 90, true, true)]   // head-on: 10
+    [InlineData(5f, 1f, 0f, 95, true, true)]      // from the side: 5
+    public void Ramming_a_car_costs_by_the_angle_above_the_speed_border(float speed, float nx, float nz, int health, bool sound, bool hurt)
+    {
+        var c = new Crash();
+        var other = c.Other("Car", health: true);
+        c.Game.Host.Step();
+        c.Hit(other, speed, new Vector3(nx, 0, nz));
+        Assert.Equal(health, c.Car.totalHealth);
+        Assert.Equal(sound, c.Car.crashSound!.PlayCount > 0);
+        Assert.Equal(hurt ? 70 : 100, other.GetComponent<TrafficHealth>()!.totalHealth);
+        Assert.Equal(health, c.Score.playerHealthSlider!.value);
+        Assert.Equal(hurt, c.Shake.rotateZ == 14f); // a crash shakes the camera
+    }
+
+    [Theory]
+    [InlineData(0.8f, false, 95)]
+    [InlineData(0.81f, true, 0)]
+    public void A_truck_head_on_is_deadly_and_a_scrape_costs_5(float dot, bool dead, int health)
+    {
+        var c = new Crash();
+        var truck = c.Other("Truck");
+        var normal = new Vector3(MathF.Sqrt(1 - dot * dot), 0, dot);
+        c.Hit(truck, 30f, normal);
+        Assert.Equal((dead, health), (c.Car.IsDead, c.Car.totalHealth));
+    }
+
+    [Theory]
+    [InlineData(9.99f, true)]
+    [InlineData(10f, false)]
+    public void A_slow_roadside_hit_is_deadly_on_levels_with_roadside_death(float speed, bool dead)
+    {
+        var c = new Crash(bortDeath: true, deadPrefab: true);
+        var road = c.Other("Road");
+        c.Hit(road, speed, Vector3.UnitX);
+        Assert.Equal(dead, c.Car.IsDead);
+        Assert.True(c.Car.crashSound!.PlayCount > 0);
+        if (!dead) return;
+        Assert.True(c.Follow.isFinished);
+        Assert.Equal(0f, c.Ambient.volume);
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Wreck");
+        c.Game.Host.Step();
+        Assert.True(c.Car.IsDestroyed);
+        Assert.Equal(false, c.Score.Outcome);
+    }
+
+    [Fact]
+    public void Without_roadside_death_the_road_costs_5_and_sets_the_car_straight()
+    {
+        var c = new Crash();
+        c.Car.Transform.Rotation = MathX.Euler(0, 25, 0);
+        c.Hit(c.Other("Road"), 3f, -Vector3.UnitX);
+        Assert.Equal(95, c.Car.totalHealth);
+        Assert.Equal(Quaternion.Identity, c.Car.Transform.Rotation);
+        Assert.False(c.Car.crashSound!.PlayCount > 0);
+        Assert.Equal(14f, c.Shake.rotateZ);
+    }
+
+    [Fact]
+    public void A_loose_wheel_is_swept_away()
+    {
+        var c = new Crash();
+        var wheel = c.Other("Wheel");
+        c.Hit(wheel, 8f, Vector3.UnitZ);
+        c.Game.Host.Step();
+        Assert.True(wheel.IsDestroyed);
+        Assert.Equal(100, c.Car.totalHealth);
+    }
+
+    [Theory]
+    [InlineData(100, new[] { 99 }, false)]
+    [InlineData(100, new[] { 60, 40 }, true)]
+    [InlineData(100, new[] { 150 }, true)]
+    public void Hits_destroy_the_car_at_zero_once(int start, int[] hits, bool dead)
+    {
+        var c = new Crash(startHealth: start);
+        foreach (var h in hits) c.Car.Hit(h);
+        c.Car.Hit(5);
+        c.Car.PlayerDead();
+        if (!dead) Assert.True(c.Car.IsDead); // the explicit call above
+        Assert.True(c.Pause.isFinished);
+        Assert.Equal(0f, c.Score.playerHealthSlider!.value);
+        Assert.Equal(21f, c.Shake.rotateZ);
+    }
+
+    [Theory]
+    [InlineData(100, 95, 100)]
+    [InlineData(100, 100, 100)]
+    [InlineData(100, 40, 50)]
+    [InlineData(25, 10, 12)]
+    public void A_pick_up_gives_back_a_tenth_of_the_starting_health(int start, int now, int after)
+    {
+        var c = new Crash(startHealth: start);
+        c.Car.totalHealth = now;
+        c.Car.ChargeHealth();
+        Assert.Equal(after, c.Car.totalHealth);
+        Assert.Equal(after, c.Score.playerHealthSlider!.value);
+    }
+
+    [Fact]
+    public void A_car_standing_still_dies_only_once_the_start_delay_has_passed_in_game_time()
+    {
+        var c = new Crash();
+        c.Game.Engine.Time.TimeScale = 0f;
+        c.Game.Host.Step(300);
+        Assert.False(c.Car.IsDead);
+        c.Game.Engine.Time.TimeScale = 1f;
+        c.Game.Host.Step(140); // 2.8 s
+        Assert.False(c.Car.IsDead);
+        c.Game.Host.Step(15);
+        Assert.True(c.Car.IsDead);
+        Assert.Equal(false, c.Score.Outcome);
+    }
+}

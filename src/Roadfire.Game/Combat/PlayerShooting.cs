@@ -102,6 +102,7 @@ public sealed class PlayerShooting : Component
             return;
         }
         struck.GetComponent<TrafficHealth>()?.ChangeHealth(-damagePerShot);
+        struck.GetComponent<Boss>()?.ChangeHealth(damagePerShot);
     }
 
     private void BanditAI(float dT)

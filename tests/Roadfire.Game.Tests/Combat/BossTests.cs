@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Reflection;
+using Roadfire.Game.Combat;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Tests.Combat;
+
+public class BossTests
+{
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 0f }, 0f, -1)]
+    [InlineData(new[] { 0f, 5f, 0f }, 0f, 1)]
+    [InlineData(new[] { 0f, 5f, 0f }, 5f, 1)]
+    [InlineData(new[] { 10f, 20f }, 10f, 0)]   // a border goes to the earlier entry
+    [InlineData(new[] { 10f, 20f }, 10.01f, 1)]
+    [InlineData(new[] { 10f, 0f, 20f }, 10f, 0)]
+    [InlineData(new[] { 10f, 0f, 20f }, 30f, 2)]
+    public void Weighted_pick_skips_empty_weights_and_gives_borders_to_the_earlier_entry(float[] weights, float r, int id) =>
+        Assert.Equal(id, RandomLoot.Pick(weights.Select((w, i) => new RandomData(i, w)).ToList(), r));
+
+    private sealed class Arena
+    {
+        public readonly GameFixture Game;
+        public readonly Boss Boss;
+        public readonly GameObject Player;
+        public readonly FrontCrash Crash;
+        public readonly LevelManager Director;
+        public readonly ScoreManager Score;
+
+        public Arena(LevelData? row = null, float firstRowDamage = 1f, int bossHealth = 100, float frameTime = 0.02f)
+        {
+            row ??= new LevelData { killForWin = 4, hpBossChange = 1f, speedAim = 2f, bombTimer = 3f, banditDamageChange = 0.5f, coinsForBoss = 300 };
+            var rows = new List<LevelData> { new() { killForWin = 4, banditDamageChange = firstRowDamage }, row };
+            Game = new GameFixture(rows, storedLevel: 1, frameTime: frameTime);
+            Game.Table.healthUpgrade = [100000];
+            Game.Table.bossCarColors = [Color.Blue];
+            Director = Game.Add<LevelManager>("Director");
+            Score = Game.Add<ScoreManager>("Score");
+            Game.Engine.Time.TimeScale = 1f;
+
+            var car = new GameObject("Player") { Tag = "Player", Layer = 8 };
+            car.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 4f);
+            var body = car.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            car.AddComponent<FrontCrash>();
+            Player = Game.Engine.Instantiate(car, new Vector3(0, 1, 0), Quaternion.Identity);
+            Crash = Player.GetComponent<FrontCrash>()!;
+            Game.Add<SpawnPoint>("Spawn").player = Player.Transform;
+
+            var boss = new GameObject("Boss") { Tag = "Car", Layer = 9 };
+            var rb = boss.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            boss.AddComponent<BoxCollider>();
+            var body0 = new GameObject("Body");
+            body0.Transform.SetParent(boss.Transform, false);
+            var paint = body0.AddComponent<MeshRenderer>();
+            var b = boss.AddComponent<Boss>();
+            b.totalHealth = bossHealth;
+            b.carMaterial = [paint];
+            var bar = new GameObject("Bar");
+            bar.Transform.SetParent(boss.Transform, false);
+            b.healthColor = bar.AddComponent<MeshRenderer>();
+            var gun = new GameObject("Gun");
+            gun.Transform.SetParent(boss.Transform, false);
+            gun.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+            b.fireLine = gun.AddComponent<LineRenderer>();
+            var tick = new GameObject("Tick");
+            tick.Transform.SetParent(boss.Transform, false);
+            tick.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.Red, "BombRed");
+            tick.AddComponent<BombTick>();
+            tick.SetActive(false);
+            b.bombTick = tick;
+            var bomb = new GameObject("Bomb");
+            bomb.AddComponent<SphereCollider>().isTrigger = true;
+            bomb.AddComponent<Rigidbody>().UseGravity = false;
+            bomb.AddComponent<Bomb>();
+            b.bombPrefab = bomb;
+            var wreck = new GameObject("BossWreck");
+            wreck.AddComponent<TextMesh>();
+            b.deadModel = wreck;
+            Boss = Game.Engine.Instantiate(boss, new Vector3(0, 1, 60), Quaternion.Identity).GetComponent<Boss>()!;
+            Game.Host.Step();
+            Crash.Enabled = false; // the player's car stands still here
+        }
+    }
+
+    [Fact]
+    public void The_boss_takes_the_level_colours_health_and_waits_for_the_player_within_45()
+    {
+        var a = new Arena();
+        Assert.Equal(Color.Blue, a.Boss.carMaterial[0].material.color);
+        Assert.Equal((100, 100, 300), (a.Boss.totalHealth, a.Boss.offHP, a.Boss.awardedCoins));
+        Assert.Equal([-9f, 0f, 9f], a.Boss.points);
+        Assert.False(a.Boss.fireLine!.Enabled);
+        Assert.Equal(StateBoss.Start, a.Boss.state);
+        a.Game.Host.Step(3);
+        Assert.Equal(StateBoss.Start, a.Boss.state);
+        a.Boss.Transform.Position = new Vector3(0, 1, 45);
+        a.Game.Host.Step();
+        Assert.NotEqual(StateBoss.Start, a.Boss.state);
+        Assert.NotEqual(StateBoss.Move, a.Boss.state); // the first action is never a move
+    }
+
+    [Theory]
+    // state entered, expected weights bomb, move, aim, bombMove, aimMove (from 10, 0, 20, 10, 20)
+    [InlineData(StateBoss.Move, 17, 0, 30, 20, 27)]
+    [InlineData(StateBoss.Aim, 17, 7, 10, 20, 27)]
+    [InlineData(StateBoss.Bomb, 0, 7, 30, 20, 27)]
+    [InlineData(StateBoss.MoveAim, 17, 7, 30, 20, 27)]
+    [InlineData(StateBoss.MoveBomb, 17, 7, 30, 10, 27)]
+    public void Entering_a_state_resets_its_own_weight_and_raises_the_others(StateBoss sb, int bomb, int move, int aim, int bombMove, int aimMove)
+    {
+        var a = new Arena();
+        a.Boss.ChangeState(sb);
+        Assert.Equal((bomb, move, aim, bombMove, aimMove), (a.Boss.bombC, a.Boss.moveC, a.Boss.aimC, a.Boss.bombMoveC, a.Boss.aimMoveC));
+        Assert.Equal(sb, a.Boss.state);
+    }
+
+    [Fact]
+    public void Only_the_moving_variants_the_level_offers_are_candidates_and_an_empty_draw_keeps_the_state()
+    {
+        var a = new Arena(new LevelData { killForWin = 4, speedAim = 1f, moveAim = true });
+        Assert.Equal([0, 1, 2, 4], a.Boss.Data().Select(d => d.ID));
+        a.Boss.bombC = a.Boss.moveC = a.Boss.aimC = a.Boss.aimMoveC = 0;
+        var lines = new List<string>();
+        a.Game.Engine.Log.AddSink((_, m) => lines.Add(m));
+        a.Boss.timer = 3f;
+        a.Boss.ChangeState();
+        Assert.Contains("Wrong next State", lines);
+        Assert.Equal((StateBoss.Start, 0f), (a.Boss.state, a.Boss.timer));
+    }
+
+    [Fact]
+    public void An_aim_at_double_aim_speed_tracks_1s_fires_to_3s_holds_to_4s()
+    {
+        var a = new Arena();
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f; // as when drawn by the machine
+        Assert.True(a.Boss.fireLine!.Enabled);
+        Assert.InRange(a.Boss.fireLine.startWidth, 0.001f, 0.021f); // widening starts at once
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(45); // 0.9 s: still tracking
+        Assert.Equal(health, a.Crash.totalHealth);
+        Assert.True(a.Boss.fireLine.startWidth >= Boss.FullLineWidth && a.Boss.fireLine.startWidth < Boss.FullLineWidth + 0.021f);
+        a.Game.Host.Step(15); // 1.2 s: firing at 25 a shot
+        Assert.Equal(health - 25, a.Crash.totalHealth);
+        a.Game.Host.Step(140); // 4.0 s
+        Assert.Equal(StateBoss.Aim, a.Boss.state);
+        var fired = health - a.Crash.totalHealth;
+        Assert.InRange(fired / 25, 9, 11); // a shot every 0.2 s for 2 s
+        a.Game.Host.Step(2);
+        Assert.True(a.Boss.timer < 0.05f, "a new state was drawn just after 4 s");
+    }
+
+    [Fact]
+    public void A_bomb_state_blinks_3s_drops_then_changes_after_8s()
+    {
+        var a = new Arena();
+        a.Boss.ChangeState(StateBoss.Bomb);
+        a.Boss.timer = 0f;
+        a.Game.Host.Step(25); // 0.5 s
+        var tick = a.Boss.bombTick!;
+        Assert.True(tick.ActiveSelf);
+        var alpha = tick.GetComponent<MeshRenderer>()!.sharedMaterial.color.A;
+        Assert.InRange(alpha, -0.05f, 0.1f); // faded out after half a second
+        a.Game.Host.Step(127); // just past 3.0 s
+        Assert.False(tick.ActiveSelf);
+        Assert.True(a.Boss.bombDrop);
+        Assert.Single(a.Game.Engine.Objects, o => o.Name == "Bomb");
+        a.Game.Host.Step(247); // 7.98 s
+        Assert.Equal(StateBoss.Bomb, a.Boss.state);
+        a.Game.Host.Step(3);
+        Assert.NotEqual(StateBoss.Bomb, a.Boss.state);
+        a.Game.Host.Step(140); // 10.9 s
+        Assert.Contains(a.Game.Engine.Objects, o => o.Name == "Bomb");
+        a.Game.Host.Step(10); // past 8 s after the drop
+        Assert.DoesNotContain(a.Game.Engine.Objects, o => o.Name == "Bomb");
+    }
+
+    [Fact]
+    public void Lanes_change_to_another_lane_every_time()
+    {
+        var a = new Arena();
+        for (var i = 0; i < 30; i++)
+        {
+            var before = a.Boss.curPoint;
+            a.Boss.ChangeState(StateBoss.Move);
+            Assert.NotEqual(before, a.Boss.curPoint);
+            Assert.InRange(a.Boss.targetMove.Z, 40f, 49f);
+            Assert.Equal(a.Boss.points[a.Boss.curPoint], a.Boss.targetMove.X);
+        }
+    }
+
+    [Fact]
+    public void Hits_report_the_lost_share_one_hit_late_and_the_last_one_wins_once()
+    {
+        var a = new Arena();
+        for (var i = 0; i < 3; i++) a.Boss.ChangeHealth(20);
+        Assert.Equal((40, 20), (a.Boss.totalHealth, (int)a.Boss.healthColor!.Transform.LocalScale.Z));
+        a.Boss.ChangeHealth(35);
+        a.Boss.ChangeHealth(35);
+        Assert.True(a.Boss.IsWrecked);
+        Assert.Single(a.Game.Engine.Objects, o => o.Name == "BossWreck");
+        Assert.Equal(" + 300", a.Game.Engine.Objects.First(o => o.Name == "BossWreck").GetComponent<TextMesh>()!.text);
+        Assert.Equal(300, a.Game.Engine.Prefs.GetInt(StaticParams.TotalCoins));
+        Assert.Equal(true, a.Score.Outcome);
+    }
+
+    [Fact]
+    public void The_progress_report_lags_one_hit_behind()
+    {
+        var a = new Arena();
+        var director = a.Director;
+        var slider = a.Game.NewSlider("ToWin");
+        director.valueToWin = slider;
+        var seen = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            a.Boss.ChangeHealth(20);
+            seen.Add(slider.normalizedValue);
+        }
+        Assert.Equal([0f, 0.2f, 0.4f], seen.Select(v => MathF.Round(v, 3)));
+    }
+
+    [Theory]
+    [InlineData(1f, 100)]
+    [InlineData(0.5f, 75)]
+    public void A_bomb_costs_by_the_first_level_whatever_the_level(float firstRowDamage, int cost)
+    {
+        var a = new Arena(firstRowDamage: firstRowDamage);
+        var bomb = a.Game.Engine.Instantiate(a.Boss.bombPrefab!, a.Player.Transform.Position + new Vector3(0, 0, 0.5f), Quaternion.Identity);
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(2);
+        Assert.Equal(health - cost, a.Crash.totalHealth);
+        a.Game.Host.Step();
+        Assert.True(bomb.IsDestroyed);
+    }
+}

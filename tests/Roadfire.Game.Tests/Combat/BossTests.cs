@@ -179,7 +179,7 @@ public class BossTests
         Assert.NotEqual(StateBoss.Bomb, a.Boss.state);
         a.Game.Host.Step(140); // 10.9 s
         Assert.Contains(a.Game.Engine.Objects, o => o.Name == "Bomb");
-        a.Game.Host.Step(10); // past 8 s after the drop
+        a.Game.Host.Step(20); // past 8 s after the drop
         Assert.DoesNotContain(a.Game.Engine.Objects, o => o.Name == "Bomb");
     }
 

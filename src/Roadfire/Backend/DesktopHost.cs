@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        var aa = QualityLevel.Get(App.QualityLevel).AntiAliasing;
+        var aa = QualityPreset.Get(App.QualityLevel).AntiAliasing;
         if (aa > 0) flags |= ConfigFlags.Msaa4xHint;
         App.StartedAntiAliasing = aa;
         Raylib.SetConfigFlags(flags);

@@ -178,7 +178,7 @@ public static class DemoScene
         toggleLabel.fontSize = 24;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         var drop = Ui("Quality", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -64), new Vector2(228, 40)).AddComponent<Dropdown>();
-        drop.options = [.. QualityLevel.Names];
+        drop.options = [.. QualityPreset.Names];
         drop.SetValueWithoutNotify(1);
         drop.onValueChanged.Bind(actionsObj, nameof(DemoActions), nameof(DemoActions.SetQuality));
 

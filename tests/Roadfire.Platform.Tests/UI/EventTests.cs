@@ -55,7 +55,7 @@ public class EventTests
     {
         var (rig, _, calls) = ButtonScene();
         var panel = rig.Box("Panel", Vector2.Zero, new Vector2(600, 400));
-        panel.AddComponent<Image>().color = new Rendering.Color(0, 0, 0, 0.5f);
+        panel.AddComponent<Image>().color = new Roadfire.Platform.Rendering.Color(0, 0, 0, 0.5f);
 
         rig.Click(Centre);
         Assert.Empty(calls.Log);

@@ -26,7 +26,7 @@ public sealed class DemoWindowTests(WindowFixture window)
     [DisplayFact]
     public void The_demo_frame_shows_sky_road_the_car_at_plus_x_on_the_right_the_label_and_the_text()
     {
-        var (img, label, horizon, title) = window.Run(h =>
+        var (img, label, horizon, title, aim) = window.Run(h =>
         {
             for (var i = 0; i < 5; i++) h.Frame();
             var shot = h.CaptureFrame();
@@ -35,7 +35,9 @@ public sealed class DemoWindowTests(WindowFixture window)
             var labelAt = cam.WorldToScreenPoint(h.Engine.Find("RedCar/Coins")!.Transform.Position, size);
             var far = cam.WorldToScreenPoint(new Vector3(0, 0, 300), size);
             var titleRect = h.Engine.Find("Canvas/Title")!.GetComponent<RectTransform>()!.screenRect;
-            return (shot, labelAt, far, titleRect);
+            var line = h.Engine.Find("PlayerCar/AimLine")!.GetComponent<LineRenderer>()!;
+            var middle = cam.WorldToScreenPoint((line.GetWorldPosition(0) + line.GetWorldPosition(1)) * 0.5f, size);
+            return (shot, labelAt, far, titleRect, middle);
         });
 
         // Sky at the top, between the widgets.
@@ -53,6 +55,8 @@ public sealed class DemoWindowTests(WindowFixture window)
         var lx = (int)label.X;
         var ly = (int)label.Y;
         Assert.True(Count(img, lx - 60, ly - 30, lx + 60, ly + 30, p => p.R > 200 && p.G > 170 && p.B < 90) > 40);
+        // The aim line's orange runs through the middle of its points.
+        Assert.True(Count(img, (int)aim.X - 12, (int)aim.Y - 12, (int)aim.X + 12, (int)aim.Y + 12, p => p.R > 180 && p.G is > 40 and < 170 && p.B < 90) > 5);
         // The title is drawn in white text inside its rectangle.
         Assert.True(Count(img, (int)title.X, (int)title.Y, (int)(title.X + title.Width), (int)(title.Y + title.Height), p => p.R > 235 && p.G > 235 && p.B > 235) > 200);
     }
@@ -101,5 +105,25 @@ public sealed class DemoWindowTests(WindowFixture window)
         });
         Assert.Equal(0.75f, dragged, 2);
         Assert.Equal(0f, released);
+    }
+
+    [DisplayFact]
+    public void A_screenshot_is_saved_as_a_png_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "roadfire-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        window.Run(h =>
+        {
+            h.SaveNextFrame(path);
+            h.Frame();
+            return 0;
+        });
+        try
+        {
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(path)[..4]);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -40,7 +40,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
         if (v == current) return;
         current = v;
-        if (notify && GameObject.Engine is not null) onValueChanged.Invoke(this, v);
+        if (notify && IsLive) onValueChanged.Invoke(this, v);
     }
 
     public override bool IsRaycastTarget => true;

@@ -126,4 +126,24 @@ public sealed class DemoWindowTests(WindowFixture window)
             File.Delete(path);
         }
     }
+
+    [DisplayFact]
+    public void A_resized_window_scales_the_interface_with_it()
+    {
+        var (size, fire) = window.Run(h =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(960, 540);
+            for (var i = 0; i < 10 && Raylib_cs.Raylib.GetRenderWidth() != 960; i++) h.Frame();
+            h.Frame();
+            var result = (h.Engine.Ui.ScreenSize, h.Engine.Find("Canvas/Fire")!.GetComponent<RectTransform>()!.screenRect);
+            Raylib_cs.Raylib.SetWindowSize(1280, 720);
+            for (var i = 0; i < 10 && Raylib_cs.Raylib.GetRenderWidth() != 1280; i++) h.Frame();
+            h.Frame();
+            return result;
+        });
+        Assert.Equal(new Vector2(960, 540), size);
+        // Three quarters of the reference size, still anchored to the lower right.
+        Assert.Equal(170f * 0.75f, fire.Width, 1);
+        Assert.Equal(960f - 300f * 0.75f - fire.Width, fire.X, 1);
+    }
 }

@@ -37,7 +37,12 @@ host.Engine.LoadSceneNow(content.BuildList[0]);
 var shot = Array.IndexOf(args, "--shot");
 if (shot >= 0 && shot + 1 < args.Length)
 {
-    for (var i = 0; i < 120 && !host.ShouldClose; i++) host.Frame();
+    for (var i = 0; i < 120 && !host.ShouldClose; i++)
+    {
+        // Three shots near the end, so the picture shows the effects too.
+        if (i is 90 or 100 or 110) host.Engine.FindObjectOfType<DemoActions>()?.Fire();
+        host.Frame();
+    }
     host.SaveNextFrame(args[shot + 1]);
     host.Frame();
     return 0;

@@ -30,6 +30,12 @@ using var host = new DesktopHost(new DesktopOptions
     Quality = prefs.HasKey("Quality") ? prefs.GetInt("Quality") : 1,
     ShowFps = args.Contains("--fps"),
 });
+// Ctrl+C in the terminal ends the game the same way as closing the window.
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    host.App.Quit();
+};
 host.Open();
 host.Engine.LoadSceneNow(content.BuildList[0]);
 

@@ -67,6 +67,12 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        if (options.VSync)
+        {
+            // Some drivers ignore the vsync request; a frame cap at the display's rate keeps laptops cool then.
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (hz >= 30) Raylib.SetTargetFPS(hz);
+        }
         open = true;
 
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };

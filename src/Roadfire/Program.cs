@@ -47,6 +47,12 @@ using var host = new DesktopHost(new DesktopOptions
     Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,
     ShowFps = args.Contains("--fps"),
 });
+// Ctrl+C in the terminal ends the game the same way as closing the window.
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    host.App.Quit();
+};
 host.Open();
 
 // Developer options: "--scene Run" starts in another scene; "--shot file.png" plays a few seconds,

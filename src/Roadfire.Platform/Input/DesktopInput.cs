@@ -5,7 +5,8 @@ namespace Roadfire.Platform.Input;
 /// <summary>
 /// The desktop's input: keyboard, mouse and the first gamepad, read through a backend, turned into
 /// the game's axes ("Horizontal" steers; "Aim" moves the aiming stick; "Vertical" for menus) and
-/// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel").
+/// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel";
+/// "NavUp/Down/Left/Right": the arrow keys or the d-pad, for moving through menus).
 /// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone.
 /// </summary>
 public sealed class DesktopInput : IInputSource
@@ -53,6 +54,10 @@ public sealed class DesktopInput : IInputSource
         state.SetButton("Pause", backend.IsKeyDown(Key.Escape) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.Start)));
         state.SetButton("Submit", backend.IsKeyDown(Key.Enter) || backend.IsKeyDown(Key.Space) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.South)));
         state.SetButton("Cancel", backend.IsKeyDown(Key.Backspace) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.East)));
+        state.SetButton("NavUp", backend.IsKeyDown(Key.Up) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadUp)));
+        state.SetButton("NavDown", backend.IsKeyDown(Key.Down) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadDown)));
+        state.SetButton("NavLeft", backend.IsKeyDown(Key.Left) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadLeft)));
+        state.SetButton("NavRight", backend.IsKeyDown(Key.Right) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadRight)));
         state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0));
     }
 

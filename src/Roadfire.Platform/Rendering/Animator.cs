@@ -14,8 +14,18 @@ public sealed class Animator : Component
 
     public AnimatorMotion motion = AnimatorMotion.Recoil;
 
+    private string driver = "shoot";
+
     /// <summary>The parameter that drives <see cref="motion"/>.</summary>
-    public string parameter = "shoot";
+    public string parameter
+    {
+        get => driver;
+        set
+        {
+            driver = value ?? "";
+            driverId = StringToHash(driver);
+        }
+    }
 
     /// <summary>Size of the motion: distance for a recoil or bob, growth for a pulse, degrees per second for a spin.</summary>
     public float amount = 0.08f;
@@ -27,7 +37,7 @@ public sealed class Animator : Component
     private readonly float[] values = new float[MaxParameters];
     private readonly bool[] triggers = new bool[MaxParameters];
     private int count;
-    private int driverId;
+    private int driverId = StringToHash("shoot");
     private float weight;
     private float phase;
     private Vector3 restPosition;
@@ -50,8 +60,6 @@ public sealed class Animator : Component
             return (int)h;
         }
     }
-
-    protected internal override void Awake() => driverId = StringToHash(parameter);
 
     protected internal override void Start() => CaptureRest();
 

@@ -26,7 +26,7 @@ public sealed class LineRenderer : Renderer
         get => positions.Length;
         set
         {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"Line on '{GameObject.Name}' needs a point count of 0 or more.");
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"{DebugName} needs a point count of 0 or more.");
             if (value != positions.Length) Array.Resize(ref positions, value);
         }
     }

@@ -10,7 +10,18 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    public ParticlePreset preset = ParticlePreset.Smoke;
+    private ParticlePreset presetValue = ParticlePreset.Smoke;
+
+    /// <summary>The look; changing it takes effect for the next particles.</summary>
+    public ParticlePreset preset
+    {
+        get => presetValue;
+        set
+        {
+            presetValue = value;
+            look = ParticleLook.For(value);
+        }
+    }
 
     public bool playOnAwake = true;
 
@@ -27,7 +38,7 @@ public sealed class ParticleSystem : Component
     public Color tint = Color.White;
 
     private Particle[] pool = [];
-    private ParticleLook look;
+    private ParticleLook look = ParticleLook.For(ParticlePreset.Smoke);
     private float emitDebt;
     private bool playing;
     private bool emissionEnabled = true;
@@ -54,12 +65,16 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, oldest first is not guaranteed.</summary>
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, live);
 
-    protected internal override void Awake()
+    protected internal override void Awake() => EnsurePool();
+
+    /// <summary>Sizes the pool for the look; only a change of look or rate allocates.</summary>
+    private void EnsurePool()
     {
-        look = ParticleLook.For(preset);
         var size = Math.Max(1, (int)MathF.Ceiling(look.MaxParticles * MathF.Max(1f, rateMultiplier)));
-        if (pool.Length != size) pool = new Particle[size];
-        live = 0;
+        if (pool.Length >= size) return;
+        var bigger = new Particle[size];
+        pool.AsSpan(0, live).CopyTo(bigger);
+        pool = bigger;
     }
 
     protected internal override void OnEnable()
@@ -78,7 +93,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts the effect from its beginning; a burst effect fires its burst now.</summary>
     public void Play()
     {
-        if (pool.Length == 0) Awake();
+        EnsurePool();
         playing = true;
         emitDebt = 0f;
         if (emissionEnabled && look.Burst > 0) Emit(ScaledCount(look.Burst));
@@ -92,7 +107,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Puts out <paramref name="count"/> particles at once (as many as the pool has room for).</summary>
     public void Emit(int count)
     {
-        if (pool.Length == 0) Awake();
+        EnsurePool();
         var random = Engine.Rendering.EffectsRandom;
         var origin = Transform.Position;
         var forward = Transform.Forward;

@@ -35,7 +35,7 @@ public sealed class RenderWorld
     public RandomSource EffectsRandom { get; }
 
     /// <summary>The quality level the application runs at.</summary>
-    public QualityLevel Quality => QualityLevel.Get(engine.App.QualityLevel);
+    public QualityPreset Quality => QualityPreset.Get(engine.App.QualityLevel);
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public Camera? MainCamera

@@ -16,7 +16,7 @@ public abstract class Renderer : Component
     public Material sharedMaterial
     {
         get => current ??= new Material();
-        set => current = value ?? throw new ArgumentNullException(nameof(value), $"Renderer on '{GameObject.Name}' needs a material.");
+        set => current = value ?? throw new ArgumentNullException(nameof(value), $"{DebugName} needs a material.");
     }
 
     /// <summary>This renderer's own material: made as a copy of the shared one on first use.</summary>

@@ -28,6 +28,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public bool isExpanded { get; private set; }
 
+    /// <summary>The option the keys point at while the list is open.</summary>
+    internal int Highlight;
+
     public string captionText => current >= 0 && current < options.Count ? options[current] : "";
 
     public void SetValueWithoutNotify(int v) => Set(v, false);
@@ -37,7 +40,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         v = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
         if (v == current) return;
         current = v;
-        if (notify && GameObject.Engine is not null) onValueChanged.Invoke(this, v);
+        if (notify && IsLive) onValueChanged.Invoke(this, v);
     }
 
     public override bool IsRaycastTarget => true;
@@ -53,6 +56,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (options.Count == 0) return;
         isExpanded = true;
+        Highlight = current;
         Engine.Ui.OpenOverlay(this);
     }
 
@@ -100,13 +104,22 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     }
 
     /// <summary>The open list, painted over everything.</summary>
-    internal void PaintOverlay(UiDrawList list, System.Numerics.Vector2 pointer)
+    internal void MoveHighlight(int step) => Highlight = Math.Clamp(Highlight + step, 0, Math.Max(0, options.Count - 1));
+
+    internal void ChooseHighlight()
+    {
+        Hide();
+        value = Highlight;
+    }
+
+    internal void PaintOverlay(UiDrawList list, System.Numerics.Vector2 pointer, bool keys)
     {
         var px = fontSize * MathF.Abs(rectTransform.PixelScale.Y);
         for (var i = 0; i < options.Count; i++)
         {
             var o = OptionRect(i);
-            list.Box(o, o.Contains(pointer) || i == current ? highlightColor : backgroundColor);
+            var lit = keys ? i == Highlight : o.Contains(pointer) || i == current;
+            list.Box(o, lit ? highlightColor : backgroundColor);
             list.Label(new Rect(o.X + o.Height * 0.25f, o.Y, o.Width, o.Height), options[i], px, textColor, TextAnchor.MiddleLeft);
         }
     }

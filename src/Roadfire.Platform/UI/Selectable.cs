@@ -18,12 +18,16 @@ public abstract class Selectable : UiBehaviour
     /// <summary>The pointer went down on this control and is still held.</summary>
     public bool isPressed { get; internal set; }
 
+    /// <summary>Chosen by the keys or the pad for the next "Submit" (set by the interface).</summary>
+    public bool isFocused { get; internal set; }
+
     public Color CurrentTint =>
-        !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+        !interactable ? disabledColor : isPressed ? pressedColor : isHovered || isFocused ? highlightedColor : normalColor;
 
     protected internal override void OnDisable()
     {
         isHovered = false;
         isPressed = false;
+        isFocused = false;
     }
 }

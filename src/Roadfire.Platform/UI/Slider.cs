@@ -47,7 +47,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         if (wholeNumbers) v = MathF.Round(v);
         if (v == current) return;
         current = v;
-        if (notify && GameObject.Engine is not null) onValueChanged.Invoke(this, v);
+        if (notify && IsLive) onValueChanged.Invoke(this, v);
     }
 
     public override bool IsRaycastTarget => interactable;

@@ -25,7 +25,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (on == value) return;
         on = value;
-        if (notify && GameObject.Engine is not null) onValueChanged.Invoke(this, value);
+        if (notify && IsLive) onValueChanged.Invoke(this, value);
     }
 
     public override bool IsRaycastTarget => true;

@@ -10,7 +10,7 @@ namespace Roadfire.Platform.UI;
 /// the pointer is over and delivers pointer-down, drag, up and click events, and builds the list a
 /// backend paints. <see cref="UiModule"/> runs it each frame.
 /// </summary>
-public sealed class UiWorld
+public sealed partial class UiWorld
 {
     /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
     public const float DragThreshold = 3f;
@@ -78,6 +78,7 @@ public sealed class UiWorld
     {
         Layout();
         ProcessPointer(input);
+        Navigate(input);
     }
 
     /// <summary>Lays out every enabled root canvas and collects what it paints.</summary>
@@ -277,6 +278,7 @@ public sealed class UiWorld
             var e = elements[i];
             if (e.IsActiveAndEnabled) e.Paint(list);
         }
-        if (overlay is not null && overlay.IsActiveAndEnabled) overlay.PaintOverlay(list, lastPointer);
+        if (overlay is not null && overlay.IsActiveAndEnabled) overlay.PaintOverlay(list, lastPointer, navigating);
+        PaintFocus(list);
     }
 }

@@ -11,9 +11,9 @@ public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServ
 
     public bool QuitRequested { get; private set; }
 
-    public IReadOnlyList<string> QualityNames => Platform.Rendering.QualityLevel.Names;
+    public IReadOnlyList<string> QualityNames => Platform.Rendering.QualityPreset.Names;
 
-    public int QualityLevel { get; private set; } = Math.Clamp(qualityLevel, 0, Platform.Rendering.QualityLevel.All.Count - 1);
+    public int QualityLevel { get; private set; } = Math.Clamp(qualityLevel, 0, Platform.Rendering.QualityPreset.All.Count - 1);
 
     /// <summary>The anti-aliasing the window was opened with; a change waits for the next start.</summary>
     public int StartedAntiAliasing { get; set; }
@@ -43,7 +43,7 @@ public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServ
     public void SetQualityLevel(int index)
     {
         QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
-        var wanted = Platform.Rendering.QualityLevel.Get(QualityLevel).AntiAliasing;
+        var wanted = Platform.Rendering.QualityPreset.Get(QualityLevel).AntiAliasing;
         if (wanted != StartedAntiAliasing)
             log.Info($"Quality '{QualityNames[QualityLevel]}': anti-aliasing changes at the next start; draw distance and effects change now.");
     }

@@ -25,6 +25,9 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
     public UiPainter Painter { get; }
     public bool ShowFps { get; set; }
 
+    /// <summary>The interface's painting of the last frame.</summary>
+    public UiDrawList LastUiList => uiList;
+
     /// <summary>Reads the next frame back before it is shown and hands it over.</summary>
     public void CaptureNextFrame(Action<ScreenImage, Image> take) => capture = take;
 

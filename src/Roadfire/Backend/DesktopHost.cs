@@ -60,7 +60,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        var aa = QualityLevel.Get(App.QualityLevel).AntiAliasing;
+        var aa = QualityPreset.Get(App.QualityLevel).AntiAliasing;
         if (aa > 0) flags |= ConfigFlags.Msaa4xHint;
         App.StartedAntiAliasing = aa;
         Raylib.SetConfigFlags(flags);
@@ -68,6 +68,12 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
+        if (options.VSync)
+        {
+            // Some drivers ignore the vsync request; a frame cap at the display's rate keeps laptops cool then.
+            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            if (hz >= 30) Raylib.SetTargetFPS(hz);
+        }
         open = true;
 
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };

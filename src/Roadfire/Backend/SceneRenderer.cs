@@ -163,19 +163,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (particles.Length == 0) return;
         var right = cameraRotation.Rotate(Vector3.UnitX);
         var up = cameraRotation.Rotate(Vector3.UnitY);
-        Rlgl.Begin((int)DrawMode.Quads);
+        // Hexagons facing the camera: round enough for puffs and sparks at six triangles each.
+        Span<Vector3> rim = stackalloc Vector3[HexCorners];
+        for (var k = 0; k < HexCorners; k++)
+        {
+            var a = MathF.Tau * k / HexCorners;
+            rim[k] = right * (MathF.Cos(a) * 0.5f) + up * (MathF.Sin(a) * 0.5f);
+        }
+        Rlgl.Begin((int)DrawMode.Triangles);
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
-            var r = right * (p.Size * 0.5f);
-            var u = up * (p.Size * 0.5f);
-            Vertex(p.Position - r - u, p.Color);
-            Vertex(p.Position + r - u, p.Color);
-            Vertex(p.Position + r + u, p.Color);
-            Vertex(p.Position - r + u, p.Color);
+            var edge = p.Color.WithAlpha(p.Color.A * 0.6f);
+            for (var k = 0; k < HexCorners; k++)
+            {
+                Vertex(p.Position, p.Color);
+                Vertex(p.Position + rim[k] * p.Size, edge);
+                Vertex(p.Position + rim[(k + 1) % HexCorners] * p.Size, edge);
+            }
         }
         Rlgl.End();
     }
+
+    private const int HexCorners = 6;
 
     private static void Vertex(Vector3 p, Color c)
     {

@@ -55,6 +55,8 @@ public sealed unsafe class UiPainter : IDisposable
 
     public string FontName { get; }
 
+    public Font Font => font;
+
     public void Paint(UiDrawList list)
     {
         var commands = list.Commands;

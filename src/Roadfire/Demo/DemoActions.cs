@@ -9,6 +9,8 @@ namespace Roadfire.Demo;
 public sealed class DemoActions : Component
 {
     public ParticleSystem? flash;
+    public ParticleSystem? blast;
+    public ParticleSystem? sparks;
     public Animator? gunner;
     public AudioSource? sound;
     public Text? status;
@@ -24,6 +26,8 @@ public sealed class DemoActions : Component
         gunner?.SetTrigger("shoot");
         gunner?.SetBool(Animator.StringToHash("shoot"), true);
         sound?.Play();
+        sparks?.Play();
+        if (Clicks % 3 == 0) blast?.Play();
         if (status is not null) status.text = "Shots fired: " + Clicks;
     }
 

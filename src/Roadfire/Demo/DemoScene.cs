@@ -104,6 +104,12 @@ public static class DemoScene
         label.text = " + 25";
         label.characterSize = 0.9f;
         label.color = LabelColor;
+        var blast = Node("Blast", red, new Vector3(0, 1f, 0), Vector3.Zero).AddComponent<ParticleSystem>();
+        blast.preset = ParticlePreset.Explosion;
+        blast.playOnAwake = false;
+        var sparks = Node("Sparks", red, new Vector3(0, 1f, -2f), Vector3.Zero).AddComponent<ParticleSystem>();
+        sparks.preset = ParticlePreset.Sparks;
+        sparks.playOnAwake = false;
         var yellow = Car(roots, "YellowCar", new Vector3(-3f, 0, 34f), new Color(0.95f, 0.75f, 0.1f));
         var smoke = Node("Smoke", yellow, new Vector3(0, 1.2f, 1.4f), Vector3.Zero).AddComponent<ParticleSystem>();
         smoke.preset = ParticlePreset.Fire;
@@ -154,6 +160,8 @@ public static class DemoScene
         actions.gunner = animator;
         actions.sound = gunAudio;
         actions.status = status;
+        actions.blast = blast;
+        actions.sparks = sparks;
 
         var fire = Ui("Fire", canvasObj, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-300, 60), new Vector2(170, 90));
         fire.AddComponent<Image>().color = new Color(0.85f, 0.2f, 0.15f, 0.9f);
@@ -178,7 +186,7 @@ public static class DemoScene
         toggleLabel.fontSize = 24;
         toggleLabel.alignment = TextAnchor.MiddleLeft;
         var drop = Ui("Quality", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -64), new Vector2(228, 40)).AddComponent<Dropdown>();
-        drop.options = [.. QualityLevel.Names];
+        drop.options = [.. QualityPreset.Names];
         drop.SetValueWithoutNotify(1);
         drop.onValueChanged.Bind(actionsObj, nameof(DemoActions), nameof(DemoActions.SetQuality));
 
@@ -228,7 +236,7 @@ public static class DemoScene
         Mesh(Node("Hood", car, new Vector3(0, 0.35f + height * 0.7f, length * 0.26f), Vector3.Zero, new Vector3(1.7f, height * 0.42f, length * 0.18f)), PrimitiveType.Wedge, new Color(0.15f, 0.2f, 0.25f)).Transform.LocalRotation = MathX.Euler(0, 0, 0);
         var tyre = new Color(0.08f, 0.08f, 0.09f);
         foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
-            Mesh(Node("Wheel", car, new Vector3(x * 0.95f, 0.36f, z * length * 0.32f), new Vector3(0, 0, 90), new Vector3(0.72f, 0.3f, 0.72f)), PrimitiveType.Cylinder, tyre);
+            Mesh(Node("Wheel", car, new Vector3(x * 1.05f, 0.38f, z * length * 0.32f), new Vector3(0, 0, 90), new Vector3(0.76f, 0.32f, 0.76f)), PrimitiveType.Cylinder, tyre);
         return car;
     }
 

@@ -4,16 +4,16 @@ namespace Roadfire.Platform.Rendering;
 /// One graphics quality level and what it costs: multisampling (fixed when the window opens),
 /// how many particles effects emit and how far the camera draws.
 /// </summary>
-public sealed class QualityLevel
+public sealed class QualityPreset
 {
-    private static readonly QualityLevel[] Table =
+    private static readonly QualityPreset[] Table =
     [
         new("Low", antiAliasing: 0, particleScale: 0.35f, drawDistance: 160f),
         new("Medium", antiAliasing: 4, particleScale: 0.7f, drawDistance: 320f),
         new("High", antiAliasing: 4, particleScale: 1f, drawDistance: 650f),
     ];
 
-    private QualityLevel(string name, int antiAliasing, float particleScale, float drawDistance)
+    private QualityPreset(string name, int antiAliasing, float particleScale, float drawDistance)
     {
         Name = name;
         AntiAliasing = antiAliasing;
@@ -32,10 +32,10 @@ public sealed class QualityLevel
     /// <summary>Objects farther than this from the camera are not drawn.</summary>
     public float DrawDistance { get; }
 
-    public static IReadOnlyList<QualityLevel> All => Table;
+    public static IReadOnlyList<QualityPreset> All => Table;
 
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(Array.ConvertAll(Table, q => q.Name));
 
     /// <summary>The level at <paramref name="index"/>, clamped into the table.</summary>
-    public static QualityLevel Get(int index) => Table[Math.Clamp(index, 0, Table.Length - 1)];
+    public static QualityPreset Get(int index) => Table[Math.Clamp(index, 0, Table.Length - 1)];
 }

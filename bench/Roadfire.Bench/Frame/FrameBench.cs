@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
 
-namespace Roadfire.Bench.Engine;
+namespace Roadfire.Bench.Frame;
 
 /// <summary>One steady frame of a busy scene, and the cost of copying a vehicle-sized template.</summary>
 [MemoryDiagnoser]

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Roadfire.Platform.Input;
+
+namespace Roadfire.Platform.UI;
+
+/// <summary>
+/// Menus without a mouse: the arrow keys or the pad's d-pad move a focus between the controls that
+/// can be reached (not covered by a panel), "Submit" presses the focused one, left and right move a
+/// focused slider. Moving the mouse hands control back to the pointer.
+/// </summary>
+public sealed partial class UiWorld
+{
+    public const string NavUp = "NavUp";
+    public const string NavDown = "NavDown";
+    public const string NavLeft = "NavLeft";
+    public const string NavRight = "NavRight";
+
+    private Selectable? focused;
+    private bool navigating;
+
+    /// <summary>The control the keys point at, or null.</summary>
+    public Selectable? Focused => navigating && focused is not null && focused.IsActiveAndEnabled ? focused : null;
+
+    private void Navigate(InputState input)
+    {
+        if (input.PointerPressed || EventData.delta != Vector2.Zero)
+        {
+            SetFocus(null);
+            navigating = false;
+            return;
+        }
+
+        var dir = input.GetButtonDown(NavUp) ? new Vector2(0, -1)
+            : input.GetButtonDown(NavDown) ? new Vector2(0, 1)
+            : input.GetButtonDown(NavLeft) ? new Vector2(-1, 0)
+            : input.GetButtonDown(NavRight) ? new Vector2(1, 0)
+            : Vector2.Zero;
+        var submit = input.GetButtonDown("Submit");
+
+        if (overlay is not null)
+        {
+            navigating |= dir != Vector2.Zero || submit;
+            if (dir.Y != 0) overlay.MoveHighlight((int)dir.Y);
+            if (submit) overlay.ChooseHighlight();
+            if (input.GetButtonDown("Cancel")) overlay.Hide();
+            return;
+        }
+
+        if (dir != Vector2.Zero)
+        {
+            navigating = true;
+            if (focused is null || !Reachable(focused)) SetFocus(FirstOnScreen());
+            else if (focused is Slider s && dir.X != 0 && s.interactable) s.normalizedValue += dir.X * 0.1f;
+            else SetFocus(Best(focused, dir) ?? focused);
+        }
+
+        if (!submit || Focused is not { } f || !Reachable(f)) return;
+        switch (f)
+        {
+            case Button b: b.OnPointerClick(EventData); break;
+            case Toggle t: t.OnPointerClick(EventData); break;
+            case Dropdown d: d.Show(); break;
+        }
+    }
+
+    private void SetFocus(Selectable? s)
+    {
+        if (focused == s) return;
+        if (focused is not null) focused.isFocused = false;
+        focused = s;
+        if (s is not null) s.isFocused = true;
+    }
+
+    private static bool Navigable(UiBehaviour e) =>
+        e is Selectable { interactable: true } and (Button or Toggle or Dropdown or Slider) && e.IsActiveAndEnabled;
+
+    /// <summary>Whether the pointer, put on the control's centre, would reach it (no panel over it).</summary>
+    private bool Reachable(Selectable s)
+    {
+        if (!s.IsActiveAndEnabled || !s.interactable) return false;
+        var hit = HitTest(s.rectTransform.screenRect.Center);
+        return hit is not null && FindSelectable(hit.GameObject) == s;
+    }
+
+    /// <summary>The reachable control nearest the top left, reading order.</summary>
+    private Selectable? FirstOnScreen()
+    {
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (!Navigable(elements[i])) continue;
+            var s = (Selectable)elements[i];
+            if (!Reachable(s)) continue;
+            var c = s.rectTransform.screenRect.Center;
+            var score = c.Y * 4f + c.X;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private Selectable? Best(Selectable from, Vector2 dir)
+    {
+        var origin = from.rectTransform.screenRect.Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (!Navigable(elements[i]) || elements[i] == from) continue;
+            var s = (Selectable)elements[i];
+            var d = s.rectTransform.screenRect.Center - origin;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + across * 2f;
+            if (score < bestScore && Reachable(s)) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private void PaintFocus(UiDrawList list)
+    {
+        if (Focused is not { } f) return;
+        var r = f.rectTransform.screenRect;
+        list.Frame(new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), new Rendering.Color(1f, 0.85f, 0.2f), 3f);
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Roadfire.Platform.Input;
+
+namespace Roadfire.Desktop.Tests;
+
+/// <summary>Stands in for the mouse, keys and pad so a test can click and drag in a real window.</summary>
+public sealed class ScriptedDevices : IInputBackend
+{
+    public HashSet<Key> Keys { get; } = [];
+    public Vector2 MousePosition { get; set; }
+    public bool MouseHeld { get; set; }
+    public bool IsKeyDown(Key key) => Keys.Contains(key);
+    public bool IsMouseButtonDown(int button) => button == 0 && MouseHeld;
+    public bool IsGamepadAvailable(int pad) => false;
+    public float GetGamepadAxis(int pad, GamepadAxis axis) => 0f;
+    public bool IsGamepadButtonDown(int pad, GamepadButton button) => false;
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Roadfire.Platform.Input;
+
+namespace Roadfire.Platform.Tests.Input;
+
+public class DesktopInputTests
+{
+    private sealed class Devices : IInputBackend
+    {
+        public HashSet<Key> Keys = [];
+        public Dictionary<GamepadAxis, float> Axes = [];
+        public HashSet<GamepadButton> Buttons = [];
+        public bool Pad;
+        public Vector2 MousePosition { get; set; }
+        public bool Mouse;
+        public bool IsKeyDown(Key key) => Keys.Contains(key);
+        public bool IsMouseButtonDown(int button) => button == 0 && Mouse;
+        public bool IsGamepadAvailable(int pad) => Pad;
+        public float GetGamepadAxis(int pad, GamepadAxis axis) => Axes.GetValueOrDefault(axis);
+        public bool IsGamepadButtonDown(int pad, GamepadButton button) => Buttons.Contains(button);
+    }
+
+    private const float Dt = 0.05f;
+
+    private static (Devices Devices, DesktopInput Input, InputState State) Rig()
+    {
+        var d = new Devices();
+        return (d, new DesktopInput(d), new InputState());
+    }
+
+    private static float[] Run(DesktopInput input, InputState state, int frames)
+    {
+        var values = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            input.Sample(state, Dt);
+            values[i] = state.GetAxis("Horizontal");
+        }
+        return values;
+    }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.A, -1f)]
+    [InlineData(Key.Left, -1f)]
+    public void Steering_keys_ramp_the_axis_up_and_it_settles_back_to_exactly_zero(Key key, float sign)
+    {
+        var (d, input, state) = Rig();
+        d.Keys.Add(key);
+        var up = Run(input, state, 8);
+        // Three units per second: 0.15 a frame of 50 ms, full after 7 frames.
+        Assert.Equal(0.15f * sign, up[0], 4);
+        Assert.Equal(0.6f * sign, up[3], 4);
+        Assert.Equal(sign, up[7]);
+        d.Keys.Clear();
+        var down = Run(input, state, 8);
+        Assert.Equal(0.85f * sign, down[0], 4);
+        Assert.Equal(0f, down[7]);
+    }
+
+    [Fact]
+    public void Reversing_snaps_through_zero_at_once()
+    {
+        var (d, input, state) = Rig();
+        d.Keys.Add(Key.D);
+        Run(input, state, 10);
+        d.Keys.Clear();
+        d.Keys.Add(Key.A);
+        Assert.Equal(-0.15f, Run(input, state, 1)[0], 4);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    public void The_left_stick_steers_past_its_dead_zone(float stick, float expected)
+    {
+        var (d, input, state) = Rig();
+        d.Pad = true;
+        d.Axes[GamepadAxis.LeftX] = stick;
+        Assert.Equal(expected, Run(input, state, 1)[0], 4);
+    }
+
+    [Fact]
+    public void The_right_stick_and_the_aim_keys_drive_the_aim_axis()
+    {
+        var (d, input, state) = Rig();
+        d.Pad = true;
+        d.Axes[GamepadAxis.RightX] = 1f;
+        input.Sample(state, Dt);
+        Assert.Equal(1f, state.GetAxis("Aim"));
+        Assert.Equal(0f, state.GetAxis("Horizontal"));
+        d.Pad = false;
+        d.Keys.Add(Key.J);
+        input.Sample(state, Dt);
+        Assert.Equal(-0.2f, state.GetAxis("Aim"), 4);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, null)]
+    [InlineData(null, GamepadButton.Start)]
+    public void Escape_or_the_pads_start_button_press_pause_once(Key? key, GamepadButton? button)
+    {
+        var (d, input, state) = Rig();
+        d.Pad = true;
+        if (key is { } k) d.Keys.Add(k);
+        if (button is { } b) d.Buttons.Add(b);
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown("Pause"));
+        input.Sample(state, Dt);
+        Assert.True(state.GetButton("Pause"));
+        Assert.False(state.GetButtonDown("Pause"));
+    }
+
+    [Fact]
+    public void The_mouse_becomes_the_pointer()
+    {
+        var (d, input, state) = Rig();
+        d.MousePosition = new Vector2(300, 200);
+        d.Mouse = true;
+        input.Sample(state, Dt);
+        Assert.True(state.PointerPressed);
+        Assert.Equal(new Vector2(300, 200), state.PointerPosition);
+    }
+}

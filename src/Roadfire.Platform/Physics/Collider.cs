@@ -32,7 +32,11 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            World?.MaterialChanged(this);
+        }
     }
 
     /// <summary>The body this collider belongs to; null while it is static or not in the world.</summary>

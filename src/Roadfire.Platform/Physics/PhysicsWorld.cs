@@ -382,8 +382,8 @@ public sealed class PhysicsWorld : IPhysicsStepModule, IDisposable
         var c2 = s2.Owner;
         var m1 = c1.Material ?? DefaultMaterial;
         var m2 = c2.Material ?? DefaultMaterial;
+        // Friction is read by the solver every step; bounce is settled when the contact is made, from the bodies.
         data.Friction = PhysicsMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
-        data.Restitution = MathF.Min(1f, PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine));
 
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
@@ -791,6 +791,40 @@ public sealed class PhysicsWorld : IPhysicsStepModule, IDisposable
             ? JSymmetricMatrix.Multiply(inertia, mass / totalVolume)
             : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
         b.SetMassInertia(inertia, mass, false);
+        ApplySurface(rb);
+    }
+
+    private void ApplySurface(Rigidbody rb)
+    {
+        if (rb.Body is not { } b) return;
+        var bounce = 0f;
+        var friction = DefaultMaterial.Friction;
+        var first = true;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.isTrigger) continue;
+            var m = c.Material ?? DefaultMaterial;
+            bounce = MathF.Max(bounce, m.Bounciness);
+            if (first) friction = m.Friction;
+            first = false;
+        }
+        b.Restitution = bounce;
+        b.Friction = friction;
+    }
+
+    private void ApplySurface(Collider c)
+    {
+        if (c.StaticBody is not { } b) return;
+        var m = c.Material ?? DefaultMaterial;
+        b.Restitution = m.Bounciness;
+        b.Friction = m.Friction;
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        if (!c.Registered || c.Pending) return;
+        if (c.Body is { } rb) ApplySurface(rb);
+        else ApplySurface(c);
     }
 
     private static void PlaceShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation,
@@ -816,9 +850,10 @@ public sealed class PhysicsWorld : IPhysicsStepModule, IDisposable
         var s = new ColliderShape(c, c.Kind, extent, local, localRotation);
         b.AddShape(s, MassInertiaUpdateMode.Preserve);
         b.BeginCollide += c.BeginHandler;
+        c.StaticBody = b;
+        ApplySurface(c);
         c.Shape = s;
         shapes[s.ShapeId] = s;
-        c.StaticBody = b;
         c.LastPosition = pos;
         c.LastRotation = rot;
         c.StaticIndex = staticColliders.Count;

@@ -40,7 +40,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider belongs to; null while it is static or not in the world.</summary>
-    public Rigidbody? AttachedRigidbody => Registered && !Pending ? Body : null;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            World?.FlushPending();
+            return Registered ? Body : null;
+        }
+    }
 
     internal abstract ColliderShapeKind Kind { get; }
 

@@ -79,6 +79,13 @@ public sealed class PhysicsWorld : IPhysicsStepModule, IDisposable
         set => world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one sub-step.");
     }
 
+    /// <summary>Whether bodies at rest fall asleep (and cost nearly nothing) until something wakes them.</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Bodies in the simulation: one per rigid body and one per static collider.</summary>
     public int BodyCount
     {

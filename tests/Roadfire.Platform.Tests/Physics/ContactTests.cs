@@ -166,4 +166,20 @@ public class ContactTests
         Assert.True(travelled > minDistance, $"travelled {travelled}");
         if (friction > 0f) Assert.True(travelled < 2f, $"travelled {travelled}");
     }
+
+    [Fact]
+    public void A_fast_body_with_continuous_collision_stops_at_a_thin_wall()
+    {
+        var host = PhysicsScene.NewHost();
+        var engine = host.Engine;
+        var wall = engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 10f, 0.1f);
+        var ball = PhysicsScene.Sphere(engine, Vector3.Zero, radius: 0.1f);
+        ball.UseGravity = false;
+        ball.ContinuousCollision = true;
+        ball.Velocity = new Vector3(0f, 0f, 200f); // 4 m per step, far more than the wall is thick
+        host.Step(20);
+        Assert.True(ball.Transform.Position.Z < 10f, $"ball at {ball.Transform.Position.Z}");
+    }
 }

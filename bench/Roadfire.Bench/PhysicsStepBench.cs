@@ -14,7 +14,8 @@ namespace Roadfire.Bench;
 /// <summary>
 /// One physics step of 100 boxes resting on a road and 20 four-wheel cars driving circles on it: our
 /// layer against Jitter2 stepping the same bodies, with the same four suspension rays per car done
-/// by hand. Sleeping is off on both sides so every body costs its full price every step.
+/// by hand. Sleeping is off on both sides so every body costs its full price every step. Run the
+/// bench program with --check to print where both sides' cars are after a minute of driving.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench

@@ -32,11 +32,22 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set
+        {
+            material = value;
+            World?.MaterialChanged(this);
+        }
     }
 
     /// <summary>The body this collider belongs to; null while it is static or not in the world.</summary>
-    public Rigidbody? AttachedRigidbody => Registered && !Pending ? Body : null;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            World?.FlushPending();
+            return Registered ? Body : null;
+        }
+    }
 
     internal abstract ColliderShapeKind Kind { get; }
 

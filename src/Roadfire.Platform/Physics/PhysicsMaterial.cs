@@ -4,8 +4,9 @@ namespace Roadfire.Platform.Physics;
 
 /// <summary>
 /// Surface of a collider: friction (0 slides freely, 1 and more grips) and bounciness (0 dead, 1 fully
-/// elastic). Shared by every collider that uses it. When two colliders touch, the mode with the higher
-/// value (Average &lt; Minimum &lt; Multiply &lt; Maximum) decides how their values combine.
+/// elastic). Shared by every collider that uses it. When two colliders touch, their frictions combine
+/// by the higher of their modes (Average &lt; Minimum &lt; Multiply &lt; Maximum); the bouncier of the
+/// two bodies decides the bounce, a body taking the bounciest of its colliders.
 /// </summary>
 public sealed class PhysicsMaterial : ISharedAsset
 {
@@ -29,8 +30,6 @@ public sealed class PhysicsMaterial : ISharedAsset
     }
 
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
-
-    public PhysicsMaterialCombine BounceCombine { get; set; } = PhysicsMaterialCombine.Average;
 
     internal static float Combine(float a, PhysicsMaterialCombine modeA, float b, PhysicsMaterialCombine modeB)
     {

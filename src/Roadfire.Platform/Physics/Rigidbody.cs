@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints constraints;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private bool continuousCollision;
 
     // Runtime state; reset when a copy wakes.
     internal PhysicsWorld? World;
@@ -99,6 +100,17 @@ public sealed class Rigidbody : Component
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { b.Velocity = default; b.AngularVelocity = default; }
             b.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Sweeps fast bodies between steps so they do not pass through thin colliders; costs extra work.</summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (Live is { } b) b.EnableCcd = value;
         }
     }
 
@@ -274,6 +286,7 @@ public sealed class Rigidbody : Component
     internal float StoredAngularDrag => angularDrag;
     internal bool StoredUseGravity => useGravity;
     internal bool StoredKinematic => isKinematic;
+    internal bool StoredContinuous => continuousCollision;
     internal bool ExplicitCenter => centerOfMassSet;
     internal Vector3 StoredCenter => centerOfMass;
     internal RigidbodyConstraints StoredConstraints => constraints;

@@ -136,7 +136,8 @@ public sealed class WheelCollider : Component
     /// <summary>Share of the body's mass this wheel carried in the last step.</summary>
     public float SprungMass => sprungMass;
 
-    public Rigidbody? AttachedRigidbody => Attached is { Registered: true } rb ? rb : null;
+    /// <summary>The body this wheel holds up and drives: the nearest enabled one on its object or a parent.</summary>
+    public Rigidbody? AttachedRigidbody => Index >= 0 ? ResolveBody() : null;
 
     /// <summary>The ground contact of the last step; false while the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)

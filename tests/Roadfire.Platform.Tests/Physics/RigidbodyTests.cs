@@ -238,4 +238,56 @@ public class RigidbodyTests
         host.Step(10);
         Assert.Equal(before - 9.81f * 0.4f, rb.Velocity.Y, 0.01f);
     }
+
+    [Fact]
+    public void Bodies_made_from_templates_leave_the_world_when_switched_off_or_destroyed()
+    {
+        var host = PhysicsScene.NewHost();
+        var engine = host.Engine;
+        PhysicsScene.Floor(engine);
+        var baseline = engine.Physics.BodyCount;
+        var template = PhysicsScene.CarTemplate();
+        var cars = new List<GameObject>();
+        for (var i = 0; i < 5; i++) cars.Add(engine.Instantiate(template, new Vector3(i * 5f, 0.4f, 0f), Quaternion.Identity));
+        host.Step(50);
+        Assert.Equal(baseline + 5, engine.Physics.BodyCount);
+
+        var parked = cars[2].Transform.Position;
+        cars[2].SetActive(false);
+        Assert.Equal(baseline + 4, engine.Physics.BodyCount);
+        Assert.False(engine.Physics.Raycast(parked + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit) && hit.Collider.Tag == "Player");
+        cars[2].SetActive(true);
+        host.Step(20);
+        Assert.Equal(parked.Y, cars[2].Transform.Position.Y, 0.02f);
+
+        foreach (var car in cars) engine.Destroy(car);
+        host.Step();
+        Assert.Equal(baseline, engine.Physics.BodyCount);
+        Assert.Equal(0, engine.ErrorCount);
+    }
+
+    [Fact]
+    public void A_body_added_to_a_static_object_takes_its_colliders()
+    {
+        var host = PhysicsScene.NewHost();
+        var engine = host.Engine;
+        PhysicsScene.Floor(engine);
+        var crate = engine.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 3f, 0f);
+        var box = crate.AddComponent<BoxCollider>();
+        host.Step(10);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(3f, crate.Transform.Position.Y);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Assert.Same(rb, box.AttachedRigidbody);
+        host.Step(100);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 0.03f);
+
+        engine.Destroy(rb);
+        host.Step();
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(engine.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
 }

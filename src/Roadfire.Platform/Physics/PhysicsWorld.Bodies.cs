@@ -1,0 +1,364 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Joining and leaving the world. Joining waits for the next step (or the next query), so that a
+    // whole object tree is built at once whatever order its components wake in.
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.World = this;
+        rb.Registered = true;
+        rb.Pending = true;
+        pendingBodies.Add(rb);
+        anyPending = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        if (rb.Pending)
+        {
+            rb.Pending = false;
+            return;
+        }
+        var b = rb.Body!;
+        if (b.MotionType == MotionType.Dynamic) rb.ForgetVelocity();
+        foreach (var c in rb.Colliders)
+        {
+            ForgetShape(c);
+            c.Body = null;
+            if (c.Registered) Requeue(c);
+        }
+        rb.Colliders.Clear();
+        world.Remove(b);
+        rb.Body = null;
+        rb.Dirty = rb.ShapesDirty = false;
+        rb.ClearPendingForces();
+        RemoveAt(bodies, rb.Index, static (x, i) => x.Index = i);
+        rb.Index = -1;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.World = this;
+        c.Registered = true;
+        Requeue(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        if (c.Pending)
+        {
+            c.Pending = false;
+            return;
+        }
+        Detach(c);
+    }
+
+    internal void ColliderChanged(Collider c)
+    {
+        if (!c.Registered || c.Pending) return;
+        Detach(c);
+        Requeue(c);
+    }
+
+    internal void MarkDirty(Rigidbody rb, bool shapes = true)
+    {
+        if (!rb.Registered) return;
+        if (shapes) rb.ShapesDirty = true;
+        if (rb.Dirty) return;
+        rb.Dirty = true;
+        dirtyBodies.Add(rb);
+        anyPending = true;
+    }
+
+    internal void Register(WheelCollider wheel)
+    {
+        if (wheel.Index >= 0) return;
+        wheel.Index = wheels.Count;
+        wheels.Add(wheel);
+    }
+
+    internal void Unregister(WheelCollider wheel)
+    {
+        if (wheel.Index < 0) return;
+        RemoveAt(wheels, wheel.Index, static (x, i) => x.Index = i);
+        wheel.Index = -1;
+    }
+
+    private void Requeue(Collider c)
+    {
+        c.Pending = true;
+        pendingColliders.Add(c);
+        anyPending = true;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is { } rb)
+        {
+            if (c.Shape is { } s && rb.Body is { } b && s.RigidBody == b) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            MarkDirty(rb);
+            c.Body = null;
+        }
+        else if (c.StaticBody is { } sb)
+        {
+            world.Remove(sb);
+            c.StaticBody = null;
+            RemoveAt(staticColliders, c.StaticIndex, static (x, i) => x.StaticIndex = i);
+            c.StaticIndex = -1;
+        }
+        ForgetShape(c);
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.Shape is { } s) shapes.Remove(s.ShapeId);
+        c.Shape = null;
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Builds every body and collider that joined or changed since the last step.</summary>
+    internal void FlushPending()
+    {
+        if (!anyPending || disposed) return;
+        anyPending = false;
+
+        for (var i = 0; i < pendingBodies.Count; i++)
+        {
+            var rb = pendingBodies[i];
+            if (!rb.Pending) continue;
+            rb.Pending = false;
+            CreateBody(rb);
+            // Colliders already in the world below this body now belong to it.
+            scratchColliders.Clear();
+            rb.GameObject.GetComponentsInChildren(scratchColliders);
+            foreach (var c in scratchColliders)
+            {
+                if (!c.Registered || c.Pending || c.Body == rb || OwnerOf(c) != rb) continue;
+                Detach(c);
+                Requeue(c);
+            }
+            scratchColliders.Clear();
+        }
+        pendingBodies.Clear();
+
+        for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (!c.Pending) continue;
+            c.Pending = false;
+            var owner = OwnerOf(c);
+            if (owner is not null)
+            {
+                owner.Colliders.Add(c);
+                c.Body = owner;
+                MarkDirty(owner);
+            }
+            else CreateStatic(c);
+        }
+        pendingColliders.Clear();
+
+        for (var i = 0; i < dirtyBodies.Count; i++)
+        {
+            var rb = dirtyBodies[i];
+            if (!rb.Dirty) continue;
+            rb.Dirty = false;
+            if (rb.Registered && rb.Body is not null) RebuildBody(rb);
+            rb.ShapesDirty = false;
+        }
+        dirtyBodies.Clear();
+        anyPending = false;
+    }
+
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        for (var node = c.Transform; node is not null; node = node.Parent)
+        {
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && rb.Registered && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var b = world.CreateRigidBody();
+        b.Tag = rb;
+        var t = rb.Transform;
+        b.Position = t.Position.ToJitter();
+        b.Orientation = t.Rotation.ToJitter();
+        b.MotionType = rb.StoredKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.StoredUseGravity;
+        b.AllowedMotion = ToMotionAxes(rb.StoredConstraints);
+        b.Damping = (0f, 0f);
+        b.EnableCcd = rb.StoredContinuous;
+        b.BeginCollide += rb.BeginHandler;
+        if (!rb.StoredKinematic)
+        {
+            b.Velocity = rb.StoredVelocity.ToJitter();
+            b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+        rb.Body = b;
+        rb.DampingStep = -1f;
+        rb.CenterInUse = rb.ExplicitCenter ? rb.StoredCenter : Vector3.Zero;
+        rb.Index = bodies.Count;
+        bodies.Add(rb);
+        MarkDirty(rb);
+    }
+
+    private void RebuildBody(Rigidbody rb)
+    {
+        var b = rb.Body!;
+        var t = rb.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (rb.ShapesDirty)
+        {
+            foreach (var old in b.Shapes)
+                if (old is ColliderShape cs) shapes.Remove(cs.ShapeId);
+            b.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+            var inverse = Quaternion.Conjugate(rot);
+            var center = rb.StoredCenter;
+            if (!rb.ExplicitCenter)
+            {
+                // Solid colliders weighted by volume, as if the body were of one density.
+                var sum = Vector3.Zero;
+                var volume = 0f;
+                foreach (var c in rb.Colliders)
+                {
+                    if (c.isTrigger) continue;
+                    PlaceShape(c, pos, inverse, out var local, out _, out var extent);
+                    var v = ColliderShape.VolumeOf(c.Kind, extent);
+                    sum += local * v;
+                    volume += v;
+                }
+                center = volume > 0f ? sum / volume : Vector3.Zero;
+            }
+
+            scratchShapes.Clear();
+            foreach (var c in rb.Colliders)
+            {
+                PlaceShape(c, pos, inverse, out var local, out var localRotation, out var extent);
+                var s = new ColliderShape(c, c.Kind, extent, local - center, localRotation);
+                c.Shape = s;
+                shapes[s.ShapeId] = s;
+                scratchShapes.Add(s);
+            }
+            // Pose first, then shapes, so the shapes' bounds start where the body is.
+            b.Position = (pos + rot.Rotate(center)).ToJitter();
+            b.Orientation = rot.ToJitter();
+            foreach (var s in scratchShapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
+            scratchShapes.Clear();
+            rb.CenterInUse = center;
+            rb.LastPosition = pos;
+            rb.LastRotation = rot;
+        }
+
+        var inertia = default(JSymmetricMatrix);
+        var totalVolume = 0f;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.isTrigger || c.Shape is null) continue;
+            c.Shape.CalculateMassInertia(out var shapeInertia, out _, out var v);
+            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            totalVolume += v;
+        }
+        var mass = rb.StoredMass;
+        inertia = totalVolume > 0f
+            ? JSymmetricMatrix.Multiply(inertia, mass / totalVolume)
+            : JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        b.SetMassInertia(inertia, mass, false);
+        ApplySurface(rb);
+    }
+
+    private void ApplySurface(Rigidbody rb)
+    {
+        if (rb.Body is not { } b) return;
+        var bounce = 0f;
+        var friction = DefaultMaterial.Friction;
+        var first = true;
+        foreach (var c in rb.Colliders)
+        {
+            if (c.isTrigger) continue;
+            var m = c.Material ?? DefaultMaterial;
+            bounce = MathF.Max(bounce, m.Bounciness);
+            if (first) friction = m.Friction;
+            first = false;
+        }
+        b.Restitution = bounce;
+        b.Friction = friction;
+    }
+
+    private void ApplySurface(Collider c)
+    {
+        if (c.StaticBody is not { } b) return;
+        var m = c.Material ?? DefaultMaterial;
+        b.Restitution = m.Bounciness;
+        b.Friction = m.Friction;
+    }
+
+    internal void MaterialChanged(Collider c)
+    {
+        if (!c.Registered || c.Pending) return;
+        if (c.Body is { } rb) ApplySurface(rb);
+        else ApplySurface(c);
+    }
+
+    private static void PlaceShape(Collider c, Vector3 bodyPosition, Quaternion inverseBodyRotation,
+        out Vector3 local, out Quaternion localRotation, out Vector3 extent)
+    {
+        var t = c.Transform;
+        local = inverseBodyRotation.Rotate(t.TransformPoint(c.LocalCenter) - bodyPosition);
+        localRotation = Quaternion.Normalize(inverseBodyRotation * t.Rotation * c.ShapeRotation);
+        extent = c.ScaledExtent(t.LossyScale);
+    }
+
+    private void CreateStatic(Collider c)
+    {
+        var t = c.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var b = world.CreateRigidBody();
+        b.Tag = c;
+        b.Position = pos.ToJitter();
+        b.Orientation = rot.ToJitter();
+        b.MotionType = MotionType.Static;
+        PlaceShape(c, pos, Quaternion.Conjugate(rot), out var local, out var localRotation, out var extent);
+        var s = new ColliderShape(c, c.Kind, extent, local, localRotation);
+        b.AddShape(s, MassInertiaUpdateMode.Preserve);
+        b.BeginCollide += c.BeginHandler;
+        c.StaticBody = b;
+        ApplySurface(c);
+        c.Shape = s;
+        shapes[s.ShapeId] = s;
+        c.LastPosition = pos;
+        c.LastRotation = rot;
+        c.StaticIndex = staticColliders.Count;
+        staticColliders.Add(c);
+    }
+}

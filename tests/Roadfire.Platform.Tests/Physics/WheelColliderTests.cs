@@ -1,0 +1,133 @@
+using System.Numerics;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Platform.Tests.Physics;
+
+public class WheelColliderTests
+{
+    private static (HeadlessHost Host, GameObject Car, Rigidbody Body, WheelCollider[] Wheels) SettledCar()
+    {
+        var host = PhysicsScene.NewHost();
+        PhysicsScene.Floor(host.Engine);
+        var car = host.Engine.Instantiate(PhysicsScene.CarTemplate(), new Vector3(0f, 0.4f, 0f), Quaternion.Identity);
+        host.Step(100);
+        return (host, car, car.GetComponent<Rigidbody>()!, PhysicsScene.Wheels(car));
+    }
+
+    private static void AssertWheelsOnGround(WheelCollider[] wheels)
+    {
+        foreach (var w in wheels)
+        {
+            Assert.True(w.IsGrounded, $"{w.Name} is in the air");
+            w.GetWorldPose(out var position, out _);
+            Assert.Equal(PhysicsScene.WheelRadius, position.Y, 0.03f);
+            var mount = w.Transform.Position;
+            Assert.Equal(mount.X, position.X, 0.02f);
+            Assert.Equal(mount.Z, position.Z, 0.02f);
+        }
+    }
+
+    [Fact]
+    public void A_car_without_torque_rests_level_on_its_wheels()
+    {
+        var (host, car, body, wheels) = SettledCar();
+        Assert.Same(body, wheels[0].AttachedRigidbody);
+        Assert.Equal(1500f / 4f, wheels[0].SprungMass, 0.01f);
+        AssertWheelsOnGround(wheels);
+        Assert.Equal(0.2f, car.Transform.Position.Y, 0.02f);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.9999f);
+
+        var before = car.Transform.Position;
+        host.Step(100);
+        Assert.True(Vector3.Distance(before, car.Transform.Position) < 0.005f, $"crept from {before} to {car.Transform.Position}");
+        Assert.True(body.Velocity.Length() < 0.01f, $"velocity {body.Velocity}");
+        Assert.All(wheels, w => Assert.True(MathF.Abs(w.Rpm) < 0.5f));
+    }
+
+    [Fact]
+    public void Motor_torque_on_the_rear_wheels_drives_the_car_straight_ahead()
+    {
+        var (host, car, body, wheels) = SettledCar();
+        wheels[2].MotorTorque = wheels[3].MotorTorque = 600f;
+        host.Step(50);
+        var halfway = body.Velocity.Z;
+        AssertWheelsOnGround(wheels);
+        host.Step(100);
+
+        Assert.True(body.Velocity.Z > halfway + 1f, $"speed {halfway} then {body.Velocity.Z}");
+        Assert.True(car.Transform.Position.Z > 5f, $"travelled {car.Transform.Position.Z}");
+        Assert.Equal(0f, car.Transform.Position.X, 0.05f);
+        Assert.True(MathF.Abs(car.Transform.Forward.X) < 0.01f, $"heading {car.Transform.Forward}");
+        // A rolling wheel turns as fast as the road passes under it.
+        var rolling = wheels[0].Rpm * 2f * MathF.PI / 60f * PhysicsScene.WheelRadius;
+        Assert.Equal(body.Velocity.Z, rolling, body.Velocity.Z * 0.05f);
+        AssertWheelsOnGround(wheels);
+    }
+
+    [Theory]
+    [InlineData(15f)]
+    [InlineData(-15f)]
+    public void Steering_turns_the_car_the_way_of_the_angle(float steer)
+    {
+        var (host, car, body, wheels) = SettledCar();
+        wheels[2].MotorTorque = wheels[3].MotorTorque = 600f;
+        wheels[0].SteerAngle = wheels[1].SteerAngle = steer;
+        host.Step(150);
+
+        var side = MathF.Sign(steer); // positive steers right, towards +x
+        Assert.True(car.Transform.Position.X * side > 1f, $"at {car.Transform.Position}");
+        Assert.True(car.Transform.Forward.X * side > 0.2f, $"heading {car.Transform.Forward}");
+        Assert.True(body.AngularVelocity.Y * side > 0.1f, $"turning at {body.AngularVelocity}");
+        AssertWheelsOnGround(wheels);
+
+        // The visual wheel's axle (untouched by its spin) is turned from the car's by the steering angle.
+        wheels[0].GetWorldPose(out _, out var rotation);
+        var axle = rotation.Rotate(Vector3.UnitX);
+        var carAxle = car.Transform.Right;
+        var turned = MathF.Atan2(Vector3.Dot(Vector3.Cross(carAxle, axle), car.Transform.Up), Vector3.Dot(carAxle, axle)) * MathX.Rad2Deg;
+        Assert.Equal(steer, turned, 0.5f);
+    }
+
+    [Fact]
+    public void Brakes_bring_a_moving_car_to_a_stop()
+    {
+        var (host, _, body, wheels) = SettledCar();
+        wheels[2].MotorTorque = wheels[3].MotorTorque = 800f;
+        host.Step(150);
+        Assert.True(body.Velocity.Z > 5f);
+        wheels[2].MotorTorque = wheels[3].MotorTorque = 0f;
+        foreach (var w in wheels) w.BrakeTorque = 5000f;
+        host.Step(200);
+        Assert.True(body.Velocity.Length() < 0.2f, $"still at {body.Velocity}");
+        Assert.All(wheels, w => Assert.Equal(0f, w.Rpm, 0.5f));
+    }
+
+    [Fact]
+    public void Too_much_torque_spins_the_wheels_beyond_their_grip()
+    {
+        var (host, _, body, wheels) = SettledCar();
+        wheels[2].MotorTorque = wheels[3].MotorTorque = 20000f;
+        host.Step(25);
+        Assert.True(wheels[2].GetGroundHit(out var hit));
+        Assert.True(hit.ForwardSlip > wheels[2].ForwardFriction.ExtremumSlip, $"slip {hit.ForwardSlip}");
+        // Grip caps the push: no more than the car's weight times the peak grip.
+        Assert.True(body.Velocity.Z < 9.81f * 0.5f * 1.05f, $"speed after half a second {body.Velocity.Z}");
+    }
+
+    [Fact]
+    public void A_wheel_in_the_air_hangs_at_full_travel_and_spins_free()
+    {
+        var host = PhysicsScene.NewHost();
+        var car = host.Engine.Instantiate(PhysicsScene.CarTemplate(), new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        var wheels = PhysicsScene.Wheels(car);
+        wheels[2].MotorTorque = 100f;
+        host.Step(10);
+        Assert.False(wheels[2].IsGrounded);
+        Assert.False(wheels[2].GetGroundHit(out _));
+        wheels[2].GetWorldPose(out var position, out _);
+        Assert.Equal(wheels[2].Transform.Position.Y - 0.3f, position.Y, 1e-3f);
+        Assert.True(wheels[2].Rpm > 10f);
+    }
+}

@@ -27,7 +27,7 @@ public static class AutoplayRun
             prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
             prefs.SetInt("Car" + o.Car, 3);
 
-            var pilot = new Game.Autopilot.Autopilot { Steer = o.Steer };
+            var pilot = new Game.Autopilot.Autopilot { Steer = o.Steer, Aim = o.Aim };
             var host = new HeadlessHost(new EngineOptions
             {
                 Content = content,

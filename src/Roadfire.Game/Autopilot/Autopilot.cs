@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Game.Combat;
 using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
@@ -8,12 +9,14 @@ using Roadfire.Platform.Scene;
 namespace Roadfire.Game.Autopilot;
 
 /// <summary>
-/// Plays like a decent player through the keyboard axis: picks the lane with the most free road
-/// ahead, steers into it smoothly and keeps the car straight on the road.
+/// Plays like a decent player: picks the lane with the most free road ahead (keeping clear of bombs
+/// and of the boss's aim), steers into it smoothly through the keyboard axis, and slides the aim over
+/// the nearest vehicle ahead through the aiming stick's axis.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
     public const string SteerAxis = "Horizontal";
+    public const string AimAxis = "Aim";
 
     /// <summary>Lane centres the autopilot considers, in world x.</summary>
     public float[] Lanes { get; init; } = [-9f, -4.5f, 0f, 4.5f, 9f];
@@ -26,6 +29,8 @@ public sealed class Autopilot : IInputSource
 
     public bool Steer { get; init; } = true;
 
+    public bool Aim { get; init; } = true;
+
     public Engine? Engine { get; set; }
 
     /// <summary>The lane it is heading for.</summary>
@@ -33,33 +38,66 @@ public sealed class Autopilot : IInputSource
 
     private RacerController? car;
     private Rigidbody? body;
+    private FireTarget? fireTarget;
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
-        state.SetAxis(SteerAxis, Steer ? SteerCommand() : 0f);
+        var engine = Engine;
+        if (engine is null || !FindCar(engine))
+        {
+            state.SetAxis(SteerAxis, 0f);
+            state.SetAxis(AimAxis, 0f);
+            return;
+        }
+        state.SetAxis(SteerAxis, Steer ? SteerCommand(engine) : 0f);
+        state.SetAxis(AimAxis, Aim ? AimCommand(engine) : 0f);
     }
 
-    private float SteerCommand()
+    private bool FindCar(Engine engine)
     {
-        var engine = Engine;
-        if (engine is null) return 0f;
-        if (car is null || car.IsDestroyed)
-        {
-            car = engine.FindObjectOfType<RacerController>();
-            body = car?.GetComponent<Rigidbody>();
-            if (car is null) return 0f;
-            TargetX = car.Transform.Position.X;
-        }
-        var p = car.Transform.Position;
-        ChooseLane(engine, p);
+        if (car is not null && !car.IsDestroyed) return true;
+        car = engine.FindObjectOfType<RacerController>();
+        body = car?.GetComponent<Rigidbody>();
+        if (car is null) return false;
+        TargetX = car.Transform.Position.X;
+        return true;
+    }
 
+    private float SteerCommand(Engine engine)
+    {
+        var p = car!.Transform.Position;
+        ChooseLane(engine, p);
         var velocity = body?.Velocity ?? Vector3.Zero;
         var heading = MathX.Wrap180(car.Transform.Rotation.ToEuler().Y);
         // Aim for where the car will be shortly, so it eases into the lane instead of weaving.
         var lateralError = TargetX - (p.X + velocity.X * 0.35f);
-        var command = lateralError * 0.09f - heading * 0.03f;
-        return Math.Clamp(command, -1f, 1f);
+        return Math.Clamp(lateralError * 0.09f - heading * 0.03f, -1f, 1f);
     }
+
+    private float AimCommand(Engine engine)
+    {
+        if (fireTarget is null || fireTarget.IsDestroyed) fireTarget = engine.FindObjectOfType<FireTarget>();
+        if (fireTarget is null || fireTarget.max == fireTarget.min) return 0f;
+        var p = car!.Transform.Position;
+        GameObject? best = null;
+        var bestDz = float.MaxValue;
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!IsVehicle(o)) continue;
+            var dz = o.Transform.Position.Z - p.Z;
+            if (dz < 4f || dz > fireTarget.distance + 10f || dz >= bestDz) continue;
+            best = o;
+            bestDz = dz;
+        }
+        var x = best?.Transform.Position.X ?? p.X;
+        var t = (x - fireTarget.min) / (fireTarget.max - fireTarget.min);
+        return Math.Clamp(t * 2f - 1f, -1f, 1f);
+    }
+
+    private static bool IsVehicle(GameObject o) =>
+        o.Tag == "Car" && o.ActiveInHierarchy && !(o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car");
 
     private void ChooseLane(Engine engine, Vector3 p)
     {
@@ -87,14 +125,26 @@ public sealed class Autopilot : IInputSource
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            if (o.Tag != "Car" || o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car" || !o.ActiveInHierarchy) continue;
+            if (!o.ActiveInHierarchy) continue;
+            var vehicle = IsVehicle(o);
+            var bomb = !vehicle && o.GetComponent<Bomb>() is not null;
+            if (!vehicle && !bomb) continue;
             var q = o.Transform.Position;
             var dz = q.Z - p.Z;
             if (dz < -3f || dz > LookAhead) continue;
-            // Near cars block the path over; far ones only the target lane.
-            var inPath = dz < 18f ? q.X > left && q.X < right : MathF.Abs(q.X - x) < HalfWidth + 0.6f;
+            var margin = bomb ? 1.5f : 0f;
+            // Near things block the path over; far ones only the target lane.
+            var inPath = dz < 18f ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + 0.6f + margin;
             if (inPath) free = MathF.Min(free, MathF.Max(0f, dz));
         }
-        return free;
+        return free - BossAimPenalty(engine, x);
+    }
+
+    // Keep out of the boss's line while it aims and fires: its aim freezes sideways when it fires.
+    private static float BossAimPenalty(Engine engine, float x)
+    {
+        var boss = engine.FindObjectOfType<Boss>();
+        if (boss is null || boss.state is not (StateBoss.Aim or StateBoss.MoveAim)) return 0f;
+        return MathF.Abs(boss.aimTarget.X - x) < 3.5f ? 60f : 0f;
     }
 }

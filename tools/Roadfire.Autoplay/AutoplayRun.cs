@@ -44,6 +44,7 @@ public static class AutoplayRun
             var clock = Stopwatch.StartNew();
             var kills = 0;
             var lastCount = 0;
+            var rounds = 0;
             var maxZ = 0f;
             var frames = 0L;
             double? endAt = null;
@@ -56,6 +57,7 @@ public static class AutoplayRun
                 {
                     var count = director.counterDestroy;
                     if (count > lastCount) kills += count - lastCount;
+                    if (count < lastCount) rounds++; // the count starts again in a new round
                     lastCount = count;
                 }
                 var player = SpawnPoint.Instance?.player;
@@ -72,12 +74,13 @@ public static class AutoplayRun
 
             var final = engine.FindObjectOfType<ScoreManager>();
             var outcome = final?.Outcome switch { true => "win", false => "loss", null => "timeout" };
+            var panel = final?.winPanel?.ActiveSelf == true ? "win" : final?.losePanel?.ActiveSelf == true ? "loss" : "none";
             var simSeconds = engine.Time.TimeSinceStart;
             return new AutoplaySummary(
                 o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
                 final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
                 frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
-                engine.ErrorCount);
+                rounds, panel, engine.ErrorCount);
         }
         finally
         {

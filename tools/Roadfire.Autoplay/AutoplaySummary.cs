@@ -18,7 +18,13 @@ public sealed record AutoplaySummary(
     [property: JsonPropertyName("frames")] long Frames,
     [property: JsonPropertyName("wallSeconds")] double WallSeconds,
     [property: JsonPropertyName("speedup")] double Speedup,
+    [property: JsonPropertyName("rounds")] int Rounds,
+    [property: JsonPropertyName("panel")] string Panel,
     [property: JsonPropertyName("errors")] int Errors)
 {
     public string ToJson() => JsonSerializer.Serialize(this);
+
+    [JsonIgnore] public bool LossPanelShown => Panel == "loss";
+
+    [JsonIgnore] public bool WinPanelShown => Panel == "win";
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Input;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Scene;
@@ -14,12 +15,12 @@ public class RunDriveTests(ITestOutputHelper output)
 {
     private const float KmH = 3.6f;
 
-    private static HeadlessHost StartRun(int car, int level)
+    private static HeadlessHost StartRun(int car, int level, ScriptedInput? input = null)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("CarID", car);
         prefs.SetInt(StaticParams.CurrentLevel, level);
-        var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 11, Prefs = prefs });
+        var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 11, Prefs = prefs, Input = input });
         host.Engine.LoadSceneNow("Run");
         return host;
     }
@@ -33,7 +34,8 @@ public class RunDriveTests(ITestOutputHelper output)
     [InlineData(3)]
     public void On_an_open_road_the_car_runs_straight_and_fast_while_the_road_streams(int carId)
     {
-        var host = StartRun(carId, level: 0);
+        var input = new ScriptedInput();
+        var host = StartRun(carId, level: 0, input);
         var director = LevelManager.Instance!;
         director.cars = [];
         director.bus = [];
@@ -66,6 +68,19 @@ public class RunDriveTests(ITestOutputHelper output)
         Assert.True(late >= 110f, $"{late:F0} km/h after 20 s");
         Assert.True(placed >= 4, $"only {placed} segments placed");
         Assert.True(LiveSegments(host.Engine) <= 3 && LiveSegments(host.Engine) < placed, "old segments stay behind");
+
+        // Half a second on the keys moves the car about a lane over, and it straightens itself.
+        var fromX = car.Position.X;
+        input.SetAxis("Horizontal", 1f);
+        host.RunFor(0.5f);
+        input.SetAxis("Horizontal", 0f);
+        host.RunFor(1f);
+        var moved = car.Position.X - fromX;
+        var heading = MathF.Asin(Math.Clamp(car.Forward.X, -1f, 1f)) * MathX.Rad2Deg;
+        output.WriteLine($"  a 0.5 s press moves it {moved:F1} units; 1 s later it heads {heading:F1} degrees off the road at {body.Velocity.X:F2} units/s sideways");
+        Assert.InRange(moved, 4.5f, 13.5f);
+        Assert.InRange(heading, -1f, 1f);
+        Assert.InRange(body.Velocity.X, -0.5f, 0.5f);
         Assert.Equal(0, host.Engine.ErrorCount);
     }
 

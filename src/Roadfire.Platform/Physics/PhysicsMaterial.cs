@@ -13,7 +13,12 @@ public sealed class PhysicsMaterial : ISharedAsset
     private float friction = 0.6f;
     private float bounciness;
 
-    public PhysicsMaterial(string name = "Default") => Name = name;
+    public PhysicsMaterial(string name) => Name = name;
+
+    /// <summary>A material named "Default"; content files create theirs this way.</summary>
+    public PhysicsMaterial() : this("Default")
+    {
+    }
 
     public string Name { get; set; }
 

@@ -1,3 +1,4 @@
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Services;
@@ -9,6 +10,7 @@ public class AllContentTests
     internal static ContentRegistry LoadAll()
     {
         var registry = new ContentRegistry();
+        ClipLibrary.RegisterAll(registry);
         var log = new GameLog();
         ContentLoader.LoadDirectory(RepoPaths.Assets, registry, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
         return registry;

@@ -48,6 +48,7 @@ public static class AutoplayRun
             var maxZ = 0f;
             var frames = 0L;
             double? endAt = null;
+            ScoreManager? score = null;
             while (engine.Time.TimeSinceStart < o.Seconds)
             {
                 host.Step();
@@ -62,7 +63,7 @@ public static class AutoplayRun
                 }
                 var player = SpawnPoint.Instance?.player;
                 if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
-                var score = engine.FindObjectOfType<ScoreManager>();
+                if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
                 if (score?.Outcome is not null)
                 {
                     endAt ??= engine.Time.RealtimeSinceStartup;

@@ -1,0 +1,25 @@
+using Roadfire.Autoplay;
+
+namespace Roadfire.EndToEnd.Tests;
+
+public class LevelRunTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
+{
+    [Fact]
+    public void The_autopilot_wins_the_first_level_from_a_fresh_store()
+    {
+        var runs = game.PlaySeeds(new AutoplayOptions { Level = 0, Seconds = 400 }, 10);
+        var wins = runs.Count(r => r.Outcome == "win");
+        Assert.True(wins >= 8, "won " + wins + " of 10: " + string.Join(" ", runs.Select(r => r.ToJson())));
+        Assert.All(runs, r => Assert.Equal(0, r.Errors));
+        Assert.All(runs, r => Assert.Equal(r.Coins, r.TotalCoins)); // every coin earned is saved at once
+        Assert.All(runs.Where(r => r.Outcome == "win"), r => Assert.Equal(6, r.Kills));
+    }
+
+    [Fact]
+    public void A_car_nobody_steers_is_lost()
+    {
+        var run = game.Play(new AutoplayOptions { Level = 0, Seed = 3, Steer = false, Aim = false, Seconds = 600 });
+        Assert.Equal("loss", run.Outcome);
+        Assert.True(run.LossPanelShown);
+    }
+}

@@ -159,6 +159,23 @@ public class ControlTests
         Assert.Equal(["Steer 1", "Steer 1", "SteerUp"], calls.Log);
     }
 
+    [Fact]
+    public void Axis_button_pushes_its_axis_only_while_the_pointer_holds_it()
+    {
+        var rig = new UiRig();
+        var b = rig.Box("SteerLeft", Vector2.Zero, new(120, 120));
+        b.AddComponent<Image>();
+        var button = b.AddComponent<AxisButton>();
+        button.value = -1f;
+        rig.Pointer = Centre;
+        rig.Held = true;
+        rig.Frame(2);
+        Assert.Equal(-1f, rig.Engine.Input.GetAxis("Horizontal"));
+        rig.Held = false;
+        rig.Frame(2);
+        Assert.Equal(0f, rig.Engine.Input.GetAxis("Horizontal"));
+    }
+
     [Theory]
     [InlineData(80f, 1f)]
     [InlineData(40f, 0.5f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Game.Combat;
+using Roadfire.Game.Run;
 using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
@@ -10,8 +11,8 @@ namespace Roadfire.Game.Autopilot;
 
 /// <summary>
 /// Plays like a decent player: picks the lane with the most free road ahead (keeping clear of trucks,
-/// bombs and the boss's aim), steers into it smoothly through the keyboard axis, and slides the aim over
-/// the nearest vehicle ahead through the aiming stick's axis.
+/// bombs and the boss's aim, and going for health pick-ups when hurt), steers into it smoothly through
+/// the keyboard axis, and slides the aim so the line meets the nearest vehicle it can reach.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -40,6 +41,8 @@ public sealed class Autopilot : IInputSource
     private Rigidbody? body;
     private FireTarget? fireTarget;
     private FireLine? fireLine;
+    private FrontCrash? health;
+    private bool hurt;
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
@@ -59,6 +62,7 @@ public sealed class Autopilot : IInputSource
         if (car is not null && !car.IsDestroyed) return true;
         car = engine.FindObjectOfType<RacerController>();
         body = car?.GetComponent<Rigidbody>();
+        health = car?.GetComponent<FrontCrash>();
         if (car is null) return false;
         TargetX = car.Transform.Position.X;
         return true;
@@ -154,8 +158,12 @@ public sealed class Autopilot : IInputSource
     private static bool IsVehicle(GameObject o) =>
         o.Tag == "Car" && o.ActiveInHierarchy && !(o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car");
 
+    /// <summary>What a health pick-up in a lane is worth to a damaged car, in units of free road.</summary>
+    private const float PickupBonus = 15f;
+
     private void ChooseLane(Engine engine, Vector3 p)
     {
+        hurt = health is { } h && h.totalHealth < h.totalHealthTemp * 0.9f;
         var best = TargetX;
         var bestScore = Score(engine, p, TargetX) + 8f; // stay put unless another lane is clearly better
         foreach (var lane in Lanes)
@@ -174,6 +182,7 @@ public sealed class Autopilot : IInputSource
     private float Score(Engine engine, Vector3 p, float x)
     {
         var free = LookAhead;
+        var bonus = 0f;
         var left = MathF.Min(x, p.X) - HalfWidth;
         var right = MathF.Max(x, p.X) + HalfWidth;
         var objects = engine.Objects;
@@ -184,17 +193,21 @@ public sealed class Autopilot : IInputSource
             var vehicle = IsVehicle(o);
             var truck = !vehicle && o.Tag == "Truck";
             var bomb = !vehicle && !truck && o.GetComponent<Bomb>() is not null;
-            if (!vehicle && !truck && !bomb) continue;
             var q = o.Transform.Position;
             var dz = q.Z - p.Z;
             if (dz < -3f || dz > LookAhead) continue;
+            if (!vehicle && !truck && !bomb)
+            {
+                if (hurt && dz > 0f && MathF.Abs(q.X - x) < 1.6f && o.GetComponent<HealthTrigger>() is not null) bonus = PickupBonus;
+                continue;
+            }
             // A truck is wider than a car and deadly head-on.
             var margin = bomb ? 1.5f : truck ? 1f : 0f;
             // Near things block the path over; far ones only the target lane.
             var inPath = dz < 18f ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + 0.6f + margin;
             if (inPath) free = MathF.Min(free, MathF.Max(0f, dz));
         }
-        return free - BossAimPenalty(engine, x);
+        return free + bonus - BossAimPenalty(engine, x);
     }
 
     // Keep out of the boss's line while it aims and fires: its aim freezes sideways when it fires.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Game.Combat;
+using Roadfire.Game.Run;
 using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
@@ -9,9 +10,9 @@ using Roadfire.Platform.Scene;
 namespace Roadfire.Game.Autopilot;
 
 /// <summary>
-/// Plays like a decent player: picks the lane with the most free road ahead (keeping clear of bombs
-/// and of the boss's aim), steers into it smoothly through the keyboard axis, and slides the aim over
-/// the nearest vehicle ahead through the aiming stick's axis.
+/// Plays like a decent player: picks the lane with the most free road ahead (keeping clear of trucks,
+/// bombs and the boss's aim, and going for health pick-ups when hurt), steers into it smoothly through
+/// the keyboard axis, and slides the aim so the line meets the nearest vehicle it can reach.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -39,6 +40,9 @@ public sealed class Autopilot : IInputSource
     private RacerController? car;
     private Rigidbody? body;
     private FireTarget? fireTarget;
+    private FireLine? fireLine;
+    private FrontCrash? health;
+    private bool hurt;
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
@@ -58,6 +62,7 @@ public sealed class Autopilot : IInputSource
         if (car is not null && !car.IsDestroyed) return true;
         car = engine.FindObjectOfType<RacerController>();
         body = car?.GetComponent<Rigidbody>();
+        health = car?.GetComponent<FrontCrash>();
         if (car is null) return false;
         TargetX = car.Transform.Position.X;
         return true;
@@ -78,29 +83,87 @@ public sealed class Autopilot : IInputSource
     {
         if (fireTarget is null || fireTarget.IsDestroyed) fireTarget = engine.FindObjectOfType<FireTarget>();
         if (fireTarget is null || fireTarget.max == fireTarget.min) return 0f;
+        if (fireLine is null || fireLine.IsDestroyed) fireLine = car!.GetComponentInChildren<FireLine>();
         var p = car!.Transform.Position;
-        GameObject? best = null;
-        var bestDz = float.MaxValue;
+        var muzzle = fireLine is not null ? fireLine.Transform.Position : p + Vector3.UnitY * 2f;
+        // Where the aim point stands this frame: straight ahead at the car's height.
+        var aimY = p.Y;
+        var aimZ = p.Z + fireTarget.distance;
+        var depth = aimZ - muzzle.Z;
+        if (depth <= 1f) return Axis(p.X);
+
+        var count = 0;
         var objects = engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (!IsVehicle(o)) continue;
-            var dz = o.Transform.Position.Z - p.Z;
-            if (dz < 4f || dz > fireTarget.distance + 10f || dz >= bestDz) continue;
-            best = o;
-            bestDz = dz;
+            var dz = o.Transform.Position.Z - muzzle.Z;
+            if (dz < 2f || dz > depth + 8f) continue;
+            Insert(o, dz, ref count);
         }
-        var x = best?.Transform.Position.X ?? p.X;
-        var t = (x - fireTarget.min) / (fireTarget.max - fireTarget.min);
+
+        // The first vehicle the line can reach now, aiming the line through its middle.
+        for (var i = 0; i < count; i++)
+        {
+            var x = AimThrough(candidates[i].Transform.Position, muzzle, depth);
+            var to = new Vector3(x, aimY, aimZ) - muzzle;
+            var length = to.Length();
+            if (engine.Physics.Raycast(muzzle, to / length, out var hit, length, FireLine.RayLayers, ignoreTriggers: true) && hit.Collider.CompareTag("Car"))
+                return Axis(x);
+        }
+        // None in reach: wait on the one coming next, once the line can pass over what is nearer.
+        for (var i = 0; i < count; i++)
+            if (candidateDz[i] > ReachFrom || i == count - 1)
+                return Axis(AimThrough(candidates[i].Transform.Position, muzzle, depth));
+        return Axis(p.X);
+    }
+
+    /// <summary>Nearer than this the aim line passes over a car's roof.</summary>
+    private const float ReachFrom = 22f;
+
+    private readonly GameObject[] candidates = new GameObject[8];
+    private readonly float[] candidateDz = new float[8];
+
+    // Keeps the nearest few, nearest first, without allocating.
+    private void Insert(GameObject o, float dz, ref int count)
+    {
+        var at = count;
+        while (at > 0 && candidateDz[at - 1] > dz) at--;
+        if (at >= candidates.Length) return;
+        var last = Math.Min(count, candidates.Length - 1);
+        for (var j = last; j > at; j--)
+        {
+            candidates[j] = candidates[j - 1];
+            candidateDz[j] = candidateDz[j - 1];
+        }
+        candidates[at] = o;
+        candidateDz[at] = dz;
+        if (count < candidates.Length) count++;
+    }
+
+    // The aim point's x that takes the line from the muzzle through q.
+    private static float AimThrough(Vector3 q, Vector3 muzzle, float depth)
+    {
+        var dz = MathF.Max(1f, q.Z - muzzle.Z);
+        return muzzle.X + (q.X - muzzle.X) * depth / dz;
+    }
+
+    private float Axis(float x)
+    {
+        var t = (x - fireTarget!.min) / (fireTarget.max - fireTarget.min);
         return Math.Clamp(t * 2f - 1f, -1f, 1f);
     }
 
     private static bool IsVehicle(GameObject o) =>
         o.Tag == "Car" && o.ActiveInHierarchy && !(o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car");
 
+    /// <summary>What a health pick-up in a lane is worth to a damaged car, in units of free road.</summary>
+    private const float PickupBonus = 15f;
+
     private void ChooseLane(Engine engine, Vector3 p)
     {
+        hurt = health is { } h && h.totalHealth < h.totalHealthTemp * 0.9f;
         var best = TargetX;
         var bestScore = Score(engine, p, TargetX) + 8f; // stay put unless another lane is clearly better
         foreach (var lane in Lanes)
@@ -119,6 +182,7 @@ public sealed class Autopilot : IInputSource
     private float Score(Engine engine, Vector3 p, float x)
     {
         var free = LookAhead;
+        var bonus = 0f;
         var left = MathF.Min(x, p.X) - HalfWidth;
         var right = MathF.Max(x, p.X) + HalfWidth;
         var objects = engine.Objects;
@@ -127,17 +191,23 @@ public sealed class Autopilot : IInputSource
             var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
             var vehicle = IsVehicle(o);
-            var bomb = !vehicle && o.GetComponent<Bomb>() is not null;
-            if (!vehicle && !bomb) continue;
+            var truck = !vehicle && o.Tag == "Truck";
+            var bomb = !vehicle && !truck && o.GetComponent<Bomb>() is not null;
             var q = o.Transform.Position;
             var dz = q.Z - p.Z;
             if (dz < -3f || dz > LookAhead) continue;
-            var margin = bomb ? 1.5f : 0f;
+            if (!vehicle && !truck && !bomb)
+            {
+                if (hurt && dz > 0f && MathF.Abs(q.X - x) < 1.6f && o.GetComponent<HealthTrigger>() is not null) bonus = PickupBonus;
+                continue;
+            }
+            // A truck is wider than a car and deadly head-on.
+            var margin = bomb ? 1.5f : truck ? 1f : 0f;
             // Near things block the path over; far ones only the target lane.
             var inPath = dz < 18f ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + 0.6f + margin;
             if (inPath) free = MathF.Min(free, MathF.Max(0f, dz));
         }
-        return free - BossAimPenalty(engine, x);
+        return free + bonus - BossAimPenalty(engine, x);
     }
 
     // Keep out of the boss's line while it aims and fires: its aim freezes sideways when it fires.

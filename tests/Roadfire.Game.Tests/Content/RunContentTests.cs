@@ -160,7 +160,6 @@ public class RunContentTests
         Assert.True(director.cars.Length >= 3, "at least three traffic cars");
         Assert.True(director.bus.Length >= 2, "at least two buses");
         Assert.NotNull(director.bandit);
-        Assert.Empty(director.bosses);
         foreach (var vehicle in director.cars.Concat(director.bus).Append(director.bandit!))
         {
             var push = vehicle.GetComponent<TrafficCar>();

@@ -1,4 +1,6 @@
+using Roadfire.Game.Run;
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 
 namespace Roadfire.Game.Tests.Content;
@@ -21,5 +23,46 @@ public class SceneFlowTests
         host.RunFor(1f);
         Assert.NotNull(host.Engine.FindWithTag("Player"));
         Assert.Equal(0, host.Engine.ErrorCount);
+    }
+
+    private static void Click(Engine engine, string path)
+    {
+        var button = engine.Find("Canvas")!.Transform.Find(path)?.GameObject.GetComponent<Button>();
+        Assert.True(button is not null && button.GameObject.ActiveInHierarchy, $"no active button Canvas/{path}");
+        button!.Click();
+    }
+
+    private static GameObject Panel(Engine engine, string name) => engine.Find("Canvas")!.Transform.Find(name)!.GameObject;
+
+    [Fact]
+    public void The_run_pauses_resumes_and_leaves_from_its_menus_also_once_it_stands_frozen()
+    {
+        var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 1 });
+        var engine = host.Engine;
+        engine.LoadSceneNow("Run");
+        host.RunFor(1f);
+
+        Click(engine, "HUD/PauseButton");
+        Assert.Equal(0f, engine.Time.TimeScale);
+        Click(engine, "PausePanel/Box/Resume");
+        Assert.Equal(2f, engine.Time.TimeScale);
+        Assert.False(Panel(engine, "PausePanel").ActiveSelf);
+
+        // A lost run freezes behind the loss panel, whose retry starts the run again.
+        engine.FindWithTag("Player")!.GetComponent<FrontCrash>()!.PlayerDead();
+        host.RunFor(3.5f);
+        Assert.Equal(0f, engine.Time.TimeScale);
+        Assert.True(Panel(engine, "LosePanel").ActiveSelf);
+        Click(engine, "LosePanel/Box/Retry");
+        host.Step(2);
+        Assert.Equal(2f, engine.Time.TimeScale);
+        Assert.NotNull(engine.FindWithTag("Player"));
+        Assert.False(Panel(engine, "LosePanel").ActiveSelf);
+
+        Click(engine, "HUD/PauseButton");
+        Click(engine, "PausePanel/Box/Exit");
+        host.RunFor(0.5f);
+        Assert.Equal("Garage", engine.Scenes.ActiveSceneName);
+        Assert.Equal(0, engine.ErrorCount);
     }
 }

@@ -12,13 +12,13 @@ public class LevelRunTests(AutoplayFixture game) : IClassFixture<AutoplayFixture
         Assert.True(wins >= 8, "won " + wins + " of 10: " + string.Join(" ", runs.Select(r => r.ToJson())));
         Assert.All(runs, r => Assert.Equal(0, r.Errors));
         Assert.All(runs, r => Assert.Equal(r.Coins, r.TotalCoins)); // every coin earned is saved at once
-        Assert.All(runs.Where(r => r.Outcome == "win"), r => Assert.Equal(6, r.Kills));
+        Assert.All(runs.Where(r => r.Outcome == "win"), r => Assert.Equal(6, r.Kills)); // the first level's target
     }
 
     [Fact]
-    public void A_car_nobody_steers_is_lost()
+    public void A_car_nobody_steers_is_lost_to_the_boss()
     {
-        var run = game.Play(new AutoplayOptions { Level = 0, Seed = 3, Steer = false, Aim = false, Seconds = 600 });
+        var run = game.Play(new AutoplayOptions { Level = 1, Seed = 3, Steer = false, Seconds = 900 });
         Assert.Equal("loss", run.Outcome);
         Assert.True(run.LossPanelShown);
     }

@@ -19,7 +19,6 @@ public sealed class Boss : Component
 {
     public const float LaneWidth = 9f;
     public const float FullLineWidth = 0.2f;
-    public const int BarLength = 50;
     /// <summary>Layers the boss's ray strikes: the world (0) and the player's car (8).</summary>
     public const int RayLayers = (1 << 0) | (1 << 8);
 
@@ -91,7 +90,7 @@ public sealed class Boss : Component
         }
         if (healthColor is not null) healthColor.material.color = Color.Green;
         manager = FindObjectOfType<ScoreManager>();
-        SetBarLength(BarLength);
+        VehicleWreck.SetBarLength(healthColor, VehicleWreck.BarLength);
         if (row is not null) awardedCoins = row.coinsForBoss;
     }
 
@@ -336,38 +335,19 @@ public sealed class Boss : Component
         else
         {
             totalHealth -= amount;
-            if (totalHealth < 50 && healthColor is not null) healthColor.material.color = Color.Red;
-            SetBarLength(offHP == 0 ? 0 : totalHealth * BarLength / offHP);
+            if (totalHealth < VehicleWreck.SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
+            VehicleWreck.SetBarLength(healthColor, offHP == 0 ? 0 : totalHealth * VehicleWreck.BarLength / offHP);
         }
-        if (totalHealth >= 50) return;
+        if (totalHealth >= VehicleWreck.SmokeBelow) return;
         if (damageParticle is not null) dpModule.enabled = true;
-        if (totalHealth >= 10) return;
+        if (totalHealth >= VehicleWreck.DestroyedBelow) return;
         Wreck();
-    }
-
-    private void SetBarLength(int z)
-    {
-        if (healthColor is null) return;
-        var s = healthColor.Transform.LocalScale;
-        healthColor.Transform.LocalScale = new Vector3(s.X, s.Y, z);
     }
 
     private void Wreck()
     {
         wrecked = true;
-        if (deadModel is not null)
-        {
-            var wreck = Instantiate(deadModel, Transform.Position, Transform.Rotation);
-            var label = wreck.GetComponentInChildren<TextMesh>();
-            if (label is not null) label.text = TrafficHealth.LabelPrefix + awardedCoins;
-            foreach (var piece in wreck.GetComponentsInChildren<Rigidbody>())
-            {
-                piece.AddForce(piece.Transform.Up * 500f);
-                piece.AddForce(piece.Transform.Forward * 1000f);
-            }
-        }
-        Engine.Prefs.SetInt(StaticParams.TotalCoins, Engine.Prefs.GetInt(StaticParams.TotalCoins, 0) + awardedCoins);
-        manager?.AddCurrentCoins(awardedCoins);
+        VehicleWreck.Replace(this, deadModel, awardedCoins, 500f, 1000f, manager);
         FindObjectOfType<ScoreManager>()?.Finish(true);
         Destroy(GameObject);
     }

@@ -14,11 +14,7 @@ namespace Roadfire.Game.Combat;
 /// </summary>
 public sealed class TrafficHealth : Component
 {
-    public const int BarLength = 50;
-    public const int SmokeBelow = 50;
-    public const int DestroyedBelow = 10;
     public const float AlongLength = 0.8f;
-    public const string LabelPrefix = " + ";
 
     public int totalHealth = 100;
     public int offHP;
@@ -53,7 +49,7 @@ public sealed class TrafficHealth : Component
         }
         if (healthColor is not null) healthColor.material.color = Color.Green;
         manager = FindObjectOfType<ScoreManager>();
-        SetBarLength(BarLength);
+        VehicleWreck.SetBarLength(healthColor, VehicleWreck.BarLength);
         if (row is not null) awardedCoins = bandit ? row.coinsForBandit : row.coinsForTrafic;
     }
 
@@ -71,12 +67,12 @@ public sealed class TrafficHealth : Component
         else
         {
             totalHealth += amount;
-            if (totalHealth < SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
-            SetBarLength(offHP == 0 ? 0 : totalHealth * BarLength / offHP);
+            if (totalHealth < VehicleWreck.SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
+            VehicleWreck.SetBarLength(healthColor, offHP == 0 ? 0 : totalHealth * VehicleWreck.BarLength / offHP);
         }
-        if (totalHealth >= SmokeBelow) return;
+        if (totalHealth >= VehicleWreck.SmokeBelow) return;
         if (damageParticle is not null) dpModule.enabled = true;
-        if (totalHealth >= DestroyedBelow) return;
+        if (totalHealth >= VehicleWreck.DestroyedBelow) return;
         Wreck();
     }
 
@@ -90,29 +86,10 @@ public sealed class TrafficHealth : Component
     /// <summary>True once the vehicle has been destroyed.</summary>
     public bool IsWrecked => wrecked;
 
-    private void SetBarLength(int z)
-    {
-        if (healthColor is null) return;
-        var s = healthColor.Transform.LocalScale;
-        healthColor.Transform.LocalScale = new Vector3(s.X, s.Y, z);
-    }
-
     private void Wreck()
     {
         wrecked = true;
-        if (deadModel is not null)
-        {
-            var wreck = Instantiate(deadModel, Transform.Position, Transform.Rotation);
-            var label = wreck.GetComponentInChildren<TextMesh>();
-            if (label is not null) label.text = LabelPrefix + awardedCoins;
-            foreach (var piece in wreck.GetComponentsInChildren<Rigidbody>())
-            {
-                piece.AddForce(piece.Transform.Up * 1000f);
-                piece.AddForce(piece.Transform.Forward * 2100f);
-            }
-        }
-        Engine.Prefs.SetInt(StaticParams.TotalCoins, Engine.Prefs.GetInt(StaticParams.TotalCoins, 0) + awardedCoins);
-        manager?.AddCurrentCoins(awardedCoins);
+        VehicleWreck.Replace(this, deadModel, awardedCoins, 1000f, 2100f, manager);
         LevelManager.Instance?.CheckScore(bandit);
         Destroy(GameObject);
     }

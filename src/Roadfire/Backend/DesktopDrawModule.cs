@@ -71,7 +71,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         reportDraws += Scene.List.Opaque.Count + Scene.List.Transparent.Count;
         var span = now - reportStart;
         if (span < 5.0) return;
-        engine.Log.Info($"fps {reportFrames / span:F1}, meshes drawn {reportDraws / reportFrames}, culled {Scene.List.Culled}");
+        engine.Log.Info($"fps {reportFrames / span:F1}, meshes drawn {reportDraws / reportFrames}, culled {Scene.List.Culled}, merged meshes {Scene.StaticMeshCount}");
         reportStart = now;
         reportFrames = 0;
         reportDraws = 0;

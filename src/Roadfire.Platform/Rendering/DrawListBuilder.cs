@@ -163,7 +163,8 @@ public sealed class DrawListBuilder
         }
     }
 
-    private Matrix4x4 DrawnMatrix(Transform t)
+    /// <summary>The world matrix the last <see cref="Build"/> drew an object with: where it is, or where drawing moved it.</summary>
+    public Matrix4x4 DrawnMatrix(Transform t)
     {
         var m = t.LocalToWorld;
         return t.DrawPass == pass ? m * offsets[t.DrawSlot].Matrix : m;

@@ -7,7 +7,9 @@ namespace Roadfire.Platform.Rendering;
 /// drawn, its mesh renderers are merged into one mesh per material and cell, each drawn at once, and
 /// the merged meshes are freed when the tree is disabled or destroyed. What may move stays out of the
 /// merge: anything under a rigid body or under an object with per-frame or per-step code, see-through
-/// materials and renderers with a material of their own. Disabling a merged renderer undoes the merge.
+/// materials and renderers with a material of their own. Disabling a merged renderer undoes the merge;
+/// moving a merged part, or giving it another mesh or material, shows only once the merge is undone.
+/// Merging happens in drawing, so a run without a window never merges anything.
 /// </summary>
 public sealed class StaticBatch : Component
 {

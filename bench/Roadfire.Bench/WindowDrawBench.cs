@@ -66,7 +66,7 @@ public unsafe class WindowDrawBench
     }
 
     /// <summary>Finds the repository's assets folder above the benchmark's own folder.</summary>
-    private static string AssetsFolder()
+    internal static string AssetsFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

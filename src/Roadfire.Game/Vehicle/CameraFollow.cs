@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Numerics;
+using Roadfire.Platform.Physics;
+using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Time;
 
@@ -22,6 +25,10 @@ public sealed class CameraFollow : Component
         if (player is null) yield break;
         target = player.Transform;
         started = true;
+        // The rig copies the car's z each frame; drawn, it must also move with the car between physics steps.
+        var follow = GetComponent<DrawFollow>() ?? GameObject.AddComponent<DrawFollow>();
+        follow.body = player.GetComponent<Rigidbody>();
+        follow.axes = Vector3.UnitZ;
     }
 
     protected override void Update()
@@ -36,6 +43,7 @@ public sealed class CameraFollow : Component
         else
         {
             p.Z -= zOffset * Time.DeltaTime;
+            if (GetComponent<DrawFollow>() is { body: not null } follow) follow.body = null;
         }
         Transform.Position = p;
     }

@@ -219,6 +219,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
                 rb.LastPosition = pos;
                 rb.LastRotation = rot;
             }
+            rb.StepStartPosition = pos;
+            rb.StepStartRotation = rot;
+            rb.HasStepStart = true;
             if (rb.HasMoveTarget)
             {
                 rb.HasMoveTarget = false;

@@ -52,6 +52,10 @@ public sealed class Rigidbody : Component
     internal bool Spreading;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
+    // The pose at the start of the last step, for drawing between steps.
+    internal Vector3 StepStartPosition;
+    internal Quaternion StepStartRotation;
+    internal bool HasStepStart;
     private Action<Arbiter>? beginHandler;
 
     public float Mass
@@ -293,6 +297,24 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
+    /// <summary>
+    /// How drawing moves the body off the pose its last step left: the poses before and after that
+    /// step blended by <paramref name="alpha"/>, as a shift and a turn about the body's origin. False
+    /// when there is nothing to blend (kinematic, asleep, or no step yet).
+    /// </summary>
+    internal bool DrawOffset(float alpha, out Vector3 shift, out Quaternion turn)
+    {
+        shift = default;
+        turn = Quaternion.Identity;
+        if (!HasStepStart || isKinematic || Body is null) return false;
+        var to = LastPosition;
+        var toRotation = LastRotation;
+        if (StepStartPosition == to && StepStartRotation == toRotation) return false;
+        shift = Vector3.Lerp(StepStartPosition, to, alpha) - to;
+        turn = Quaternion.Normalize(Quaternion.Slerp(StepStartRotation, toRotation, alpha) * Quaternion.Conjugate(toRotation));
+        return true;
+    }
+
     internal Action<Arbiter> BeginHandler => beginHandler ??= OnBeginCollide;
 
     /// <summary>The Jitter body, built first if this body joined the world since the last step.</summary>
@@ -347,7 +369,7 @@ public sealed class Rigidbody : Component
         Index = -1;
         ClearPendingForces();
         DampingStep = -1f;
-        HasMoveTarget = KinematicMoving = Spreading = WakeRequested = false;
+        HasMoveTarget = KinematicMoving = Spreading = WakeRequested = HasStepStart = false;
         SpreadVelocity = SpreadAngularVelocity = default;
         beginHandler = null;
     }

@@ -3,26 +3,56 @@ using Roadfire.Platform.Scene;
 
 namespace Roadfire.Platform.Rendering;
 
-/// <summary>Turns the render world into a frame's <see cref="DrawList"/>: culls by view and draw distance, sorts see-through things.</summary>
+/// <summary>
+/// Turns the render world into a frame's <see cref="DrawList"/>: draws moving bodies between their
+/// last two physics poses, culls by view, draw distance and fog, sorts see-through things.
+/// </summary>
 public sealed class DrawListBuilder
 {
     private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<MeshDraw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
+    // Fog of e^-(density*distance)^2 leaves less than half a colour step beyond this many over the density.
+    private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(2f * 255f));
+
+    private struct DrawOffset
+    {
+        public Matrix4x4 Matrix;
+        public Quaternion Turn;
+        public Vector3 Shift;
+    }
+
+    private readonly DrawBuffer<DrawOffset> offsets = new(16);
+    private readonly List<Transform> movedBodies = [];
+    private int pass;
     private Matrix4x4 view;
-    private float near, far, tanX, tanY, secX, secY;
+    private float near, far, tanX, tanY, secX, secY, detail;
 
     /// <summary>Fills <paramref name="list"/> for a screen of aspect ratio <paramref name="aspect"/> (width over height).</summary>
     public void Build(RenderWorld world, DrawList list, float aspect)
     {
         list.Clear();
+        world.MergeQueuedBatches();
         var camera = world.MainCamera;
         if (camera is null) return;
 
+        pass = world.NextDrawPass();
+        offsets.Clear();
+        if (world.Interpolate) MarkMovedBodies(world);
+
         var quality = world.Quality;
         var ct = camera.Transform;
+        var cameraPosition = ct.Position;
+        var cameraRotation = ct.Rotation;
+        if (ct.DrawPass == pass)
+        {
+            ref var o = ref offsets[ct.DrawSlot];
+            cameraPosition = Vector3.Transform(cameraPosition, o.Matrix);
+            cameraRotation = Quaternion.Normalize(o.Turn * cameraRotation);
+        }
         list.HasCamera = true;
-        list.CameraPosition = ct.Position;
-        list.CameraRotation = ct.Rotation;
+        list.CameraPosition = cameraPosition;
+        list.CameraRotation = cameraRotation;
         list.FieldOfView = camera.fieldOfView;
         list.Near = camera.nearClipPlane;
         list.Far = MathF.Min(camera.farClipPlane, quality.DrawDistance);
@@ -44,21 +74,100 @@ public sealed class DrawListBuilder
         list.Fog = settings?.fog ?? false;
         list.FogColor = settings?.fogColor ?? camera.backgroundColor;
         list.FogDensity = settings?.fogDensity ?? 0f;
+        // Past where the fog is solid nothing shows but the fog; when the fog is the sky's colour,
+        // stopping there looks the same.
+        if (list.Fog && list.FogDensity > 0f && SameColour(list.FogColor, list.Background))
+            list.Far = MathF.Max(list.Near + 1f, MathF.Min(list.Far, FogOpaqueDepth / list.FogDensity));
 
-        view = camera.WorldToView;
+        view = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cameraRotation));
         near = list.Near;
         far = list.Far;
         tanY = MathF.Tan(camera.fieldOfView * MathX.Deg2Rad * 0.5f);
         tanX = tanY * MathF.Max(0.01f, aspect);
         secX = MathF.Sqrt(1f + tanX * tanX);
         secY = MathF.Sqrt(1f + tanY * tanY);
+        detail = quality.DetailDistance;
 
         AddMeshes(world.Meshes, list);
+        AddStaticMeshes(world.StaticMeshes, list);
         AddLines(world.Lines, list);
         AddLabels(world.Labels, list);
         AddParticles(world.Effects, list);
 
+        // Near things first, so that the depth test spares the pixels they hide from being shaded again.
+        if (list.Opaque.Count > 1) list.Opaque.Items.Sort(NearestFirst);
         if (list.Transparent.Count > 1) list.Transparent.Items.Sort(FarthestFirst);
+    }
+
+    private static bool SameColour(Color a, Color b) =>
+        MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
+
+    // Each moving body and everything under it (down to the next moving body) is drawn where the
+    // body was a share alpha of the way through its last step; objects that follow a body's
+    // position in their own code are drawn moved by as much.
+    private void MarkMovedBodies(RenderWorld world)
+    {
+        var physics = world.Physics;
+        if (physics is null) return;
+        var alpha = world.PhysicsAlpha;
+        var bodies = physics.Bodies;
+        movedBodies.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.DrawOffset(alpha, out var shift, out var turn)) continue;
+            var t = rb.Transform;
+            var p = t.Position;
+            var slot = offsets.Count;
+            ref var o = ref offsets.Add();
+            o.Shift = shift;
+            o.Turn = turn;
+            o.Matrix = Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(p + shift);
+            t.DrawPass = pass;
+            t.DrawSlot = slot;
+            t.DrawBodyPass = pass;
+            movedBodies.Add(t);
+        }
+        for (var i = 0; i < movedBodies.Count; i++) MarkChildren(movedBodies[i], movedBodies[i].DrawSlot);
+        movedBodies.Clear();
+
+        var follows = world.Follows;
+        for (var i = 0; i < follows.Count; i++)
+        {
+            var f = follows[i];
+            if (f.body is not { } body || !body.IsActiveAndEnabled) continue;
+            var bt = body.Transform;
+            if (bt.DrawBodyPass != pass) continue;
+            var slot = offsets.Count;
+            ref var o = ref offsets.Add();
+            o.Shift = offsets[bt.DrawSlot].Shift * f.axes;
+            o.Turn = Quaternion.Identity;
+            o.Matrix = Matrix4x4.CreateTranslation(o.Shift);
+            var ft = f.Transform;
+            ft.DrawPass = pass;
+            ft.DrawSlot = slot;
+            MarkChildren(ft, slot);
+        }
+    }
+
+    private void MarkChildren(Transform node, int slot)
+    {
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.DrawBodyPass == pass) continue;
+            child.DrawPass = pass;
+            child.DrawSlot = slot;
+            MarkChildren(child, slot);
+        }
+    }
+
+    /// <summary>The world matrix the last <see cref="Build"/> drew an object with: where it is, or where drawing moved it.</summary>
+    public Matrix4x4 DrawnMatrix(Transform t)
+    {
+        var m = t.LocalToWorld;
+        return t.DrawPass == pass ? m * offsets[t.DrawSlot].Matrix : m;
     }
 
     private void AddMeshes(IReadOnlyList<MeshRenderer> meshes, DrawList list)
@@ -66,7 +175,7 @@ public sealed class DrawListBuilder
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            var m = r.Transform.LocalToWorld;
+            var m = DrawnMatrix(r.Transform);
             var b = r.LocalBounds.Transformed(m);
             if (!Visible(b.Center, b.Extents.Length(), out var depth))
             {
@@ -76,7 +185,33 @@ public sealed class DrawListBuilder
             var mat = r.sharedMaterial;
             ref var d = ref (mat.isTransparent ? ref list.Transparent.Add() : ref list.Opaque.Add());
             d.Mesh = r.mesh;
+            d.Batch = null;
+            d.Coarse = depth - b.Extents.Length() > detail;
             d.World = m;
+            d.Color = mat.color;
+            d.Emission = mat.emission;
+            d.Unlit = mat.unlit;
+            d.Depth = depth;
+        }
+    }
+
+    private void AddStaticMeshes(IReadOnlyList<StaticMesh> meshes, DrawList list)
+    {
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var s = meshes[i];
+            var b = s.Bounds;
+            if (!Visible(b.Center, b.Extents.Length(), out var depth))
+            {
+                list.Culled += s.Parts;
+                continue;
+            }
+            var mat = s.Material;
+            ref var d = ref (mat.isTransparent ? ref list.Transparent.Add() : ref list.Opaque.Add());
+            d.Mesh = PrimitiveType.Box;
+            d.Coarse = depth - b.Extents.Length() > detail;
+            d.Batch = d.Coarse && s.Coarse is { } coarse ? coarse : s;
+            d.World = s.World;
             d.Color = mat.color;
             d.Emission = mat.emission;
             d.Unlit = mat.unlit;
@@ -99,7 +234,13 @@ public sealed class DrawListBuilder
             var tint = l.sharedMaterial.color;
             d.StartColor = l.startColor * tint;
             d.EndColor = l.endColor * tint;
-            for (var k = 0; k < n; k++) list.LinePoints.Add(l.GetWorldPosition(k));
+            var t = l.Transform;
+            var moved = t.DrawPass == pass;
+            for (var k = 0; k < n; k++)
+            {
+                var p = l.GetWorldPosition(k);
+                list.LinePoints.Add(moved ? Vector3.Transform(p, offsets[t.DrawSlot].Matrix) : p);
+            }
         }
     }
 
@@ -109,12 +250,14 @@ public sealed class DrawListBuilder
         {
             var t = labels[i];
             if (string.IsNullOrEmpty(t.text)) continue;
-            var p = t.Transform.Position;
+            var tt = t.Transform;
+            var p = tt.Position;
+            if (tt.DrawPass == pass) p = Vector3.Transform(p, offsets[tt.DrawSlot].Matrix);
             if (!Visible(p, t.characterSize * t.text.Length, out var depth)) continue;
             ref var d = ref list.Labels.Add();
             d.Text = t.text;
             d.Position = p;
-            d.Size = t.characterSize * MathF.Abs(t.Transform.LossyScale.Y);
+            d.Size = t.characterSize * MathF.Abs(tt.LossyScale.Y);
             d.Color = t.color;
             d.Depth = depth;
         }

@@ -7,15 +7,24 @@ public static class PrimitiveMeshes
 {
     private const float H = 0.5f;
 
-    public static MeshData Build(PrimitiveType type) => type switch
+    public static MeshData Build(PrimitiveType type) => Build(type, coarse: false);
+
+    /// <summary>
+    /// The triangles of <paramref name="type"/>; <paramref name="coarse"/> gives the round ones fewer
+    /// sides, for things far enough away that nobody counts them.
+    /// </summary>
+    public static MeshData Build(PrimitiveType type, bool coarse) => type switch
     {
         PrimitiveType.Box => Box(),
-        PrimitiveType.Cylinder => Cylinder(16),
-        PrimitiveType.Sphere => Sphere(16, 10),
+        PrimitiveType.Cylinder => Cylinder(coarse ? 8 : 16),
+        PrimitiveType.Sphere => coarse ? Sphere(8, 6) : Sphere(16, 10),
         PrimitiveType.Plane => Plane(),
         PrimitiveType.Wedge => Wedge(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),
     };
+
+    /// <summary>Whether the coarse form of <paramref name="type"/> differs from the full one.</summary>
+    public static bool HasCoarseForm(PrimitiveType type) => type is PrimitiveType.Cylinder or PrimitiveType.Sphere;
 
     private static MeshData Box()
     {

@@ -2,23 +2,24 @@ namespace Roadfire.Platform.Rendering;
 
 /// <summary>
 /// One graphics quality level and what it costs: multisampling (fixed when the window opens),
-/// how many particles effects emit and how far the camera draws.
+/// how many particles effects emit, how far the camera draws and from how far round meshes are coarse.
 /// </summary>
 public sealed class QualityPreset
 {
     private static readonly QualityPreset[] Table =
     [
-        new("Low", antiAliasing: 0, particleScale: 0.35f, drawDistance: 160f),
-        new("Medium", antiAliasing: 4, particleScale: 0.7f, drawDistance: 320f),
-        new("High", antiAliasing: 4, particleScale: 1f, drawDistance: 650f),
+        new("Low", antiAliasing: 0, particleScale: 0.35f, drawDistance: 160f, detailDistance: 45f),
+        new("Medium", antiAliasing: 4, particleScale: 0.7f, drawDistance: 320f, detailDistance: 70f),
+        new("High", antiAliasing: 4, particleScale: 1f, drawDistance: 650f, detailDistance: 120f),
     ];
 
-    private QualityPreset(string name, int antiAliasing, float particleScale, float drawDistance)
+    private QualityPreset(string name, int antiAliasing, float particleScale, float drawDistance, float detailDistance)
     {
         Name = name;
         AntiAliasing = antiAliasing;
         ParticleScale = particleScale;
         DrawDistance = drawDistance;
+        DetailDistance = detailDistance;
     }
 
     public string Name { get; }
@@ -31,6 +32,9 @@ public sealed class QualityPreset
 
     /// <summary>Objects farther than this from the camera are not drawn.</summary>
     public float DrawDistance { get; }
+
+    /// <summary>Round meshes wholly farther than this are drawn in their coarse form.</summary>
+    public float DetailDistance { get; }
 
     public static IReadOnlyList<QualityPreset> All => Table;
 

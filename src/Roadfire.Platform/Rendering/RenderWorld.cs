@@ -1,4 +1,5 @@
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Physics;
 using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Rendering;
@@ -17,6 +18,11 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = [];
     private readonly List<Light> lights = [];
     private readonly List<RenderSettings> settings = [];
+    private readonly List<DrawFollow> follows = [];
+    private readonly List<StaticBatch> queuedBatches = [];
+    private readonly List<StaticMesh> staticMeshes = [];
+    private StaticBatchBuilder? batchBuilder;
+    private int drawPass;
 
     internal RenderWorld(Engine engine)
     {
@@ -30,6 +36,21 @@ public sealed class RenderWorld
     public IReadOnlyList<TextMesh> Labels => labels;
     public IReadOnlyList<ParticleSystem> Effects => effects;
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>Merged meshes of the static batches, drawn in place of their renderers.</summary>
+    public IReadOnlyList<StaticMesh> StaticMeshes => staticMeshes;
+
+    /// <summary>
+    /// Backend numbers of uploaded static meshes that have been freed since the backend last looked;
+    /// the backend releases its copies and clears the list.
+    /// </summary>
+    public List<int> FreedStaticMeshes { get; } = [];
+
+    /// <summary>Whether bodies are drawn between their last two physics poses (on by default).</summary>
+    public bool Interpolate { get; set; } = true;
+
+    /// <summary>Whether static batches merge their renderers (on by default); off leaves them drawn one by one.</summary>
+    public bool Batching { get; set; } = true;
 
     /// <summary>Randomness for cosmetic effects only.</summary>
     public RandomSource EffectsRandom { get; }
@@ -74,6 +95,76 @@ public sealed class RenderWorld
     internal void Remove(TextMesh t) => Remove(labels, t, ref t.WorldIndex, static (x, i) => x.WorldIndex = i);
     internal void Add(ParticleSystem p) => Add(effects, p, ref p.WorldIndex);
     internal void Remove(ParticleSystem p) => Remove(effects, p, ref p.WorldIndex, static (x, i) => x.WorldIndex = i);
+
+    internal void Add(DrawFollow f) => Add(follows, f, ref f.WorldIndex);
+    internal void Remove(DrawFollow f) => Remove(follows, f, ref f.WorldIndex, static (x, i) => x.WorldIndex = i);
+    internal List<DrawFollow> Follows => follows;
+
+    internal PhysicsWorld? Physics => engine.PhysicsIfMade;
+    internal float PhysicsAlpha => engine.PhysicsAlpha;
+
+    /// <summary>A number no earlier draw pass of this world used.</summary>
+    internal int NextDrawPass() => ++drawPass;
+
+    internal void Queue(StaticBatch batch)
+    {
+        if (batch.Queued) return;
+        batch.Queued = true;
+        queuedBatches.Add(batch);
+    }
+
+    /// <summary>Merges the batches that joined since the last draw; their renderers were all enabled by then.</summary>
+    internal void MergeQueuedBatches()
+    {
+        if (!Batching || queuedBatches.Count == 0) return;
+        batchBuilder ??= new StaticBatchBuilder();
+        for (var i = 0; i < queuedBatches.Count; i++)
+        {
+            var batch = queuedBatches[i];
+            if (!batch.Queued) continue;
+            batch.Queued = false;
+            if (!batch.IsActiveAndEnabled || batch.IsDestroying) continue;
+            var first = batch.MergedMeshes.Count;
+            batchBuilder.Build(batch, batch.MergedMeshes);
+            foreach (var r in batch.Members) Remove(r);
+            for (var k = first; k < batch.MergedMeshes.Count; k++)
+            {
+                var m = batch.MergedMeshes[k];
+                Add(staticMeshes, m, ref m.WorldIndex);
+            }
+        }
+        queuedBatches.Clear();
+    }
+
+    /// <summary>Frees a batch's merged meshes; with <paramref name="restore"/> its renderers are drawn by themselves again.</summary>
+    internal void Unmerge(StaticBatch batch, bool restore)
+    {
+        if (batch.Queued)
+        {
+            batch.Queued = false;
+            queuedBatches.Remove(batch);
+        }
+        foreach (var m in batch.MergedMeshes)
+        {
+            Remove(staticMeshes, m, ref m.WorldIndex, static (x, i) => x.WorldIndex = i);
+            Free(m);
+            if (m.Coarse is { } c) Free(c);
+        }
+        batch.MergedMeshes.Clear();
+        foreach (var r in batch.Members)
+        {
+            r.Batch = null;
+            if (restore && r.EnabledCalled && !r.IsDestroyed) Add(r);
+        }
+        batch.Members.Clear();
+    }
+
+    private void Free(StaticMesh m)
+    {
+        if (m.BackendId >= 0) FreedStaticMeshes.Add(m.BackendId);
+        m.BackendId = -1;
+        m.Release();
+    }
 
     // Cameras, lights and settings keep their order: the first one enabled wins.
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }

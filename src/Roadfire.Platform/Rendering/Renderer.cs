@@ -12,6 +12,9 @@ public abstract class Renderer : Component
     private Material? current;
     internal int WorldIndex = -1;
 
+    /// <summary>The static batch this renderer is merged into; it is then drawn as part of the batch, not by itself.</summary>
+    internal StaticBatch? Batch;
+
     /// <summary>The material as the scene set it; changing it changes every renderer that uses it.</summary>
     public Material sharedMaterial
     {
@@ -54,6 +57,7 @@ public abstract class Renderer : Component
 
     protected internal override void Awake()
     {
+        Batch = null;
         // A copy of an object shares its source's private material until here; give it its own.
         if (current is not null && current.Owner is not null && current.Owner != this)
         {
@@ -63,5 +67,12 @@ public abstract class Renderer : Component
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);
 
-    protected internal override void OnDisable() => Engine.Rendering.Remove(this);
+    protected internal override void OnDisable()
+    {
+        if (Batch is { } batch) Engine.Rendering.Unmerge(batch, restore: true);
+        Engine.Rendering.Remove(this);
+    }
+
+    /// <summary>Whether this renderer is drawn as part of a static batch.</summary>
+    public bool IsBatched => Batch is not null;
 }

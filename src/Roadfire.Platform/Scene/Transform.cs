@@ -6,7 +6,7 @@ namespace Roadfire.Platform.Scene;
 /// An object's node in the scene tree: local position, rotation and scale relative to its parent,
 /// and the world pose derived from them. World values are cached and recomputed lazily.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;

@@ -13,6 +13,9 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
     private readonly Engine engine;
     private readonly UiDrawList uiList = new();
     private Action<ScreenImage, Image>? capture;
+    private double reportStart = -1;
+    private int reportFrames;
+    private long reportDraws;
 
     public DesktopDrawModule(Engine engine, string assetsFolder)
     {
@@ -42,7 +45,11 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         Scene.Draw();
         Painter.DrawLabels(Scene.List, w, h);
         Painter.Paint(uiList);
-        if (ShowFps) Raylib.DrawFPS(8, 8);
+        if (ShowFps)
+        {
+            Raylib.DrawFPS(8, 8);
+            Report();
+        }
         if (capture is { } take)
         {
             capture = null;
@@ -53,6 +60,21 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
             finally { Raylib.UnloadImage(image); }
         }
         Raylib.EndDrawing();
+    }
+
+    // With the frame rate shown, the log gets the average over every five seconds too, to compare runs by.
+    private void Report()
+    {
+        var now = Raylib.GetTime();
+        if (reportStart < 0) reportStart = now;
+        reportFrames++;
+        reportDraws += Scene.List.Opaque.Count + Scene.List.Transparent.Count;
+        var span = now - reportStart;
+        if (span < 5.0) return;
+        engine.Log.Info($"fps {reportFrames / span:F1}, meshes drawn {reportDraws / reportFrames}, culled {Scene.List.Culled}, merged meshes {Scene.StaticMeshCount}");
+        reportStart = now;
+        reportFrames = 0;
+        reportDraws = 0;
     }
 
     private static ScreenImage ToScreenImage(Image image)

@@ -4,7 +4,7 @@ using Roadfire.Platform.Rendering;
 
 namespace Roadfire.Backend;
 
-/// <summary>The primitive meshes, built and uploaded to the GPU once, mirrored into Raylib's right-handed space.</summary>
+/// <summary>The primitive meshes in their full and coarse forms, built and uploaded to the GPU once, mirrored into Raylib's right-handed space.</summary>
 public sealed unsafe class MeshCache : IDisposable
 {
     private readonly Mesh[] meshes;
@@ -12,11 +12,19 @@ public sealed unsafe class MeshCache : IDisposable
     public MeshCache()
     {
         var types = Enum.GetValues<PrimitiveType>();
-        meshes = new Mesh[types.Length];
-        foreach (var t in types) meshes[(int)t] = Upload(PrimitiveMeshes.Build(t));
+        meshes = new Mesh[types.Length * 2];
+        foreach (var t in types)
+        {
+            meshes[(int)t * 2] = Upload(PrimitiveMeshes.Build(t, coarse: false));
+            if (PrimitiveMeshes.HasCoarseForm(t)) meshes[(int)t * 2 + 1] = Upload(PrimitiveMeshes.Build(t, coarse: true));
+        }
     }
 
-    public Mesh this[PrimitiveType type] => meshes[(int)type];
+    public Mesh this[PrimitiveType type] => meshes[(int)type * 2];
+
+    /// <summary>The full or, where there is one, the coarse form of a primitive.</summary>
+    public Mesh Get(PrimitiveType type, bool coarse) =>
+        meshes[(int)type * 2 + (coarse && PrimitiveMeshes.HasCoarseForm(type) ? 1 : 0)];
 
     private static Mesh Upload(MeshData data)
     {
@@ -43,6 +51,7 @@ public sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
-        for (var i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        for (var i = 0; i < meshes.Length; i++)
+            if (meshes[i].VertexCount > 0) Raylib.UnloadMesh(meshes[i]);
     }
 }

@@ -15,6 +15,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly DrawListBuilder builder = new();
     private readonly MeshCache meshes;
+    private readonly StaticMeshCache statics = new();
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locEmission, locUnlit;
@@ -47,7 +48,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public DrawList List { get; } = new();
 
     /// <summary>Builds the draw list of <paramref name="world"/> for a screen of the given size.</summary>
-    public void Build(RenderWorld world, int width, int height) => builder.Build(world, List, width / (float)Math.Max(1, height));
+    public void Build(RenderWorld world, int width, int height)
+    {
+        statics.Collect(world);
+        builder.Build(world, List, width / (float)Math.Max(1, height));
+    }
+
+    /// <summary>Merged static meshes on the GPU now.</summary>
+    public int StaticMeshCount => statics.Count;
 
     /// <summary>Clears to the sky and draws the 3D part of <see cref="List"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw()
@@ -121,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color.ToRaylib();
-        Raylib.DrawMesh(meshes[d.Mesh], material, Mirror.Model(d.World));
+        Raylib.DrawMesh(d.Batch is { } batch ? statics.Get(batch) : meshes.Get(d.Mesh, d.Coarse), material, Mirror.Model(d.World));
     }
 
     private static void DrawLines(DrawList list, Vector3 cameraForward)
@@ -197,6 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        statics.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(shader);
     }

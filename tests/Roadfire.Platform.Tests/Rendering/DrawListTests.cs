@@ -73,15 +73,36 @@ public class DrawListTests
     }
 
     [Fact]
-    public void See_through_meshes_are_drawn_after_the_rest_farthest_first()
+    public void Solid_meshes_are_drawn_nearest_first_and_see_through_ones_after_them_farthest_first()
     {
         var engine = WithCamera();
         Box(engine, new Vector3(0, 0, 10), new Color(1, 0, 0, 0.5f));
         Box(engine, new Vector3(0, 0, 30), new Color(0, 1, 0, 0.5f));
+        Box(engine, new Vector3(0, 0, 40), Color.White);
         Box(engine, new Vector3(0, 0, 20), Color.White);
+        Box(engine, new Vector3(0, 0, 60), Color.White);
         var list = Build(engine);
-        Assert.Equal(1, list.Opaque.Count);
+        Assert.Equal([20f, 40f, 60f], list.Opaque.Items.ToArray().Select(d => d.Depth));
         Assert.Equal([30f, 10f], list.Transparent.Items.ToArray().Select(d => d.Depth));
+    }
+
+    [Theory]
+    [InlineData(true, 0.01f, 249.7f)]
+    [InlineData(true, 0.02f, 124.8f)]
+    [InlineData(false, 0.01f, 650f)]
+    public void Fog_of_the_skys_colour_ends_the_view_where_it_hides_everything(bool skyColoured, float density, float far)
+    {
+        var engine = WithCamera();
+        var camera = engine.Rendering.MainCamera!;
+        var fog = engine.CreateObject("World").AddComponent<RenderSettings>();
+        fog.fogDensity = density;
+        fog.fogColor = skyColoured ? camera.backgroundColor : Color.White;
+        Box(engine, new Vector3(0, 0, 100), Color.White);
+        Box(engine, new Vector3(0, 0, 200), Color.White);
+        Box(engine, new Vector3(0, 0, 300), Color.White);
+        var list = Build(engine);
+        Assert.Equal(far, list.Far, 0.1f);
+        Assert.Equal(new[] { 100f, 200f, 300f }.Count(z => z - 1 < far), list.Opaque.Count);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ namespace Roadfire.Platform.Services;
 
 /// <summary>
 /// The engine's log. Lines go to every attached sink (console, log file, a test's list); the game's
-/// diagnostic lines are written here exactly as the rules quote them.
+/// diagnostic lines are written here word for word.
 /// </summary>
 public sealed class GameLog
 {

@@ -22,4 +22,11 @@ public sealed class DrawBuffer<T> where T : struct
     }
 
     public void Add(in T item) => Add() = item;
+
+    /// <summary>Trades contents with <paramref name="other"/>, arrays and all.</summary>
+    internal void SwapWith(DrawBuffer<T> other)
+    {
+        (items, other.items) = (other.items, items);
+        (Count, other.Count) = (other.Count, Count);
+    }
 }

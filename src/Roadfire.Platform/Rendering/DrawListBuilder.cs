@@ -10,7 +10,6 @@ namespace Roadfire.Platform.Rendering;
 public sealed class DrawListBuilder
 {
     private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
-    private static readonly Comparison<MeshDraw> NearestFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     // Fog of e^-(density*distance)^2 leaves less than half a colour step beyond this many over the density.
     private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(2f * 255f));
@@ -24,6 +23,8 @@ public sealed class DrawListBuilder
 
     private readonly DrawBuffer<DrawOffset> offsets = new(16);
     private readonly List<Transform> movedBodies = [];
+    private readonly DrawBuffer<MeshDraw> sorted = new(512);
+    private long[] sortKeys = new long[512];
     private int pass;
     private Matrix4x4 view;
     private float near, far, tanX, tanY, secX, secY, detail;
@@ -95,8 +96,28 @@ public sealed class DrawListBuilder
         AddParticles(world.Effects, list);
 
         // Near things first, so that the depth test spares the pixels they hide from being shaded again.
-        if (list.Opaque.Count > 1) list.Opaque.Items.Sort(NearestFirst);
+        SortNearestFirst(list.Opaque);
         if (list.Transparent.Count > 1) list.Transparent.Items.Sort(FarthestFirst);
+    }
+
+    // Sorting keys (depth above, place below) moves eight bytes per swap instead of a whole draw.
+    private void SortNearestFirst(DrawBuffer<MeshDraw> draws)
+    {
+        var n = draws.Count;
+        if (n < 2) return;
+        if (sortKeys.Length < n) sortKeys = new long[n * 2];
+        var items = draws.Items;
+        for (var i = 0; i < n; i++)
+        {
+            var bits = BitConverter.SingleToInt32Bits(items[i].Depth);
+            // Negative floats order backwards as integers; turn them round.
+            var ordered = bits < 0 ? unchecked(int.MinValue - bits) : bits;
+            sortKeys[i] = ((long)ordered << 32) | (uint)i;
+        }
+        Array.Sort(sortKeys, 0, n);
+        sorted.Clear();
+        for (var i = 0; i < n; i++) sorted.Add(in items[(int)(sortKeys[i] & 0xFFFFFFFF)]);
+        draws.SwapWith(sorted);
     }
 
     private static bool SameColour(Color a, Color b) =>

@@ -81,8 +81,11 @@ public class DrawListTests
         Box(engine, new Vector3(0, 0, 40), Color.White);
         Box(engine, new Vector3(0, 0, 20), Color.White);
         Box(engine, new Vector3(0, 0, 60), Color.White);
+        // Big enough to reach past the camera from behind it.
+        Box(engine, new Vector3(0, 0, -1), Color.White).Transform.LocalScale = new Vector3(10f);
+        Box(engine, new Vector3(0, 0, -3), Color.White).Transform.LocalScale = new Vector3(20f);
         var list = Build(engine);
-        Assert.Equal([20f, 40f, 60f], list.Opaque.Items.ToArray().Select(d => d.Depth));
+        Assert.Equal([-3f, -1f, 20f, 40f, 60f], list.Opaque.Items.ToArray().Select(d => d.Depth));
         Assert.Equal([30f, 10f], list.Transparent.Items.ToArray().Select(d => d.Depth));
     }
 

@@ -161,14 +161,46 @@ public sealed class Autopilot : IInputSource
     /// <summary>What a health pick-up in a lane is worth to a damaged car, in units of free road.</summary>
     private const float PickupBonus = 15f;
 
+    private enum NearKind { Vehicle, Truck, Bomb, Pickup }
+
+    private readonly record struct Near(Vector3 Position, NearKind Kind);
+
+    // What lies on the road round the car this frame, gathered once for all the lanes weighed.
+    private readonly List<Near> near = [];
+    private Boss? aimingBoss;
+
+    private void Gather(Engine engine, Vector3 p)
+    {
+        near.Clear();
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var q = o.Transform.Position;
+            var dz = q.Z - p.Z;
+            if (dz < -3f || dz > LookAhead) continue;
+            NearKind kind;
+            if (IsVehicle(o)) kind = NearKind.Vehicle;
+            else if (o.Tag == "Truck") kind = NearKind.Truck;
+            else if (o.GetComponent<Bomb>() is not null) kind = NearKind.Bomb;
+            else if (o.GetComponent<HealthTrigger>() is not null) kind = NearKind.Pickup;
+            else continue;
+            near.Add(new Near(q, kind));
+        }
+        var boss = engine.FindObjectOfType<Boss>();
+        aimingBoss = boss is { state: StateBoss.Aim or StateBoss.MoveAim } ? boss : null;
+    }
+
     private void ChooseLane(Engine engine, Vector3 p)
     {
         hurt = health is { } h && h.totalHealth < h.totalHealthTemp * 0.9f;
+        Gather(engine, p);
         var best = TargetX;
-        var bestScore = Score(engine, p, TargetX) + 8f; // stay put unless another lane is clearly better
+        var bestScore = Score(p, TargetX) + 8f; // stay put unless another lane is clearly better
         foreach (var lane in Lanes)
         {
-            var score = Score(engine, p, lane) - MathF.Abs(lane - p.X) * 0.3f - MathF.Abs(lane) * 0.05f;
+            var score = Score(p, lane) - MathF.Abs(lane - p.X) * 0.3f - MathF.Abs(lane) * 0.05f;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -179,42 +211,30 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>Free road ahead in the corridor round <paramref name="x"/>, including the path over to it.</summary>
-    private float Score(Engine engine, Vector3 p, float x)
+    private float Score(Vector3 p, float x)
     {
         var free = LookAhead;
         var bonus = 0f;
         var left = MathF.Min(x, p.X) - HalfWidth;
         var right = MathF.Max(x, p.X) + HalfWidth;
-        var objects = engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        foreach (var (q, kind) in near)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var vehicle = IsVehicle(o);
-            var truck = !vehicle && o.Tag == "Truck";
-            var bomb = !vehicle && !truck && o.GetComponent<Bomb>() is not null;
-            var q = o.Transform.Position;
             var dz = q.Z - p.Z;
-            if (dz < -3f || dz > LookAhead) continue;
-            if (!vehicle && !truck && !bomb)
+            if (kind == NearKind.Pickup)
             {
-                if (hurt && dz > 0f && MathF.Abs(q.X - x) < 1.6f && o.GetComponent<HealthTrigger>() is not null) bonus = PickupBonus;
+                if (hurt && dz > 0f && MathF.Abs(q.X - x) < 1.6f) bonus = PickupBonus;
                 continue;
             }
             // A truck is wider than a car and deadly head-on.
-            var margin = bomb ? 1.5f : truck ? 1f : 0f;
+            var margin = kind == NearKind.Bomb ? 1.5f : kind == NearKind.Truck ? 1f : 0f;
             // Near things block the path over; far ones only the target lane.
             var inPath = dz < 18f ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + 0.6f + margin;
             if (inPath) free = MathF.Min(free, MathF.Max(0f, dz));
         }
-        return free + bonus - BossAimPenalty(engine, x);
+        return free + bonus - BossAimPenalty(x);
     }
 
     // Keep out of the boss's line while it aims and fires: its aim freezes sideways when it fires.
-    private static float BossAimPenalty(Engine engine, float x)
-    {
-        var boss = engine.FindObjectOfType<Boss>();
-        if (boss is null || boss.state is not (StateBoss.Aim or StateBoss.MoveAim)) return 0f;
-        return MathF.Abs(boss.aimTarget.X - x) < 3.5f ? 60f : 0f;
-    }
+    private float BossAimPenalty(float x) =>
+        aimingBoss is not null && MathF.Abs(aimingBoss.aimTarget.X - x) < 3.5f ? 60f : 0f;
 }

@@ -83,14 +83,8 @@ public sealed class Boss : Component
         var row = Row;
         if (row is not null) totalHealth = (int)(totalHealth * row.hpBossChange);
         offHP = totalHealth;
-        if (damageParticle is not null)
-        {
-            dpModule = damageParticle.emission;
-            dpModule.enabled = false;
-        }
-        if (healthColor is not null) healthColor.material.color = Color.Green;
+        dpModule = VehicleWreck.Prepare(healthColor, damageParticle);
         manager = FindObjectOfType<ScoreManager>();
-        VehicleWreck.SetBarLength(healthColor, VehicleWreck.BarLength);
         if (row is not null) awardedCoins = row.coinsForBoss;
     }
 
@@ -328,20 +322,7 @@ public sealed class Boss : Component
         // One wreck, one payment, one win: hits after the destruction began are ignored.
         if (wrecked) return;
         if (offHP > 0) LevelManager.Instance?.ToWin((offHP - totalHealth) / (float)offHP);
-        if (totalHealth <= 0)
-        {
-            if (healthColor is not null) healthColor.Transform.LocalScale = Vector3.Zero;
-        }
-        else
-        {
-            totalHealth -= amount;
-            if (totalHealth < VehicleWreck.SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
-            VehicleWreck.SetBarLength(healthColor, offHP == 0 ? 0 : totalHealth * VehicleWreck.BarLength / offHP);
-        }
-        if (totalHealth >= VehicleWreck.SmokeBelow) return;
-        if (damageParticle is not null) dpModule.enabled = true;
-        if (totalHealth >= VehicleWreck.DestroyedBelow) return;
-        Wreck();
+        if (VehicleWreck.Apply(ref totalHealth, -amount, offHP, healthColor, damageParticle, dpModule)) Wreck();
     }
 
     private void Wreck()

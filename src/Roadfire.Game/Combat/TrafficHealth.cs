@@ -42,14 +42,8 @@ public sealed class TrafficHealth : Component
         rb = GetComponent<Rigidbody>();
         if (row is not null) totalHealth = (int)(totalHealth * row.hpBanditChange);
         offHP = totalHealth;
-        if (damageParticle is not null)
-        {
-            dpModule = damageParticle.emission;
-            dpModule.enabled = false;
-        }
-        if (healthColor is not null) healthColor.material.color = Color.Green;
+        dpModule = VehicleWreck.Prepare(healthColor, damageParticle);
         manager = FindObjectOfType<ScoreManager>();
-        VehicleWreck.SetBarLength(healthColor, VehicleWreck.BarLength);
         if (row is not null) awardedCoins = bandit ? row.coinsForBandit : row.coinsForTrafic;
     }
 
@@ -60,20 +54,7 @@ public sealed class TrafficHealth : Component
         if (wrecked) return;
         ScaleForLevel();
         if (rb is not null) rb.Constraints = RigidbodyConstraints.None;
-        if (totalHealth <= 0)
-        {
-            if (healthColor is not null) healthColor.Transform.LocalScale = Vector3.Zero;
-        }
-        else
-        {
-            totalHealth += amount;
-            if (totalHealth < VehicleWreck.SmokeBelow && healthColor is not null) healthColor.material.color = Color.Red;
-            VehicleWreck.SetBarLength(healthColor, offHP == 0 ? 0 : totalHealth * VehicleWreck.BarLength / offHP);
-        }
-        if (totalHealth >= VehicleWreck.SmokeBelow) return;
-        if (damageParticle is not null) dpModule.enabled = true;
-        if (totalHealth >= VehicleWreck.DestroyedBelow) return;
-        Wreck();
+        if (VehicleWreck.Apply(ref totalHealth, amount, offHP, healthColor, damageParticle, dpModule)) Wreck();
     }
 
     /// <summary>Positive damage from a ram; true when the blow ran along the vehicle's length.</summary>

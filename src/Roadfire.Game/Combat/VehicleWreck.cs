@@ -15,6 +15,41 @@ public static class VehicleWreck
     public const int DestroyedBelow = 10;
     public const string LabelPrefix = " + ";
 
+    /// <summary>The start of a fight: a full green bar and no smoke; returns the smoke's emission handle.</summary>
+    public static EmissionModule Prepare(MeshRenderer? bar, ParticleSystem? smoke)
+    {
+        var emission = default(EmissionModule);
+        if (smoke is not null)
+        {
+            emission = smoke.emission;
+            emission.enabled = false;
+        }
+        if (bar is not null) bar.material.color = Color.Green;
+        SetBarLength(bar, BarLength);
+        return emission;
+    }
+
+    /// <summary>
+    /// Applies a signed change of hit points and shows it: the bar's length and colour, smoke below 50.
+    /// Nothing changes once the hit points are gone. True when the vehicle is now destroyed (below 10).
+    /// </summary>
+    public static bool Apply(ref int health, int change, int full, MeshRenderer? bar, ParticleSystem? smoke, EmissionModule emission)
+    {
+        if (health <= 0)
+        {
+            if (bar is not null) bar.Transform.LocalScale = Vector3.Zero;
+        }
+        else
+        {
+            health += change;
+            if (health < SmokeBelow && bar is not null) bar.material.color = Color.Red;
+            SetBarLength(bar, full == 0 ? 0 : health * BarLength / full);
+        }
+        if (health >= SmokeBelow) return false;
+        if (smoke is not null) emission.enabled = true;
+        return health < DestroyedBelow;
+    }
+
     /// <summary>Sets the bar's length along its local z, keeping its other sides.</summary>
     public static void SetBarLength(MeshRenderer? bar, int z)
     {

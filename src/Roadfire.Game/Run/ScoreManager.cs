@@ -49,7 +49,7 @@ public sealed class ScoreManager : Component
 
     public void AddCurrentCoins(int amount)
     {
-        currentCoins += amount;
+        currentCoins = Coins.Add(currentCoins, amount);
         if (currentScoreText is not null) currentScoreText.text = currentCoins.ToString();
     }
 

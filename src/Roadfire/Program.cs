@@ -42,6 +42,7 @@ using var host = new DesktopHost(new DesktopOptions
     Prefs = boot.Prefs,
     Log = log,
     Analytics = boot.Analytics,
+    Notices = boot.Notices,
     Seed = boot.Seed,
     AssetsFolder = assets,
     Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,

@@ -36,6 +36,7 @@ public sealed partial class Engine
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
+        Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
@@ -56,6 +57,7 @@ public sealed partial class Engine
     public InputState Input { get; } = new();
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
+    public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     internal ComponentLifecycle Lifecycle { get; }

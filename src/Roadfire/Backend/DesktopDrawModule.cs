@@ -12,6 +12,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
 {
     private readonly Engine engine;
     private readonly UiDrawList uiList = new();
+    private readonly NoticeOverlay notices = new();
     private Action<ScreenImage, Image>? capture;
     private double reportStart = -1;
     private int reportFrames;
@@ -45,6 +46,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         Scene.Draw();
         Painter.DrawLabels(Scene.List, w, h);
         Painter.Paint(uiList);
+        notices.Draw(engine.Notices, Painter, w, h);
         if (ShowFps)
         {
             Raylib.DrawFPS(8, 8);

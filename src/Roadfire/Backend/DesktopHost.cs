@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
             App = App,
             Analytics = options.Analytics,
             Notices = options.Notices,
+            DeveloperMode = options.DeveloperMode,
         });
     }
 

@@ -42,15 +42,28 @@ public sealed class ContentLoader
         binder = new ValueBinder(registry, BuildTemplate);
     }
 
-    /// <summary>Loads everything under <paramref name="assetsDir"/>; throws after logging when anything is wrong.</summary>
-    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog? types = null)
+    /// <summary>
+    /// Loads everything under <paramref name="assetsDir"/>, then checks it by <paramref name="rules"/> (by
+    /// default every <see cref="IContentRule"/> of the game's assemblies); throws after logging when anything is wrong.
+    /// </summary>
+    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null)
     {
         var loader = new ContentLoader(Path.GetFullPath(assetsDir), registry, types ?? TypeCatalog.ForGame(GameAssemblies()));
         loader.LoadAll();
+        // The game's rules read a whole, well-formed content; on top of format errors they would only add noise.
+        if (loader.errors.Count == 0)
+            foreach (var rule in rules ?? GameRules())
+                rule.Check(registry, loader.errors);
         if (loader.errors.Count == 0) return;
         foreach (var e in loader.errors) log.Error(e.ToString());
         throw new ContentLoadException(loader.errors);
     }
+
+    private static IEnumerable<IContentRule> GameRules() =>
+        GameAssemblies().SelectMany(static a => a.GetTypes())
+            .Where(static t => t.IsClass && !t.IsAbstract && typeof(IContentRule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(static t => t.FullName, StringComparer.Ordinal)
+            .Select(static t => (IContentRule)Activator.CreateInstance(t)!);
 
     private static System.Reflection.Assembly[] GameAssemblies()
     {
@@ -153,6 +166,7 @@ public sealed class ContentLoader
             }
             var asset = Activator.CreateInstance(type)!;
             registry.AddAsset(name, asset);
+            registry.SetFile(ContentKind.Asset, name, file);
             if (json.TryGetProperty("fields", out var fields))
             {
                 if (fields.ValueKind == JsonValueKind.Object) pending.Add((file, asset, fields));
@@ -182,6 +196,7 @@ public sealed class ContentLoader
             var shell = new GameObject(name);
             templates[name] = new TemplateSource(file, json, shell);
             registry.AddTemplate(name, shell);
+            registry.SetFile(ContentKind.Template, name, file);
         }
     }
 
@@ -248,6 +263,7 @@ public sealed class ContentLoader
             }
             BindPending(file);
             registry.AddScene(name, file.Roots.ToArray(), inBuild: build.Contains(name));
+            registry.SetFile(ContentKind.Scene, name, fileName);
         }
     }
 

@@ -37,9 +37,10 @@ public static class GameBoot
         session = held;
         var prefsPath = Path.Combine(dataFolder, PrefsFileName);
 
-        void Tell(string key, string text)
+        // The console and the log get the reason; the screen gets what it means for the player.
+        void Tell(string key, string text, string? reason = null)
         {
-            log.Warning(text);
+            log.Warning(reason is null ? text : $"{text} ({reason})");
             notices.Post(key, text);
         }
 
@@ -50,7 +51,7 @@ public static class GameBoot
 
         if (folderProblem is not null)
         {
-            Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be made ({folderProblem}).");
+            Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be made.", folderProblem);
             prefs = new MemoryPreferences();
         }
         else
@@ -60,7 +61,7 @@ public static class GameBoot
             {
                 case DataFolderLock.Outcome.Taken:
                     // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
-                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), message => Tell("log-file", message));
+                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), message => Tell("log-file", "The game's log cannot be written; it goes to the console only.", message));
                     if (sink.Working) log.AddSink(sink.Write);
                     held.Log = sink;
                     log.Info($"Roadfire starting; saved progress in {prefsPath}");
@@ -71,7 +72,7 @@ public static class GameBoot
                     prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
                     break;
                 default:
-                    Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be written ({lockProblem}).");
+                    Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be written.", lockProblem);
                     prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
                     break;
             }

@@ -93,7 +93,7 @@ public sealed class FilePreferences : MemoryPreferences
             if (failing) return;
             failing = true;
             log.Warning($"Saved progress could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.");
-            notices?.Post("prefs-write", "Progress cannot be saved right now (" + e.Message + "). Your coins are kept while the game runs.");
+            notices?.Post("prefs-write", "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs.");
         }
     }
 

@@ -37,6 +37,7 @@ public sealed partial class Engine
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
+        DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
         Scenes = new SceneManager(this, Content);
@@ -57,6 +58,9 @@ public sealed partial class Engine
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
     public int MaxPhysicsStepsPerFrame { get; }
+
+    /// <summary>Started with the developer switch (--dev).</summary>
+    public bool DeveloperMode { get; }
 
     internal ComponentLifecycle Lifecycle { get; }
     internal TemplateCopier Copier { get; } = new();

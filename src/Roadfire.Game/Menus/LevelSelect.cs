@@ -63,6 +63,9 @@ public sealed class LevelSelect : Component
         Engine.Scenes.LoadSceneAsync(levelNames[Engine.Prefs.GetInt(LevelIdKey, 0)]);
     }
 
+    /// <summary>Whether the runs replay the level chosen from the list.</summary>
+    public static bool IsReplay(IPreferences prefs) => prefs.GetInt(ReplayKey, 0) == 1;
+
     /// <summary>Ends a replay: the next run plays the next level to win again.</summary>
     public static void EndReplay(IPreferences prefs)
     {

@@ -14,18 +14,25 @@ public sealed class LevelRecord : Component
 
     private int row = -1;
     private bool saved;
+    private float distance;
 
     protected override void Start()
     {
         var table = BanditParams.Instante;
         if (table is null || table.levels.Count == 0) return;
-        if (Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) >= table.levels.Count && !LevelSelect.IsReplay(Engine.Prefs)) return;
+        if (table.IsFreeRide()) return;
         row = table.CurrentLevel();
     }
 
+    /// <summary>Kilometres driven so far in this run, as the distance counter shows them.</summary>
+    public float Distance => distance;
+
     protected override void Update()
     {
-        if (!saved && score is not null && score.Outcome is not null) Save();
+        if (saved || row < 0) return;
+        var player = Road.SpawnPoint.Instance?.player;
+        if (player) distance = MathF.Max(distance, MathF.Floor(player!.Position.Z) * 0.001f);
+        if (score is not null && score.Outcome is not null) Save();
     }
 
     protected override void OnDestroy()
@@ -36,8 +43,8 @@ public sealed class LevelRecord : Component
     private void Save()
     {
         saved = true;
-        if (row < 0 || score is null) return;
+        if (row < 0) return;
         var key = LevelSelect.RecordKey + row;
-        if (score.current > Engine.Prefs.GetFloat(key, 0f)) Engine.Prefs.SetFloat(key, score.current);
+        if (distance > Engine.Prefs.GetFloat(key, 0f)) Engine.Prefs.SetFloat(key, distance);
     }
 }

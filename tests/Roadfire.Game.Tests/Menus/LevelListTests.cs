@@ -38,4 +38,33 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
         Assert.Equal(2, BanditParams.Instante!.CurrentLevel());
         Assert.Equal(5, g.Prefs.GetInt(StaticParams.CurrentLevel));
     }
+
+    [Theory]
+    [InlineData(5, 0, 5)]
+    [InlineData(5, 3, 5)]
+    [InlineData(5, 5, 6)]
+    public void A_won_replay_leaves_the_level_progress_and_keeps_the_levels_record(int progress, int chosen, int after)
+    {
+        var (g, list) = OpenList(content, p => p.SetInt(StaticParams.CurrentLevel, progress));
+        list.SelectLevel(chosen);
+        g.Host.Step(3);
+        var table = BanditParams.Instante!;
+        Assert.Equal(chosen, table.CurrentLevel());
+        Assert.False(table.IsFreeRide());
+        g.Host.RunFor(2f);
+        var score = g.Engine.FindObjectOfType<Game.Run.ScoreManager>()!;
+        score.secondBoss = true; // a two-boss level is won at its second boss
+        score.Finish(true);
+        g.Host.RunFor(3.5f);
+        Assert.True(score.winPanel!.ActiveSelf);
+        Assert.Equal(after, g.Prefs.GetInt(StaticParams.CurrentLevel));
+        Assert.True(g.Prefs.GetFloat(LevelSelect.RecordKey + chosen) > 0.01f, "the distance driven is the level's record");
+        Assert.Equal(g.Engine.FindObjectOfType<Game.Run.LevelRecord>()!.Distance, g.Prefs.GetFloat(LevelSelect.RecordKey + chosen));
+
+        // Back in the garage the next run follows the progress again.
+        g.Engine.FindObjectOfType<Game.Run.PauseMenu>()!.Exit();
+        g.Host.Step(4);
+        Assert.Equal("Garage", g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(after, table.CurrentLevel());
+    }
 }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Roadfire.Backend;
-using Roadfire.Demo;
+using Roadfire.Desktop.Tests.Demo;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 

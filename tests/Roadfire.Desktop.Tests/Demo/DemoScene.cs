@@ -6,11 +6,11 @@ using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 using Color = Roadfire.Platform.Rendering.Color;
 
-namespace Roadfire.Demo;
+namespace Roadfire.Desktop.Tests.Demo;
 
 /// <summary>
 /// A small scene built in code that shows what the front end draws: a road with traffic, a line, a
-/// label, effects and a few controls. The boot uses it until the content files can be loaded.
+/// label, effects and a few controls. The window tests draw it: it needs no content files.
 /// </summary>
 public static class DemoScene
 {

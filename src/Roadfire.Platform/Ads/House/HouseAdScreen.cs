@@ -132,11 +132,24 @@ public sealed class HouseAdScreen : IScreenOverlay
         }
         PaintArt(list, l.Art, card, s);
         list.Label(l.Title, card.title, 44 * s, look.text, look.style == HouseAdStyle.Vidra ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, true);
-        list.Label(l.Text, card.text, 24 * s, look.text, look.style == HouseAdStyle.Vidra ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft);
+        PaintText(list, show, l, s);
         list.Label(new Rect(l.Panel.X, l.Panel.Y + l.Panel.Height - 40 * s, l.Panel.Width - 20 * s, 34 * s), "Ad  -  Roadfire", 18 * s, look.text.WithAlpha(0.6f), TextAnchor.MiddleRight);
 
         if (show.Kind == HouseAdKind.Interstitial) PaintCloseControl(list, show, l);
         else PaintVideoControls(list, show, l);
+    }
+
+    // Text wraps by an estimate of the font's average width; the font is the backend's.
+    private static void PaintText(UiDrawList list, HouseAdShow show, HouseAdLayout l, float s)
+    {
+        const float size = 24f;
+        var chars = Math.Max(8, (int)(l.Text.Width / (size * s * 0.6f)));
+        var lines = show.Lines(l.Text.Width, chars);
+        var anchor = show.Look.style == HouseAdStyle.Vidra ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        var step = size * s * 1.35f;
+        var top = l.Text.Y + (l.Text.Height - step * lines.Length) * 0.5f;
+        for (var i = 0; i < lines.Length; i++)
+            list.Label(new Rect(l.Text.X, top + i * step, l.Text.Width, step), lines[i], size * s, show.Look.text, anchor);
     }
 
     private void PaintCloseControl(UiDrawList list, HouseAdShow show, HouseAdLayout l)
@@ -146,11 +159,11 @@ public sealed class HouseAdScreen : IScreenOverlay
         {
             list.Circle(l.Close, show.Look.accent);
             list.Label(l.Close, "X", 30 * s, show.Look.backdrop, TextAnchor.MiddleCenter);
-            list.Label(new Rect(l.Close.X - 330 * s, l.Close.Y, 320 * s, l.Close.Height), "Esc / Enter to close", 20 * s, show.Look.text.WithAlpha(0.7f), TextAnchor.MiddleRight);
+            list.Label(new Rect(l.Close.X - 330 * s, l.Close.Y, 320 * s, l.Close.Height), "Esc / Enter to close", 20 * s, show.Look.chrome.WithAlpha(0.8f), TextAnchor.MiddleRight);
             return;
         }
         var left = (int)MathF.Ceiling(show.Look.closeDelay - show.Elapsed);
-        list.Label(new Rect(l.Close.X - 260 * s, l.Close.Y, 316 * s, l.Close.Height), CloseIn(left), 22 * s, show.Look.text.WithAlpha(0.8f), TextAnchor.MiddleRight);
+        list.Label(new Rect(l.Close.X - 260 * s, l.Close.Y, 316 * s, l.Close.Height), CloseIn(left), 22 * s, show.Look.chrome.WithAlpha(0.85f), TextAnchor.MiddleRight);
     }
 
     private void PaintVideoControls(UiDrawList list, HouseAdShow show, HouseAdLayout l)
@@ -163,19 +176,21 @@ public sealed class HouseAdScreen : IScreenOverlay
         list.Box(fill, look.accent, 1f);
         if (show.VideoDone)
         {
-            list.Box(l.Panel, Shade, 0.05f);
-            list.Label(new Rect(l.Panel.X, l.Panel.Y + 20 * s, l.Panel.Width, 60 * s), "REWARD EARNED", 48 * s, look.accent, TextAnchor.MiddleCenter, true);
+            var card = new Rect(l.Panel.X + l.Panel.Width * 0.2f, l.Panel.Y + l.Panel.Height * 0.3f, l.Panel.Width * 0.6f, l.Panel.Height * 0.4f);
+            list.Box(card, look.backdrop, 0.2f);
+            list.Frame(card, look.accent, 3 * s);
+            list.Label(card, "REWARD EARNED", 52 * s, look.accent, TextAnchor.MiddleCenter, true);
             list.Box(l.Skip, look.accent, 0.4f);
             list.Label(l.Skip, "CLOSE", 28 * s, look.backdrop, TextAnchor.MiddleCenter);
-            list.Label(l.Note, "Enter or Esc to collect", 22 * s, look.text, TextAnchor.MiddleLeft);
+            list.Label(l.Note, "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             return;
         }
-        list.Label(l.Note, "Watch to the end for the reward", 22 * s, look.text, TextAnchor.MiddleLeft);
+        list.Label(l.Note, "Watch to the end for the reward", 22 * s, look.chrome, TextAnchor.MiddleLeft);
         if (show.CanSkip)
         {
             list.Box(l.Skip, Shade, 0.4f);
-            list.Frame(l.Skip, look.text, 2 * s);
-            list.Label(l.Skip, "SKIP  (Esc)", 26 * s, look.text, TextAnchor.MiddleCenter);
+            list.Frame(l.Skip, look.chrome, 2 * s);
+            list.Label(l.Skip, "SKIP  (Esc)", 26 * s, look.chrome, TextAnchor.MiddleCenter);
         }
     }
 
@@ -217,7 +232,7 @@ public sealed class HouseAdScreen : IScreenOverlay
         list.Box(Part(r, 0f, 0f, 1f, 0.45f), card.accent, 0.1f);
         list.Box(Part(r, 0f, 0.45f, 1f, 0.55f), card.color, 0.1f);
         // A road narrowing to the horizon, in strips.
-        const int strips = 8;
+        const int strips = 16;
         for (var i = 0; i < strips; i++)
         {
             var t = i / (float)strips;

@@ -25,6 +25,29 @@ public sealed class HouseAdShow
 
     public bool VideoDone => Kind == HouseAdKind.RewardedVideo && Elapsed >= Look.videoLength;
 
+    private string[] lines = [];
+    private float linesWidth = -1f;
+
+    /// <summary>The card's text broken into lines of about <paramref name="chars"/> characters; kept while the width stays.</summary>
+    internal string[] Lines(float width, int chars)
+    {
+        if (width == linesWidth) return lines;
+        linesWidth = width;
+        var result = new List<string>();
+        var line = "";
+        foreach (var word in Card.text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > chars)
+            {
+                result.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) result.Add(line);
+        return lines = [.. result];
+    }
+
     /// <summary>Share of the video played, 0 to 1.</summary>
     public float Progress => Look.videoLength <= 0f ? 1f : Math.Clamp(Elapsed / Look.videoLength, 0f, 1f);
 }

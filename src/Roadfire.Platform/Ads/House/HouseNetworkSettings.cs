@@ -32,4 +32,7 @@ public sealed class HouseNetworkSettings
     public Color panel = new(0.2f, 0.2f, 0.24f);
     public Color accent = Color.White;
     public Color text = Color.White;
+
+    /// <summary>Colour of the texts and controls over the backdrop, outside the card.</summary>
+    public Color chrome = Color.White;
 }

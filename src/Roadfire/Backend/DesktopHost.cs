@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
             Input = new DesktopInput(rawInput),
             App = App,
             Analytics = options.Analytics,
+            DeveloperMode = options.DeveloperMode,
         });
     }
 

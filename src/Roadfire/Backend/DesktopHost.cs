@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Rendering;
@@ -79,6 +80,8 @@ public sealed class DesktopHost : IDisposable
         open = true;
 
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };
+        // A person watches the ads in the window; headless runs keep the stand-in viewer.
+        Engine.Ads.Screen.Viewer = HouseAdViewer.Person;
         Engine.AddModule(new UiModule(Engine));
         Engine.AddModule(draw);
         if (options.Audio)

@@ -232,6 +232,7 @@ public sealed partial class Engine
         Time.BeginFrame(realDelta);
 
         inputSource?.Sample(Input, Time.UnscaledDeltaTime);
+        Input.ClearPushes();
         foreach (var m in frameStartModules) m.FrameStart();
 
         RunPhysics();

@@ -250,17 +250,31 @@ public sealed class DrawListBuilder
             ref var d = ref list.Lines.Add();
             d.First = list.LinePoints.Count;
             d.Count = n;
-            d.StartWidth = l.startWidth;
-            d.EndWidth = l.endWidth;
+            d.StartWidth = l.startWidth * l.drawnWidthScale;
+            d.EndWidth = l.endWidth * l.drawnWidthScale;
+            d.FadeLength = l.fadeLength;
             var tint = l.sharedMaterial.color;
             d.StartColor = l.startColor * tint;
             d.EndColor = l.endColor * tint;
             var t = l.Transform;
             var moved = t.DrawPass == pass;
+            var reach = 0f;
+            var last = Vector3.Zero;
             for (var k = 0; k < n; k++)
             {
                 var p = l.GetWorldPosition(k);
-                list.LinePoints.Add(moved ? Vector3.Transform(p, offsets[t.DrawSlot].Matrix) : p);
+                if (moved) p = Vector3.Transform(p, offsets[t.DrawSlot].Matrix);
+                if (k > 0) reach += Vector3.Distance(last, p);
+                last = p;
+                list.LinePoints.Add(p);
+            }
+            // The mark shows where the line ends on something near, not where it runs off into the distance.
+            if (l.endMarkSize > 0f && (l.fadeLength <= 0f || reach <= l.fadeLength))
+            {
+                ref var mark = ref list.GlowParticles.Add();
+                mark.Position = last;
+                mark.Size = l.endMarkSize;
+                mark.Color = l.endMarkColor;
             }
         }
     }

@@ -44,7 +44,7 @@ using var host = new DesktopHost(new DesktopOptions
     Analytics = boot.Analytics,
     Seed = boot.Seed,
     AssetsFolder = assets,
-    Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,
+    Quality = boot.Prefs.GetInt("Quality", 0),
     ShowFps = args.Contains("--fps"),
 });
 // Ctrl+C in the terminal ends the game the same way as closing the window.

@@ -3,6 +3,7 @@ using Roadfire.Backend;
 using Roadfire.Demo;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
+using Roadfire.Platform.Rendering;
 
 namespace Roadfire.Desktop.Tests;
 
@@ -57,7 +58,7 @@ public sealed class WindowFixture : IDisposable
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
         DemoScene.Register(content, animated: false);
-        var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = 1, Seed = 7 };
+        var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = QualityPreset.Medium, Seed = 7 };
         options.Log.AddSink((level, text) => { lock (Log) Log.Add($"{level}: {text}"); });
         var h = new DesktopHost(options);
         h.Open();

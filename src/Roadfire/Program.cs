@@ -46,6 +46,7 @@ using var host = new DesktopHost(new DesktopOptions
     AssetsFolder = assets,
     Quality = boot.Prefs.GetInt("Quality", 0),
     ShowFps = args.Contains("--fps"),
+    DeveloperMode = args.Contains("--dev"),
 });
 // Ctrl+C in the terminal ends the game the same way as closing the window.
 Console.CancelKeyPress += (_, e) =>

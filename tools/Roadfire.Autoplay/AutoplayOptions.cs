@@ -13,6 +13,7 @@ public sealed record AutoplayOptions
     public int DamageUpgrade { get; init; }
     public bool Steer { get; init; } = true;
     public bool Aim { get; init; } = true;
+    public bool Human { get; init; }
     public string? Assets { get; init; }
 
     public const string Usage = """
@@ -25,6 +26,7 @@ public sealed record AutoplayOptions
           --damage-upgrade D   saved damage upgrades of that car (default 0)
           --no-steer           the autopilot leaves the steering alone
           --no-aim             the autopilot leaves the aim alone
+          --human              a human-like player: reacts late, taps the steering keys, aims with lag and error
           --assets DIR         content folder (default: the one beside the program)
         """;
 
@@ -54,6 +56,7 @@ public sealed record AutoplayOptions
                     "--damage-upgrade" => o with { DamageUpgrade = Int() },
                     "--no-steer" => o with { Steer = false },
                     "--no-aim" => o with { Aim = false },
+                    "--human" => o with { Human = true },
                     "--assets" => o with { Assets = Next() },
                     _ => throw new FormatException($"unknown option {arg}"),
                 };

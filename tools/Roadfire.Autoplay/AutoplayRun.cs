@@ -27,18 +27,18 @@ public static class AutoplayRun
             prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
             prefs.SetInt("Car" + o.Car, 3);
 
-            var pilot = new Game.Autopilot.Autopilot { Steer = o.Steer, Aim = o.Aim };
+            var pilot = AutoplayPilot.Create(o);
             var host = new HeadlessHost(new EngineOptions
             {
                 Content = content,
                 Prefs = prefs,
                 Log = log,
                 Seed = o.Seed,
-                Input = pilot,
+                Input = pilot.Input,
                 Analytics = new MemoryAnalytics(),
             }, FrameTime);
             var engine = host.Engine;
-            pilot.Engine = engine;
+            pilot.Attach(engine);
             engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
 
             var clock = Stopwatch.StartNew();

@@ -53,7 +53,7 @@ public sealed class PlayerShooting : Component
         level = table.CurrentLevel();
         if (!bandit)
         {
-            var car = Engine.Prefs.GetInt(StaticParams.CarID, 0);
+            var car = SpawnPoint.SelectedCar(Engine);
             damagePerShot = UpgradeEntry.Read(Engine, table.damadeUpgrade, StaticParams.DamageUpgrade + car);
             return;
         }

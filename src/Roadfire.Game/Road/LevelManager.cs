@@ -58,7 +58,7 @@ public sealed class LevelManager : Component
         var chance = row.banditsValue / (float)row.killForWin * 100f;
         deltaChance = float.IsFinite(chance) ? (int)chance : 0;
 
-        if (Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) < table.levels.Count)
+        if (!table.IsFreeRide())
         {
             Engine.Analytics.CustomEvent(string.Format("Level_{0}_Start", level + 1));
             kilometers?.SetActive(false);

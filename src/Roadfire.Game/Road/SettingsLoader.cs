@@ -31,10 +31,10 @@ public sealed class SettingsLoader : Component
 
     protected override void Awake()
     {
-        level = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
         var table = BanditParams.Instante;
+        level = table?.StoredLevel() ?? 0;
         var rows = table?.levels.Count ?? 0;
-        if (level >= 0 && level < rows)
+        if (level < rows)
         {
             var map = table!.levels[level].map;
             lr = maps.Find(m => m.map == map);

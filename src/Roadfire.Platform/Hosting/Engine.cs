@@ -39,6 +39,7 @@ public sealed partial class Engine
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
+        DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
         Scenes = new SceneManager(this, Content);
@@ -59,6 +60,9 @@ public sealed partial class Engine
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
     public int MaxPhysicsStepsPerFrame { get; }
+
+    /// <summary>Started with the developer switch (--dev).</summary>
+    public bool DeveloperMode { get; }
 
     internal ComponentLifecycle Lifecycle { get; }
     internal TemplateCopier Copier { get; } = new();
@@ -157,11 +161,12 @@ public sealed partial class Engine
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        var list = Lifecycle.Components;
+        var list = Lifecycle.ComponentsOfKind<T>();
         for (var i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
+            var t = list[i];
+            var c = (Component)(object)t;
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
         }
         return null;
     }
@@ -169,24 +174,36 @@ public sealed partial class Engine
     public T[] FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var c in Lifecycle.Components)
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) found.Add(t);
+        foreach (var t in Lifecycle.ComponentsOfKind<T>())
+        {
+            var c = (Component)(object)t;
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) found.Add(t);
+        }
         return [.. found];
     }
+
+    /// <summary>
+    /// Every component of type T in the scene, in creation order, active or not (check before use);
+    /// kept up to date as objects come and go, so reading it each frame costs only what it holds.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOfType<T>() where T : class => Lifecycle.ComponentsOfKind<T>();
+
+    /// <summary>Every object tagged <paramref name="tag"/>, in creation order, active or not; kept up to date like <see cref="ComponentsOfType{T}"/>.</summary>
+    public IReadOnlyList<GameObject> ObjectsWithTag(string tag) => Lifecycle.ObjectsWithTag(tag);
 
     /// <summary>The first active object with <paramref name="tag"/>.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in Lifecycle.Objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        foreach (var o in Lifecycle.ObjectsWithTag(tag))
+            if (!o.IsDestroyed && o.ActiveInHierarchy) return o;
         return null;
     }
 
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var o in Lifecycle.Objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) found.Add(o);
+        foreach (var o in Lifecycle.ObjectsWithTag(tag))
+            if (!o.IsDestroyed && o.ActiveInHierarchy) found.Add(o);
         return [.. found];
     }
 

@@ -18,4 +18,7 @@ public sealed class EngineOptions
 
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 10;
+
+    /// <summary>Started with the developer switch: development-only controls are offered.</summary>
+    public bool DeveloperMode { get; init; }
 }

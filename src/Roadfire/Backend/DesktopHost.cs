@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
             Input = options.InputSource ?? new DesktopInput(rawInput),
             App = App,
             Analytics = options.Analytics,
+            DeveloperMode = options.DeveloperMode,
         });
     }
 

@@ -37,6 +37,9 @@ public sealed class DesktopOptions
     /// <summary>Whether to open the audio device.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Offers the development controls (erase progress, free coins).</summary>
+    public bool DeveloperMode { get; init; }
+
     /// <summary>Shows frames per second in the corner.</summary>
     public bool ShowFps { get; set; }
 }

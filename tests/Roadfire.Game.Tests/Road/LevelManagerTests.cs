@@ -55,11 +55,19 @@ public class LevelManagerTests
         Assert.False(d.Manager.kilometers!.ActiveSelf);
         Assert.Equal((20f, true, false), (d.Manager.valueToBoss!.maxValue, d.Manager.valueToBoss.showHandle, d.Manager.valueToWin!.showHandle));
 
-        var free = new Director(new LevelData { killForWin = 7, doubleBoss = true }, storedLevel: 1);
-        Assert.Equal("FREE RIDE", free.Manager.levelText!.text);
-        Assert.Equal(["Level_Free_Ride_Start"], free.Game.Analytics.Events);
-        Assert.True(free.Manager.kilometers!.ActiveSelf);
-        Assert.Equal(3f, free.Manager.valueToBoss!.maxValue);
+        foreach (var stored in new[] { 1, 9999 })
+        {
+            var free = new Director(new LevelData { killForWin = 7, doubleBoss = true }, storedLevel: stored);
+            Assert.Equal("FREE RIDE", free.Manager.levelText!.text);
+            Assert.Equal(["Level_Free_Ride_Start"], free.Game.Analytics.Events);
+            Assert.True(free.Manager.kilometers!.ActiveSelf);
+            Assert.Equal(3f, free.Manager.valueToBoss!.maxValue);
+            Assert.Equal(1, free.Game.Engine.Prefs.GetInt(StaticParams.CurrentLevel));
+        }
+
+        var below = new Director(new LevelData { killForWin = 20 }, storedLevel: -3);
+        Assert.Equal("Level 1", below.Manager.levelText!.text);
+        Assert.Equal(["Level_1_Start"], below.Game.Analytics.Events);
     }
 
     [Fact]

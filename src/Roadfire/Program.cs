@@ -51,7 +51,7 @@ using var host = new DesktopHost(new DesktopOptions
     Notices = boot.Notices,
     Seed = boot.Seed,
     AssetsFolder = assets,
-    Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,
+    Quality = boot.Prefs.GetInt("Quality", 0),
     ShowFps = args.Contains("--fps"),
     DeveloperMode = args.Contains("--dev"),
 });

@@ -6,6 +6,8 @@ using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 using Roadfire.Platform.Time;
 
+using Roadfire.Platform.Rendering;
+
 namespace Roadfire.Platform.Hosting;
 
 /// <summary>
@@ -286,8 +288,8 @@ public sealed partial class Engine
         public void OpenUrl(string url) { }
         public void Quit() => QuitRequested = true;
         public bool QuitRequested { get; private set; }
-        public IReadOnlyList<string> QualityNames { get; } = ["Low", "Medium", "High"];
-        public int QualityLevel { get; private set; } = 2;
+        public IReadOnlyList<string> QualityNames => QualityPreset.Names;
+        public int QualityLevel { get; private set; } = QualityPreset.Auto;
         public void SetQualityLevel(int index) => QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
     }
 }

@@ -204,4 +204,48 @@ public class FrontCrashTests
         Assert.True(c.Car.IsDead);
         Assert.Equal(false, c.Score.Outcome);
     }
+
+    [Theory]
+    [InlineData(3, 2, 2)]
+    [InlineData(1, 2, 1)]   // never more sparks than contacts
+    [InlineData(3, 0, 0)]
+    public void A_crash_throws_sparks_at_its_contacts_facing_out_along_each_normal(int contacts, int count, int sparks)
+    {
+        var c = new Crash();
+        c.Car.crashParticle = new GameObject("Sparks");
+        c.Car.particleCount = count;
+        var other = c.Other("Car", health: true);
+        var points = Enumerable.Range(0, contacts).Select(i => new ContactPoint(new Vector3(i, 1, 2), Vector3.Normalize(new Vector3(i, 0, -1)))).ToArray();
+        var collision = new Collision(other.GetComponent<Collider>()!, new Vector3(0, 0, 9), points);
+        typeof(FrontCrash).GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(c.Car, [collision]);
+        var thrown = c.Game.Engine.Objects.Where(o => o.Name == "Sparks").ToList();
+        Assert.Equal(sparks, thrown.Count);
+        for (var i = 0; i < thrown.Count; i++)
+        {
+            Assert.Equal(points[i].Point, thrown[i].Transform.Position);
+            Assert.True(Vector3.Dot(thrown[i].Transform.Forward, points[i].Normal) > 0.999f);
+        }
+    }
+
+    [Fact]
+    public void A_roadside_death_throws_the_wreck_up_and_on_and_sets_off_the_explosion()
+    {
+        var c = new Crash(bortDeath: true);
+        var wreck = new GameObject("Wreck");
+        var body = wreck.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        c.Car.deadPrefab = wreck;
+        c.Car.deadExplosion = new GameObject("Boom");
+        c.Car.Transform.Rotation = MathX.Euler(0, 90, 0);
+        c.Hit(c.Other("Road"), 2f, Vector3.UnitX);
+        var thrown = c.Game.Engine.Objects.Single(o => o.Name == "Wreck");
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Boom");
+        c.Game.Host.Step();
+        var v = thrown.GetComponent<Rigidbody>()!.Velocity;
+        // 21 up and 143 along the car's heading (world +x here), for one 0.02 s step on 1 kg.
+        Assert.Equal(0.42f, v.Y, 2);
+        Assert.Equal(2.86f, v.X, 2);
+        Assert.Equal(0f, v.Z, 2);
+    }
 }

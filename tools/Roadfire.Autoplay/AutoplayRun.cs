@@ -95,7 +95,7 @@ public static class AutoplayRun
             o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
             final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
             frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
-            rounds, panel, engine.ErrorCount);
+            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player));
     }
 
     /// <summary>The game's content with the synthesised sounds, as the desktop program loads it.</summary>

@@ -20,9 +20,12 @@ public static class DemoScene
     public static readonly Color Asphalt = new(0.23f, 0.24f, 0.26f);
     public static readonly Color LabelColor = new(1f, 0.85f, 0.1f);
 
-    /// <summary>Adds the demo scene (first in the build list); clips come from <paramref name="content"/> when registered.</summary>
+    /// <summary>
+    /// Adds the demo scene, loaded by name and kept out of the build list so the game's scene indices
+    /// stay as they are; clips come from <paramref name="content"/> when registered.
+    /// </summary>
     public static void Register(ContentRegistry content, bool animated = true) =>
-        content.AddScene(Name, () => Build(content, animated));
+        content.AddScene(Name, () => Build(content, animated), inBuild: false);
 
     public static IReadOnlyList<GameObject> Build(ContentRegistry content, bool animated)
     {

@@ -48,9 +48,10 @@ using var host = new DesktopHost(new DesktopOptions
     Prefs = boot.Prefs,
     Log = log,
     Analytics = boot.Analytics,
+    Notices = boot.Notices,
     Seed = boot.Seed,
     AssetsFolder = assets,
-    Quality = boot.Prefs.HasKey("Quality") ? boot.Prefs.GetInt("Quality") : 1,
+    Quality = boot.Prefs.GetInt("Quality", 0),
     ShowFps = args.Contains("--fps"),
     DeveloperMode = args.Contains("--dev"),
 });

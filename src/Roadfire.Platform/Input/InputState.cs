@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly Dictionary<string, float> axes = [];
     private readonly Dictionary<string, ButtonState> buttons = [];
+    private readonly Dictionary<string, float> pushes = [];
 
     private struct ButtonState
     {
@@ -46,27 +47,48 @@ public sealed class InputState
 
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
+    /// <summary>
+    /// An on-screen control holds an axis this frame as a key would (the steering buttons): the input
+    /// source takes it into the axis at the next sample, through the same ramp as the keys.
+    /// </summary>
+    public void PushAxis(string name, float target)
+    {
+        pushes.TryGetValue(name, out var v);
+        pushes[name] = Math.Clamp(v + target, -1f, 1f);
+    }
+
+    /// <summary>What controls pushed on the axis since the last sample (0 for none).</summary>
+    public float PushedAxis(string name) => pushes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>Forgets the pushes once the input source has read them.</summary>
+    public void ClearPushes() => pushes.Clear();
+
     public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;
 
     public bool GetButtonDown(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Down;
 
     public bool GetButtonUp(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Up;
 
-    /// <summary>Sets whether a button is held this frame; pressed and released follow from the last frame.</summary>
-    public void SetButton(string name, bool held)
+    /// <summary>
+    /// Sets whether a button is held this frame; pressed and released follow from the last frame.
+    /// <paramref name="tapped"/> says it went down since then even if it is up again: such a tap is
+    /// both pressed and released in this one frame.
+    /// </summary>
+    public void SetButton(string name, bool held, bool tapped = false)
     {
         buttons.TryGetValue(name, out var b);
-        b.Down = held && !b.Held;
-        b.Up = !held && b.Held;
+        b.Down = (held && !b.Held) || tapped;
+        b.Up = !held && (b.Held || tapped);
         b.Held = held;
         buttons[name] = b;
     }
 
-    public void SetPointer(Vector2 position, bool held)
+    /// <summary>The pointer this frame; <paramref name="tapped"/> as for <see cref="SetButton"/>.</summary>
+    public void SetPointer(Vector2 position, bool held, bool tapped = false)
     {
         PointerPosition = position;
-        pointerPressed = held && !pointerHeld;
-        pointerReleased = !held && pointerHeld;
+        pointerPressed = (held && !pointerHeld) || tapped;
+        pointerReleased = !held && (pointerHeld || tapped);
         pointerHeld = held;
     }
 }

@@ -1,5 +1,5 @@
 using Roadfire.Backend;
-using Roadfire.Demo;
+using Roadfire.Desktop.Tests.Demo;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.UI;

@@ -93,10 +93,10 @@ public sealed class Autopilot : IInputSource
         if (depth <= 1f) return Axis(p.X);
 
         var count = 0;
-        var objects = engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var vehicles = engine.ObjectsWithTag("Car");
+        for (var i = 0; i < vehicles.Count; i++)
         {
-            var o = objects[i];
+            var o = vehicles[i];
             if (!IsVehicle(o)) continue;
             var dz = o.Transform.Position.Z - muzzle.Z;
             if (dz < 2f || dz > depth + 8f) continue;
@@ -169,28 +169,45 @@ public sealed class Autopilot : IInputSource
     private readonly List<Near> near = [];
     private Boss? aimingBoss;
 
+    // Reads the road through the scene's index of tags and kinds, so it costs what is on the road
+    // rather than every object of the scene.
     private void Gather(Engine engine, Vector3 p)
     {
         near.Clear();
-        var objects = engine.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        var vehicles = engine.ObjectsWithTag("Car");
+        for (var i = 0; i < vehicles.Count; i++)
+            if (IsVehicle(vehicles[i])) Consider(vehicles[i], p, NearKind.Vehicle);
+        var trucks = engine.ObjectsWithTag("Truck");
+        for (var i = 0; i < trucks.Count; i++)
+            if (trucks[i].ActiveInHierarchy) Consider(trucks[i], p, NearKind.Truck);
+        var bombs = engine.ComponentsOfType<Bomb>();
+        for (var i = 0; i < bombs.Count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var q = o.Transform.Position;
-            var dz = q.Z - p.Z;
-            if (dz < -3f || dz > LookAhead) continue;
-            NearKind kind;
-            if (IsVehicle(o)) kind = NearKind.Vehicle;
-            else if (o.Tag == "Truck") kind = NearKind.Truck;
-            else if (o.GetComponent<Bomb>() is not null) kind = NearKind.Bomb;
-            else if (o.GetComponent<HealthTrigger>() is not null) kind = NearKind.Pickup;
-            else continue;
-            near.Add(new Near(q, kind));
+            var o = bombs[i].GameObject;
+            if (o.ActiveInHierarchy && !bombs[i].IsDestroyed && !IsVehicleOrTruck(o) && o.GetComponent<Bomb>() == bombs[i])
+                Consider(o, p, NearKind.Bomb);
+        }
+        var pickups = engine.ComponentsOfType<HealthTrigger>();
+        for (var i = 0; i < pickups.Count; i++)
+        {
+            var o = pickups[i].GameObject;
+            if (o.ActiveInHierarchy && !pickups[i].IsDestroyed && !IsVehicleOrTruck(o) && o.GetComponent<Bomb>() is null
+                && o.GetComponent<HealthTrigger>() == pickups[i])
+                Consider(o, p, NearKind.Pickup);
         }
         var boss = engine.FindObjectOfType<Boss>();
         aimingBoss = boss is { state: StateBoss.Aim or StateBoss.MoveAim } ? boss : null;
     }
+
+    private void Consider(GameObject o, Vector3 p, NearKind kind)
+    {
+        var q = o.Transform.Position;
+        var dz = q.Z - p.Z;
+        if (dz < -3f || dz > LookAhead) return;
+        near.Add(new Near(q, kind));
+    }
+
+    private static bool IsVehicleOrTruck(GameObject o) => IsVehicle(o) || o.Tag == "Truck";
 
     private void ChooseLane(Engine engine, Vector3 p)
     {

@@ -72,8 +72,7 @@ public static class VehicleWreck
                 piece.AddForce(piece.Transform.Forward * forward);
             }
         }
-        var prefs = vehicle.Engine.Prefs;
-        prefs.SetInt(StaticParams.TotalCoins, prefs.GetInt(StaticParams.TotalCoins, 0) + coins);
+        Coins.AddToBalance(vehicle.Engine.Prefs, coins);
         manager?.AddCurrentCoins(coins);
     }
 }

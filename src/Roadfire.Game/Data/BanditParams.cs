@@ -43,18 +43,43 @@ public sealed class BanditParams : ISharedAsset
     }
 
     /// <summary>
-    /// The row the next run plays: the saved level, except that a finished game (every level won)
-    /// plays the last row. A store altered beyond the table is held to its ends.
+    /// The saved level progress as every component reads it: 0..row count, where the row count means
+    /// every level is won and each run is a free ride. An altered store is brought back into that range
+    /// (below 0 reads as level 1, beyond the table as the free ride) and the mended value is saved.
     /// </summary>
-    public int CurrentLevel()
+    public int StoredLevel()
     {
         var engine = Engine.Current;
-        var stored = engine?.Prefs.GetInt(StaticParams.CurrentLevel, 0) ?? 0;
-        var count = levels.Count;
-        if (stored == count) return count - 1;
-        if (stored >= 0 && stored < count) return stored;
-        engine?.Log.WarningOnce("CurrentLevel-range", $"Saved \"CurrentLevel\" {stored} is outside the level table (0..{count}); playing the nearest row.");
-        return Math.Clamp(stored, 0, Math.Max(0, count - 1));
+        if (engine is null) return 0;
+        var stored = engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
+        var level = Math.Clamp(stored, 0, levels.Count);
+        if (level != stored)
+        {
+            engine.Log.Warning($"Saved \"CurrentLevel\" {stored} is outside the level table (0..{levels.Count}); it now reads {level}{(level == levels.Count ? " (free ride)" : "")}.");
+            engine.Prefs.SetInt(StaticParams.CurrentLevel, level);
+        }
+        return level;
+    }
+
+    /// <summary>The row replayed from the level list, or null when the runs follow the level progress.</summary>
+    public int? ReplayRow()
+    {
+        var engine = Engine.Current;
+        return engine is null ? null : LevelReplay.Row(engine.Prefs, levels.Count);
+    }
+
+    /// <summary>True when every level is won: each run is a free ride on the last row. A replay is a level run.</summary>
+    public bool IsFreeRide() => ReplayRow() is null && StoredLevel() >= levels.Count;
+
+    /// <summary>The row the next run plays: a replayed level, else the saved level, except that a finished game plays the last row.</summary>
+    public int CurrentLevel() => ReplayRow() ?? Math.Max(0, Math.Min(StoredLevel(), levels.Count - 1));
+
+    /// <summary>A won level run moves the progress on by one; a free ride or a replay leaves it where it is.</summary>
+    public void CompleteLevel()
+    {
+        if (ReplayRow() is not null) return;
+        var level = StoredLevel();
+        if (level < levels.Count) Engine.Current?.Prefs.SetInt(StaticParams.CurrentLevel, level + 1);
     }
 
     /// <summary>Any one of the boss colours, drawn anew on each call.</summary>

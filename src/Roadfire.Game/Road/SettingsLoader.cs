@@ -31,10 +31,10 @@ public sealed class SettingsLoader : Component
 
     protected override void Awake()
     {
-        level = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
         var table = BanditParams.Instante;
+        level = table is null ? 0 : table.IsFreeRide() ? table.levels.Count : table.CurrentLevel();
         var rows = table?.levels.Count ?? 0;
-        if (level >= 0 && level < rows)
+        if (level < rows)
         {
             var map = table!.levels[level].map;
             lr = maps.Find(m => m.map == map);

@@ -1,4 +1,5 @@
 using Roadfire.Game.Data;
+using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
 
 namespace Roadfire.Game.Road;
@@ -8,6 +9,9 @@ public sealed class SpawnPoint : Component
 {
     public GameObject[] cars = [];
     public Transform? player;
+
+    /// <summary>The car this run drives: the saved choice, or car 0 when the saved one names no car.</summary>
+    public int carId;
 
     [ThreadStatic] private static SpawnPoint? _instance;
 
@@ -20,13 +24,28 @@ public sealed class SpawnPoint : Component
         }
     }
 
+    /// <summary>
+    /// The car whose upgrades apply in this run: the one the spawn point built, or the saved choice
+    /// where the scene has no spawn point.
+    /// </summary>
+    public static int SelectedCar(Engine engine) =>
+        Instance is { } spawn && spawn.GameObject.Engine == engine ? spawn.carId : Math.Max(0, engine.Prefs.GetInt(StaticParams.CarID, 0));
+
     protected override void Awake()
     {
         var id = Engine.Prefs.GetInt("CarID", 0);
+        carId = Math.Max(0, id);
+        if (cars.Length == 0 || cars[0] is null)
+        {
+            Engine.Log.Error($"SpawnPoint: the run scene has no car 0; the run has no car.");
+            return;
+        }
         if (id < 0 || id >= cars.Length || cars[id] is null)
         {
-            Engine.Log.Error($"SpawnPoint: saved \"CarID\" {id} names no car of the {cars.Length} in the run scene; the run has no car.");
-            return;
+            // An altered store: the run always has a car, and the garage shows the same one.
+            Engine.Log.Warning($"SpawnPoint: saved \"CarID\" {id} names no car of the {cars.Length} in the run scene; using car 0.");
+            id = carId = 0;
+            Engine.Prefs.SetInt(StaticParams.CarID, 0);
         }
         player = Instantiate(cars[id], Transform.Position, Transform.Rotation).Transform;
     }

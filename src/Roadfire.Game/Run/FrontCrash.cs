@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Roadfire.Game.Combat;
 using Roadfire.Game.Data;
+using Roadfire.Game.Road;
 using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Physics;
@@ -51,7 +52,7 @@ public sealed class FrontCrash : Component
         var table = BanditParams.Instante;
         if (table is not null)
         {
-            var car = Engine.Prefs.GetInt(StaticParams.CarID, 0);
+            var car = SpawnPoint.SelectedCar(Engine);
             totalHealth = UpgradeEntry.Read(Engine, table.healthUpgrade, StaticParams.HealthUpgrade + car);
         }
         if (Engine.Scenes.ActiveSceneName.Contains("Garage")) Enabled = false;

@@ -15,8 +15,7 @@ public sealed class HealthTrigger : Component
             Destroy(GameObject);
             return;
         }
-        var rows = BanditParams.Instante?.levels.Count ?? 0;
-        var freeRide = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) >= rows;
+        var freeRide = BanditParams.Instante?.IsFreeRide() ?? true;
         if (LevelManager.Instance is { bossCreated: true } && !freeRide) Destroy(GameObject);
     }
 

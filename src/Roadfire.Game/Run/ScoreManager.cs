@@ -49,7 +49,7 @@ public sealed class ScoreManager : Component
 
     public void AddCurrentCoins(int amount)
     {
-        currentCoins += amount;
+        currentCoins = Coins.Add(currentCoins, amount);
         if (currentScoreText is not null) currentScoreText.text = currentCoins.ToString();
     }
 
@@ -57,9 +57,8 @@ public sealed class ScoreManager : Component
     public void Finish(bool win)
     {
         var table = BanditParams.Instante;
-        var stored = Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0);
         var rows = table?.levels.Count ?? 0;
-        if (stored == rows)
+        if (table is null || table.IsFreeRide())
         {
             if (win)
             {
@@ -67,7 +66,7 @@ public sealed class ScoreManager : Component
                 return;
             }
         }
-        else if (table is not null && rows > 0 && win && !secondBoss && table.levels[table.CurrentLevel()].doubleBoss)
+        else if (rows > 0 && win && !secondBoss && table.levels[table.CurrentLevel()].doubleBoss)
         {
             secondBoss = true;
             LevelManager.Instance?.Repeat();
@@ -86,14 +85,13 @@ public sealed class ScoreManager : Component
         {
             var table = BanditParams.Instante;
             Engine.Analytics.CustomEvent(string.Format("Level_{0}_Complete", table?.CurrentLevel() ?? 0));
-            Engine.Prefs.SetInt(StaticParams.CurrentLevel, Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) + 1);
+            table?.CompleteLevel();
         }
         yield return new WaitForSecondsRealtime(2f);
         Time.TimeScale = 1f;
         yield return new WaitForSecondsRealtime(1f);
         Time.TimeScale = 0f;
-        var rows = BanditParams.Instante?.levels.Count ?? 0;
-        if (Engine.Prefs.GetInt(StaticParams.CurrentLevel, 0) == rows) ManageRecords();
+        if (BanditParams.Instante?.IsFreeRide() ?? true) ManageRecords();
         var coins = Engine.Prefs.GetInt(StaticParams.TotalCoins, 0).ToString();
         if (win)
         {

@@ -6,6 +6,8 @@ using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 using Roadfire.Platform.Time;
 
+using Roadfire.Platform.Rendering;
+
 namespace Roadfire.Platform.Hosting;
 
 /// <summary>
@@ -36,7 +38,9 @@ public sealed partial class Engine
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
+        Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
+        DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
         Scenes = new SceneManager(this, Content);
@@ -56,7 +60,11 @@ public sealed partial class Engine
     public InputState Input { get; } = new();
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
+    public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }
+
+    /// <summary>Started with the developer switch (--dev).</summary>
+    public bool DeveloperMode { get; }
 
     internal ComponentLifecycle Lifecycle { get; }
     internal TemplateCopier Copier { get; } = new();
@@ -155,11 +163,12 @@ public sealed partial class Engine
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        var list = Lifecycle.Components;
+        var list = Lifecycle.ComponentsOfKind<T>();
         for (var i = 0; i < list.Count; i++)
         {
-            var c = list[i];
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
+            var t = list[i];
+            var c = (Component)(object)t;
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) return t;
         }
         return null;
     }
@@ -167,24 +176,36 @@ public sealed partial class Engine
     public T[] FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var c in Lifecycle.Components)
-            if (c is T t && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) found.Add(t);
+        foreach (var t in Lifecycle.ComponentsOfKind<T>())
+        {
+            var c = (Component)(object)t;
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) found.Add(t);
+        }
         return [.. found];
     }
+
+    /// <summary>
+    /// Every component of type T in the scene, in creation order, active or not (check before use);
+    /// kept up to date as objects come and go, so reading it each frame costs only what it holds.
+    /// </summary>
+    public IReadOnlyList<T> ComponentsOfType<T>() where T : class => Lifecycle.ComponentsOfKind<T>();
+
+    /// <summary>Every object tagged <paramref name="tag"/>, in creation order, active or not; kept up to date like <see cref="ComponentsOfType{T}"/>.</summary>
+    public IReadOnlyList<GameObject> ObjectsWithTag(string tag) => Lifecycle.ObjectsWithTag(tag);
 
     /// <summary>The first active object with <paramref name="tag"/>.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in Lifecycle.Objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+        foreach (var o in Lifecycle.ObjectsWithTag(tag))
+            if (!o.IsDestroyed && o.ActiveInHierarchy) return o;
         return null;
     }
 
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var o in Lifecycle.Objects)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) found.Add(o);
+        foreach (var o in Lifecycle.ObjectsWithTag(tag))
+            if (!o.IsDestroyed && o.ActiveInHierarchy) found.Add(o);
         return [.. found];
     }
 
@@ -267,8 +288,8 @@ public sealed partial class Engine
         public void OpenUrl(string url) { }
         public void Quit() => QuitRequested = true;
         public bool QuitRequested { get; private set; }
-        public IReadOnlyList<string> QualityNames { get; } = ["Low", "Medium", "High"];
-        public int QualityLevel { get; private set; } = 2;
+        public IReadOnlyList<string> QualityNames => QualityPreset.Names;
+        public int QualityLevel { get; private set; } = QualityPreset.Auto;
         public void SetQualityLevel(int index) => QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
     }
 }

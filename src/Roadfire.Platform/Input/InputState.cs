@@ -22,17 +22,28 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; set; }
 
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    private bool pointerHeld;
+    private bool pointerPressed;
+    private bool pointerReleased;
 
-    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>
+    /// While true the game reads no input at all: axes read 0, buttons and the pointer read released.
+    /// What the devices do is still tracked, so a key held through the block does not read as a new
+    /// press when it ends. Full-screen ads set it for the frames they cover.
+    /// </summary>
+    public bool Blocked { get; set; }
+
+    public bool PointerHeld => pointerHeld && !Blocked;
+    public bool PointerPressed => pointerPressed && !Blocked;
+    public bool PointerReleased => pointerReleased && !Blocked;
+
+    public float GetAxis(string name) => !Blocked && axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Axes offered by on-screen controls.</summary>
     public VirtualAxes Virtual { get; } = new();
 
     /// <summary>The on-screen control's axis of that name, or the device axis when no control offers one.</summary>
-    public float GetVirtualAxis(string name) => Virtual.TryGet(name, out var v) ? v : GetAxis(name);
+    public float GetVirtualAxis(string name) => Blocked ? 0f : Virtual.TryGet(name, out var v) ? v : GetAxis(name);
 
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
@@ -52,11 +63,11 @@ public sealed class InputState
     /// <summary>Forgets the pushes once the input source has read them.</summary>
     public void ClearPushes() => pushes.Clear();
 
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;
 
-    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+    public bool GetButtonDown(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Down;
 
-    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+    public bool GetButtonUp(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Up;
 
     /// <summary>
     /// Sets whether a button is held this frame; pressed and released follow from the last frame.
@@ -76,8 +87,8 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool held, bool tapped = false)
     {
         PointerPosition = position;
-        PointerPressed = (held && !PointerHeld) || tapped;
-        PointerReleased = !held && (PointerHeld || tapped);
-        PointerHeld = held;
+        pointerPressed = (held && !pointerHeld) || tapped;
+        pointerReleased = !held && (pointerHeld || tapped);
+        pointerHeld = held;
     }
 }

@@ -11,9 +11,6 @@ public sealed class DrawListBuilder
 {
     private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    // Fog of e^-(density*distance)^2 leaves less than half a colour step beyond this many over the density.
-    private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(2f * 255f));
-
     private struct DrawOffset
     {
         public Matrix4x4 Matrix;
@@ -77,10 +74,11 @@ public sealed class DrawListBuilder
         list.Fog = settings?.fog ?? false;
         list.FogColor = settings?.fogColor ?? camera.backgroundColor;
         list.FogDensity = settings?.fogDensity ?? 0f;
-        // Past where the fog is solid nothing shows but the fog; when the fog is the sky's colour,
-        // stopping there looks the same.
+        // Fog of e^-(density*distance)^2 leaves a share f of a thing's colour at sqrt(-ln f)/density.
+        // Past where the fog is all but solid little shows but the fog; when the fog is the sky's
+        // colour, stopping there looks the same.
         if (list.Fog && list.FogDensity > 0f && SameColour(list.FogColor, list.Background))
-            list.Far = MathF.Max(list.Near + 1f, MathF.Min(list.Far, FogOpaqueDepth / list.FogDensity));
+            list.Far = MathF.Max(list.Near + 1f, MathF.Min(list.Far, MathF.Sqrt(-MathF.Log(quality.FogLeft)) / list.FogDensity));
 
         view = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cameraRotation));
         near = list.Near;

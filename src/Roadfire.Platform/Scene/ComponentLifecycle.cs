@@ -17,6 +17,7 @@ public sealed class ComponentLifecycle
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
     private readonly Dictionary<Type, (bool Update, bool Fixed)> overrides = [];
+    private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;
     private readonly GameLog log;
     private readonly GameTime time;
@@ -36,6 +37,14 @@ public sealed class ComponentLifecycle
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Live objects tagged <paramref name="tag"/> in creation order, active or not.</summary>
+    public IReadOnlyList<GameObject> ObjectsWithTag(string tag) => index.WithTag(tag);
+
+    /// <summary>Live components of kind T in creation order, enabled or not.</summary>
+    public IReadOnlyList<T> ComponentsOfKind<T>() where T : class => index.OfKind<T>(components);
+
+    internal void Retagged(GameObject obj, string previous) => index.Retagged(obj, previous);
+
     /// <summary>Errors thrown by components and caught by the engine so far.</summary>
     public int ErrorCount { get; private set; }
 
@@ -52,6 +61,7 @@ public sealed class ComponentLifecycle
         obj.Engine = engine;
         obj.Serial = ++serial;
         objects.Add(obj);
+        index.Added(obj);
         foreach (var c in obj.Components) Track(c);
         foreach (var child in obj.Transform.Children) Register(child.GameObject, engine);
     }
@@ -60,6 +70,7 @@ public sealed class ComponentLifecycle
     {
         c.Serial = ++serial;
         components.Add(c);
+        index.Added(c);
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
         {
@@ -243,6 +254,7 @@ public sealed class ComponentLifecycle
         if (!removedAny) return;
         removedAny = false;
         objects.RemoveAll(static o => o.IsDestroyed);
+        index.RemoveDestroyed();
         components.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
         fixedUpdaters.RemoveAll(static c => c.IsDestroyed);

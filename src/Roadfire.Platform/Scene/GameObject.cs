@@ -16,6 +16,7 @@ public sealed partial class GameObject : EngineObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
+    private string tag = Untagged;
 
     /// <summary>Creates a prototype: an object that belongs to no scene yet.</summary>
     public GameObject(string name = "GameObject")
@@ -35,7 +36,18 @@ public sealed partial class GameObject : EngineObject
 
     public Transform Transform { get; }
 
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (tag == value) return;
+            var previous = tag;
+            tag = value;
+            if (Engine is not null && Serial != 0 && !IsDestroyed) Engine.Lifecycle.Retagged(this, previous);
+        }
+    }
 
     /// <summary>Physics layer, 0..31.</summary>
     public int Layer

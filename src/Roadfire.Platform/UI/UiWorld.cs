@@ -280,5 +280,6 @@ public sealed partial class UiWorld
         }
         if (overlay is not null && overlay.IsActiveAndEnabled) overlay.PaintOverlay(list, lastPointer, navigating);
         PaintFocus(list);
+        PaintScreenOverlays(list);
     }
 }

@@ -12,6 +12,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
 {
     private readonly Engine engine;
     private readonly UiDrawList uiList = new();
+    private readonly NoticeOverlay notices = new();
     private Action<ScreenImage, Image>? capture;
     private double reportStart = -1;
     private int reportFrames;
@@ -59,6 +60,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         Scene.Draw();
         Painter.DrawLabels(Scene.List, w, h);
         Painter.Paint(uiList);
+        notices.Draw(engine.Notices, Painter, w, h);
         if (ShowFps)
         {
             DrawFps(w, h);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Rendering;
@@ -34,9 +35,11 @@ public sealed class DesktopHost : IDisposable
             Prefs = options.Prefs,
             Log = options.Log,
             Seed = options.Seed,
-            Input = new DesktopInput(rawInput),
+            Input = options.InputSource ?? new DesktopInput(rawInput),
             App = App,
             Analytics = options.Analytics,
+            Notices = options.Notices,
+            DeveloperMode = options.DeveloperMode,
         });
     }
 
@@ -61,14 +64,7 @@ public sealed class DesktopHost : IDisposable
         if (open) return;
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        var aa = QualityPreset.Get(App.QualityLevel).AntiAliasing;
-        if (aa > 0) flags |= ConfigFlags.Msaa4xHint;
-        App.StartedAntiAliasing = aa;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         if (options.VSync)
@@ -81,6 +77,8 @@ public sealed class DesktopHost : IDisposable
         open = true;
 
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };
+        // A person watches the ads in the window; headless runs keep the stand-in viewer.
+        Engine.Ads.Screen.Viewer = HouseAdViewer.Person;
         Engine.AddModule(new UiModule(Engine));
         Engine.AddModule(draw);
         if (options.Audio)
@@ -89,18 +87,69 @@ public sealed class DesktopHost : IDisposable
             Engine.AddModule(audio);
         }
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Engine.Log.Info($"Window {options.Width}x{options.Height}, quality {App.QualityNames[App.QualityLevel]}, font {draw.Painter.FontName}.");
+        Engine.Log.Info($"Window {options.Width}x{options.Height}, quality {QualityText()}, font {draw.Painter.FontName}.");
+    }
+
+    // Multisampling is fixed when the window opens, but whether it is cheap depends on the renderer,
+    // known only once a context exists: a hidden window asks, and the window is opened again only
+    // when the renderer turns out to want multisampling.
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        var level = App.QualityLevel;
+        var software = options.SoftwareRenderer ?? true;
+        var aa = QualityPreset.Get(level, QualityPreset.AutoFor(software)).AntiAliasingOn(software);
+        var known = options.SoftwareRenderer is not null || QualityPreset.Get(level, QualityPreset.AutoFor(false)).AntiAliasingOn(false) == QualityPreset.Get(level, QualityPreset.AutoFor(true)).AntiAliasingOn(true);
+        Raylib.SetConfigFlags(flags | (aa > 0 ? ConfigFlags.Msaa4xHint : 0) | (known ? 0 : ConfigFlags.HiddenWindow));
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        App.RendererName = GlRenderer.Name() ?? "unknown";
+        if (!known)
+        {
+            software = options.SoftwareRenderer ?? GlRenderer.IsSoftware(App.RendererName);
+            var wanted = QualityPreset.Get(level, QualityPreset.AutoFor(software)).AntiAliasingOn(software);
+            if (wanted != aa)
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags | (wanted > 0 ? ConfigFlags.Msaa4xHint : 0));
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+                if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+                aa = wanted;
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+        }
+        else
+        {
+            software = options.SoftwareRenderer ?? GlRenderer.IsSoftware(App.RendererName);
+        }
+        App.SoftwareRenderer = software;
+        App.StartedAntiAliasing = aa;
+        Engine.Rendering.AutoQuality = QualityPreset.AutoFor(software);
+        Engine.Log.Info($"GL renderer: {App.RendererName} ({(software ? "software" : "graphics card")}); anti-aliasing {(aa > 0 ? aa + "x" : "off")}.");
+    }
+
+    private string QualityText()
+    {
+        var name = App.QualityNames[App.QualityLevel];
+        return App.QualityLevel == QualityPreset.Auto ? $"{name} ({QualityPreset.Names[Engine.Rendering.AutoQuality]})" : name;
     }
 
     public bool ShouldClose => !open || Raylib.WindowShouldClose() || App.QuitRequested;
 
     /// <summary>One frame: the program's own keys, then the engine's frame (which draws and shows it).</summary>
-    public void Frame()
+    public void Frame() => Frame(Raylib.GetFrameTime());
+
+    /// <summary>One frame of <paramref name="seconds"/> of real time, whatever the clock says (benchmarks replay runs with it).</summary>
+    public void Frame(float seconds)
     {
         var start = Raylib.GetTime();
         HandleProgramKeys();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Engine.RunFrame(Raylib.GetFrameTime());
+        Engine.RunFrame(seconds);
         PollUntil(start + frameSeconds);
     }
 

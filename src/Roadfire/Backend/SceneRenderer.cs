@@ -115,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>The GPU mesh a draw of the list uses (benchmarks replay the list with plain calls).</summary>
+    public Mesh MeshOf(in MeshDraw d) => d.Batch is { } batch ? statics.Get(batch) : meshes.Get(d.Mesh, d.Coarse);
+
     private void DrawMesh(in MeshDraw d)
     {
         if (d.Emission != lastEmission)

@@ -78,18 +78,19 @@ public class TrafficHealthTests
     }
 
     [Theory]
-    [InlineData(false, 12)]
-    [InlineData(true, 40)]
-    public void A_destroyed_vehicle_leaves_one_labelled_wreck_pays_once_and_counts_once(bool bandit, int coins)
+    [InlineData(false, 12, 100, 112)]
+    [InlineData(true, 40, 100, 140)]
+    [InlineData(true, 40, int.MaxValue - 10, int.MaxValue)] // the balance stops at the top instead of wrapping
+    public void A_destroyed_vehicle_leaves_one_labelled_wreck_pays_once_and_counts_once(bool bandit, int coins, int balance, int balanceAfter)
     {
         var (game, health) = NewVehicle(1f, bandit: bandit);
-        game.Engine.Prefs.SetInt(StaticParams.TotalCoins, 100);
+        game.Engine.Prefs.SetInt(StaticParams.TotalCoins, balance);
         health.ChangeHealth(-95);
         health.ChangeHealth(-95); // a second blow in the same frame
         var wrecks = game.Engine.Objects.Where(o => o.Name == "Wreck").ToList();
         Assert.Single(wrecks);
         Assert.Equal(" + " + coins, wrecks[0].GetComponentInChildren<TextMesh>()!.text);
-        Assert.Equal(100 + coins, game.Engine.Prefs.GetInt(StaticParams.TotalCoins));
+        Assert.Equal(balanceAfter, game.Engine.Prefs.GetInt(StaticParams.TotalCoins));
         Assert.Equal(coins, game.Engine.FindObjectOfType<ScoreManager>()!.currentCoins);
         Assert.Equal(1, LevelManager.Instance!.counterDestroy);
         game.Host.Step(5);

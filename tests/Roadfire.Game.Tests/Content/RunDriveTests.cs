@@ -41,6 +41,7 @@ public class RunDriveTests(ITestOutputHelper output)
         director.bus = [];
         director.bandit = null;
         var car = SpawnPoint.Instance!.player!;
+        Assert.Equal(SpawnPoint.Instance.cars[carId].Name, car.GameObject.Name);
         var body = car.GameObject.GetComponent<Rigidbody>()!;
 
         float SpeedAfter(float gameSeconds)

@@ -24,12 +24,33 @@ public class BanditParamsTests
     [InlineData(1, 1, 0)]      // the only level won: free rides on the last row
     [InlineData(12, 5, 5)]
     [InlineData(12, 12, 11)]
-    [InlineData(12, 40, 11)]   // altered store: held to the table
-    [InlineData(12, -3, 0)]
+    [InlineData(12, 40, 11)]   // altered store: a free ride, saved back as the row count
+    [InlineData(12, -3, 0)]    // altered store: level 1
     public void Current_level_is_the_saved_row_and_a_finished_game_plays_the_last(int rows, int? stored, int expected)
     {
-        EngineWith(rows, stored);
-        Assert.Equal(expected, BanditParams.Instante!.CurrentLevel());
+        var engine = EngineWith(rows, stored);
+        var warnings = new List<string>();
+        engine.Log.AddSink((_, m) => warnings.Add(m));
+        var table = BanditParams.Instante!;
+        Assert.Equal(expected, table.CurrentLevel());
+        var progress = Math.Clamp(stored ?? 0, 0, rows);
+        Assert.Equal(progress, table.StoredLevel());
+        Assert.Equal(progress == rows, table.IsFreeRide());
+        if (stored is { } s) Assert.Equal(progress, engine.Prefs.GetInt(StaticParams.CurrentLevel));
+        Assert.Equal(stored is { } t && t != progress ? 1 : 0, warnings.Count(w => w.Contains("\"CurrentLevel\"")));
+    }
+
+    [Theory]
+    [InlineData(3, 0, 1)]
+    [InlineData(3, 2, 3)]
+    [InlineData(3, 3, 3)]     // a won free ride leaves the progress alone
+    [InlineData(3, 9999, 3)]
+    [InlineData(3, -3, 1)]
+    public void A_won_level_moves_progress_on_by_one_and_never_past_the_free_ride(int rows, int stored, int after)
+    {
+        var engine = EngineWith(rows, stored);
+        BanditParams.Instante!.CompleteLevel();
+        Assert.Equal(after, engine.Prefs.GetInt(StaticParams.CurrentLevel));
     }
 
     [Fact]

@@ -71,15 +71,18 @@ public class RoadStreamingTests
         Assert.Equal(["Start", "A", "A"], Placed(game));
     }
 
-    [Fact]
-    public void A_free_ride_picks_any_theme()
+    [Theory]
+    [InlineData(1, new[] { "Other", "Start" })]
+    [InlineData(9999, new[] { "Other", "Start" })] // altered beyond the table: a free ride too
+    [InlineData(-3, new[] { "Start" })]            // altered below 0: level 1's theme
+    public void A_free_ride_picks_any_theme(int stored, string[] expected)
     {
         var firsts = new HashSet<string>();
         for (var seed = 0; seed < 30; seed++)
         {
-            var (game, _) = Run(Maps.City, 1, seed, (Maps.City, "Start", ["A"]), (Maps.Snow, "Other", ["B"]));
+            var (game, _) = Run(Maps.City, stored, seed, (Maps.City, "Start", ["A"]), (Maps.Snow, "Other", ["B"]));
             firsts.Add(Placed(game)[0]);
         }
-        Assert.Equal(["Other", "Start"], firsts.Order());
+        Assert.Equal(expected, firsts.Order());
     }
 }

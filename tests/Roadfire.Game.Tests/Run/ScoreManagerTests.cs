@@ -53,6 +53,9 @@ public class ScoreManagerTests
     [InlineData(3, 0, "WL", true, true, 1, 0)]     // the loss during a won ending is ignored
     [InlineData(3, 0, "LW", true, false, 0, 0)]    // and the win after a loss
     [InlineData(3, 0, "LL", true, false, 0, 0)]
+    [InlineData(3, 9999, "WWW", false, null, 3, 3)] // altered beyond the table: a free ride, saved back as the row count
+    [InlineData(3, 9999, "WL", true, false, 3, 1)]
+    [InlineData(3, -3, "W", true, true, 1, 0)]      // altered below 0: level 1, and a win makes it 1
     public void Finish_orders_rounds_and_ends(int rows, int stored, string finishes, bool fin, bool? won, int levelAfter, int repeats)
     {
         var levels = Enumerable.Range(0, rows).Select(i => Row(doubleBoss: i == 1)).ToArray();

@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Globalization;
+using Roadfire.Game.Data;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Menus;
+
+/// <summary>
+/// The garage between runs: the car on display, buying cars and upgrades, the coin total, the level
+/// label, free ride and the start of a run. Every value it shows is read from saved progress when the
+/// screen opens and every change is written back at once.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    public const int RunSceneIndex = 2;
+    public const int RewardCoins = 1000;
+    public const int DevelopmentCoins = 1000000;
+    public const int Yes = 3;
+
+    public Slider? healthProgress;
+    public Slider? damageProgress;
+    public Text? totalCoins;
+    public Text? vehiclePrice;
+    public int[] healthPrice = [];
+    public int[] damagePrice = [];
+    public Text? healthPriceText;
+    public Text? damagePriceText;
+    public GameObject[] carList = [];
+    public int[] carPrices = [];
+    public GameObject? lockIcon;
+    public GameObject? shopOfferWindow;
+    public GameObject? loading;
+    public Text? levelText;
+    public int carID;
+    public int startingScore;
+
+    private static readonly string[] BuyEvents = ["", "Buying_RR", "Buying_BMW_X5", "Buying_Escalade"];
+    private static readonly string[] PlayEvents = ["Play_Gelendvagen", "Play_RR", "Play_BMW_X5", "Play_Escalade"];
+
+    private bool starting;
+
+    private Platform.Prefs.IPreferences Prefs => Engine.Prefs;
+
+    protected override void Start()
+    {
+        ShowLevel();
+        carID = Prefs.GetInt(StaticParams.CarID, 0);
+        // A store altered by hand may name a car the garage does not have; show the first one then.
+        if (carID < 0 || carID >= carList.Length) carID = 0;
+        var music = Engine.Find(LevelMusic.CloneName);
+        if (music is not null) Destroy(music);
+        if (Prefs.GetInt("FirstRun", 0) != Yes) FirstRunSetUp();
+        // Any return to the garage ends a replay chosen from the level list.
+        LevelSelect.EndReplay(Prefs);
+        ShowCoins();
+        LoadUpgrade();
+        lockIcon?.SetActive(!Owned(carID));
+        foreach (var car in carList) car?.SetActive(false);
+        if (carID < carList.Length) carList[carID]?.SetActive(true);
+        ShowPrice();
+    }
+
+    private void FirstRunSetUp()
+    {
+        Prefs.SetInt("Car0", Yes);
+        Prefs.SetInt("FirstRun", Yes);
+        Prefs.SetFloat("MaxSteer", 14f);
+        Prefs.SetInt("Aspect", 0);
+        Prefs.SetInt("Music", Yes);
+        Prefs.SetFloat("MusicVolume", 1f);
+        Prefs.SetFloat("TimeScale", 2f);
+        Prefs.SetInt(StaticParams.TotalCoins, Prefs.GetInt(StaticParams.TotalCoins, 0) + startingScore);
+        SoundPrefs.Apply(Engine);
+    }
+
+    public bool Owned(int id) => Prefs.GetInt("Car" + id, 0) == Yes;
+
+    public int Coins => Prefs.GetInt(StaticParams.TotalCoins, 0);
+
+    /// <summary>Rows of the level table; the stored level equals it in free-ride mode.</summary>
+    private int LevelCount => BanditParams.Instante?.levels.Count ?? 0;
+
+    public void NextCar(bool next)
+    {
+        if (carList.Length == 0) return;
+        carList[carID]?.SetActive(false);
+        if (next)
+        {
+            carID++;
+            if (carID >= carList.Length) carID = 0;
+        }
+        else
+        {
+            carID--;
+            if (carID < 0) carID = carList.Length - 1;
+        }
+        carList[carID]?.SetActive(true);
+        if (Owned(carID))
+        {
+            Prefs.SetInt(StaticParams.CarID, carID);
+            lockIcon?.SetActive(false);
+            ShowSliders(true);
+            LoadUpgrade();
+        }
+        else
+        {
+            lockIcon?.SetActive(true);
+            ShowSliders(false);
+        }
+        ShowPrice();
+    }
+
+    /// <summary>Buys the car on display. An owned car is never charged again: the call does nothing then.</summary>
+    public void BuyCar()
+    {
+        if (Owned(carID)) return;
+        var price = PriceOf(carPrices, carID);
+        if (Coins < price)
+        {
+            shopOfferWindow?.SetActive(true);
+            return;
+        }
+        if (carID > 0 && carID < BuyEvents.Length) Engine.Analytics.CustomEvent(BuyEvents[carID]);
+        Prefs.SetInt("Car" + carID, Yes);
+        Prefs.SetInt(StaticParams.TotalCoins, Coins - price);
+        Prefs.SetInt(StaticParams.CarID, carID);
+        lockIcon?.SetActive(false);
+        ShowSliders(true);
+        ShowCoins();
+        LoadUpgrade();
+    }
+
+    public void Play()
+    {
+        if (starting) return;
+        starting = true;
+        StartCoroutine(PlayIE());
+    }
+
+    private IEnumerator PlayIE()
+    {
+        // The ad manager's interstitial (and its one-second wait) comes in here once ads are wired.
+        loading?.SetActive(true);
+        if (carID >= 0 && carID < PlayEvents.Length) Engine.Analytics.CustomEvent(PlayEvents[carID]);
+        Engine.Scenes.LoadScene(RunSceneIndex);
+        yield break;
+    }
+
+    public void FreeRide()
+    {
+        Prefs.SetInt(StaticParams.CurrentLevel, LevelCount);
+        ShowBest();
+    }
+
+    public void LoadUpgrade()
+    {
+        var h = Prefs.GetInt(StaticParams.HealthUpgrade + carID, 0);
+        if (healthProgress is not null) healthProgress.value = h;
+        if (healthPriceText is not null) healthPriceText.text = NextPrice(healthPrice, h);
+        var d = Prefs.GetInt(StaticParams.DamageUpgrade + carID, 0);
+        if (damageProgress is not null) damageProgress.value = d;
+        if (damagePriceText is not null) damagePriceText.text = NextPrice(damagePrice, d);
+    }
+
+    public void UpgradeHealth() => Upgrade(StaticParams.HealthUpgrade, healthPrice, healthPriceText, "Health_Upgrade_num_{0}");
+
+    public void UpgradeDamage() => Upgrade(StaticParams.DamageUpgrade, damagePrice, damagePriceText, "Damage_Upgrade_num_{0}");
+
+    private void Upgrade(string prefix, int[] prices, Text? priceText, string analyticsEvent)
+    {
+        if (!Owned(carID)) return;
+        var key = prefix + carID;
+        var level = Prefs.GetInt(key, 0);
+        if (level < 0 || level >= prices.Length) return;
+        var price = prices[level];
+        if (Coins < price)
+        {
+            shopOfferWindow?.SetActive(true);
+            return;
+        }
+        Prefs.SetInt(StaticParams.TotalCoins, Coins - price);
+        Prefs.SetInt(key, level + 1);
+        Engine.Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, analyticsEvent, level + 1));
+        var sound = GetComponent<AudioSource>();
+        sound?.Play();
+        ShowCoins();
+        if (priceText is not null) priceText.text = NextPrice(prices, level + 1);
+        LoadUpgrade();
+    }
+
+    /// <summary>Pays a completed rewarded video: 1000 coins.</summary>
+    public void RewardPlayer() => RewardPlayer(RewardCoins);
+
+    /// <summary>Adds <paramref name="coins"/> to the balance and shows it.</summary>
+    public void RewardPlayer(int coins)
+    {
+        if (coins <= 0) return;
+        Prefs.SetInt(StaticParams.TotalCoins, Coins + coins);
+        ShowCoins();
+    }
+
+    /// <summary>Asks the ad manager for an interstitial; there is none until ads are wired, so nothing shows.</summary>
+    public void ShowAds()
+    {
+    }
+
+    public void ResetLevels()
+    {
+        if (!Engine.DeveloperMode) return;
+        Prefs.DeleteAll();
+        ShowCoins();
+        ShowLevel();
+        LoadUpgrade();
+    }
+
+    public void GiveMoney()
+    {
+        if (!Engine.DeveloperMode) return;
+        Prefs.SetInt(StaticParams.TotalCoins, Coins + DevelopmentCoins);
+        ShowCoins();
+    }
+
+    public void Denga()
+    {
+        if (!Engine.DeveloperMode) return;
+        Engine.Log.Info(TotalPrice().ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Coins needed to buy all four cars and every upgrade level on each.</summary>
+    public int TotalPrice()
+    {
+        var sum = 0;
+        for (var i = 0; i < 4 && i < carPrices.Length; i++) sum += carPrices[i];
+        var upgrades = 0;
+        for (var k = 0; k < healthPrice.Length; k++) upgrades += healthPrice[k] + PriceOf(damagePrice, k);
+        return sum + 4 * upgrades;
+    }
+
+    private void ShowLevel()
+    {
+        var level = Prefs.GetInt(StaticParams.CurrentLevel, 0);
+        if (level == LevelCount) ShowBest();
+        else if (levelText is not null) levelText.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level + 1);
+    }
+
+    private void ShowBest()
+    {
+        if (levelText is not null)
+            levelText.text = string.Format(CultureInfo.InvariantCulture, "BEST: {0:##.00}", Prefs.GetFloat(StaticParams.BestKM, 0f));
+    }
+
+    private void ShowCoins()
+    {
+        if (totalCoins is not null) totalCoins.text = Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowPrice()
+    {
+        if (vehiclePrice is not null) vehiclePrice.text = PriceOf(carPrices, carID).ToString(CultureInfo.InvariantCulture) + " $";
+    }
+
+    private void ShowSliders(bool show)
+    {
+        healthProgress?.GameObject.SetActive(show);
+        damageProgress?.GameObject.SetActive(show);
+    }
+
+    private static string NextPrice(int[] prices, int level) =>
+        level >= 0 && level < prices.Length ? prices[level].ToString(CultureInfo.InvariantCulture) + " $" : "Completed";
+
+    private static int PriceOf(int[] prices, int index) => index >= 0 && index < prices.Length ? prices[index] : 0;
+}

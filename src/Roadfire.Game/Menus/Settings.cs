@@ -1,0 +1,76 @@
+using System.Collections;
+using Roadfire.Platform.Time;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Menus;
+
+/// <summary>
+/// The settings panel: music and effects switches, the quality list and the music volume, shown from
+/// saved progress and saved back; each change is put into force at once.
+/// </summary>
+public sealed class Settings : Platform.Scene.Component
+{
+    public const string QualityKey = "Quality";
+
+    public Toggle? Music;
+    public Toggle? Effect;
+    public Dropdown? qualityDrop;
+    public Slider? musicVolume;
+
+    protected override void Start()
+    {
+        var prefs = Engine.Prefs;
+        if (qualityDrop is not null)
+        {
+            qualityDrop.options = [.. Engine.App.QualityNames];
+            // With nothing saved the level in force is the first start's own.
+            var quality = prefs.HasKey(QualityKey) ? prefs.GetInt(QualityKey, 0) : Engine.App.QualityLevel;
+            qualityDrop.value = quality;
+        }
+        if (Music is not null) Music.isOn = prefs.GetInt("Music", 0) == MainMenu.Yes;
+        if (Effect is not null) Effect.isOn = prefs.GetInt("Effect", 0) == MainMenu.Yes;
+        if (musicVolume is not null) musicVolume.value = prefs.GetFloat("MusicVolume", 0f);
+        ApplySound();
+    }
+
+    public void Set_Music()
+    {
+        ApplySound();
+        StartCoroutine(Music_Save());
+    }
+
+    public void Set_Effect()
+    {
+        ApplySound();
+        StartCoroutine(Effect_Save());
+    }
+
+    private IEnumerator Music_Save()
+    {
+        yield return new WaitForEndOfFrame();
+        Engine.Prefs.SetInt("Music", Music is not null && Music.isOn ? MainMenu.Yes : 0);
+    }
+
+    private IEnumerator Effect_Save()
+    {
+        yield return new WaitForEndOfFrame();
+        Engine.Prefs.SetInt("Effect", Effect is not null && Effect.isOn ? MainMenu.Yes : 0);
+    }
+
+    public void SetQualityLevel()
+    {
+        if (qualityDrop is null) return;
+        Engine.Prefs.SetInt(QualityKey, qualityDrop.value);
+        Engine.App.SetQualityLevel(qualityDrop.value);
+    }
+
+    public void Set_MusicVolume()
+    {
+        if (musicVolume is null) return;
+        Engine.Prefs.SetFloat("MusicVolume", musicVolume.value);
+        ApplySound();
+    }
+
+    private void ApplySound() =>
+        SoundPrefs.Apply(Engine, Music is not null && Music.isOn, Effect is not null && Effect.isOn, musicVolume?.value ?? 0f);
+}

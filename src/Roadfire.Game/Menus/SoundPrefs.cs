@@ -1,0 +1,25 @@
+using Roadfire.Platform.Hosting;
+
+namespace Roadfire.Game.Menus;
+
+/// <summary>
+/// Puts the saved sound settings into force on the mixer when a scene starts, so music off, effects
+/// off and the music volume hold in every scene, not only while the settings panel is open.
+/// </summary>
+public sealed class SoundPrefs : Platform.Scene.Component
+{
+    protected override void Awake() => Apply(Engine);
+
+    /// <summary>Music plays at the saved volume when "Music" is 3; effects play when "Effect" is 3.</summary>
+    public static void Apply(Engine engine)
+    {
+        var p = engine.Prefs;
+        Apply(engine, p.GetInt("Music", 0) == MainMenu.Yes, p.GetInt("Effect", 0) == MainMenu.Yes, p.GetFloat("MusicVolume", 0f));
+    }
+
+    public static void Apply(Engine engine, bool music, bool effects, float volume)
+    {
+        engine.Audio.musicVolume = music ? Math.Clamp(volume, 0f, 1f) : 0f;
+        engine.Audio.effectsVolume = effects ? 1f : 0f;
+    }
+}

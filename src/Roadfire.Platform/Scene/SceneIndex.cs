@@ -1,0 +1,72 @@
+namespace Roadfire.Platform.Scene;
+
+/// <summary>
+/// The live objects by tag and the live components by kind, each in creation order, kept up to date
+/// as things are created and removed, so a look-up costs what it finds rather than the whole scene.
+/// A kind is indexed from its first look-up on.
+/// </summary>
+internal sealed class SceneIndex
+{
+    private static readonly List<GameObject> NoObjects = [];
+
+    private readonly Dictionary<string, List<GameObject>> byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, KindList> byKind = [];
+    private readonly List<KindList> kinds = [];
+
+    public IReadOnlyList<GameObject> WithTag(string tag) => byTag.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    public IReadOnlyList<T> OfKind<T>(IReadOnlyList<Component> live) where T : class
+    {
+        if (byKind.TryGetValue(typeof(T), out var known)) return ((KindList<T>)known).Items;
+        var list = new KindList<T>();
+        for (var i = 0; i < live.Count; i++) list.TryAdd(live[i]);
+        byKind[typeof(T)] = list;
+        kinds.Add(list);
+        return list.Items;
+    }
+
+    public void Added(GameObject obj)
+    {
+        if (!byTag.TryGetValue(obj.Tag, out var list)) byTag[obj.Tag] = list = [];
+        list.Add(obj);
+    }
+
+    public void Added(Component c)
+    {
+        for (var i = 0; i < kinds.Count; i++) kinds[i].TryAdd(c);
+    }
+
+    /// <summary>An object already in the scene changed its tag: it moves to the new tag's list at its place by creation.</summary>
+    public void Retagged(GameObject obj, string previous)
+    {
+        if (byTag.TryGetValue(previous, out var old)) old.Remove(obj);
+        if (!byTag.TryGetValue(obj.Tag, out var list)) byTag[obj.Tag] = list = [];
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Serial > obj.Serial) at--;
+        list.Insert(at, obj);
+    }
+
+    public void RemoveDestroyed()
+    {
+        foreach (var list in byTag.Values) list.RemoveAll(static o => o.IsDestroyed);
+        for (var i = 0; i < kinds.Count; i++) kinds[i].RemoveDestroyed();
+    }
+
+    private abstract class KindList
+    {
+        public abstract void TryAdd(Component c);
+        public abstract void RemoveDestroyed();
+    }
+
+    private sealed class KindList<T> : KindList where T : class
+    {
+        public readonly List<T> Items = [];
+
+        public override void TryAdd(Component c)
+        {
+            if (c is T t) Items.Add(t);
+        }
+
+        public override void RemoveDestroyed() => Items.RemoveAll(static t => ((Component)(object)t).IsDestroyed);
+    }
+}

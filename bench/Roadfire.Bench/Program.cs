@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Running;
+using Roadfire.Bench.Window;
 
 if (args.Length > 0 && args[0] == "--check") Roadfire.Bench.PhysicsStepBench.Check();
+else if (args.Length > 0 && args[0] == "--window-run") RunWindowReport.Run(args);
+else if (args.Length > 0 && args[0] == "--run-shot") RunShot.Run(args);
 else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Roadfire.Backend;
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
@@ -29,6 +30,7 @@ public class RoadWindowBench
         var assets = WindowDrawBench.AssetsFolder();
         var content = new ContentRegistry();
         var log = new GameLog();
+        ClipLibrary.RegisterAll(content);
         ContentLoader.LoadDirectory(assets, content, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
         host = new DesktopHost(new DesktopOptions { Content = content, Log = log, VSync = false, Audio = false, Quality = 1, AssetsFolder = assets });
         host.Open();

@@ -51,7 +51,9 @@ public sealed class PauseMenu : Component
     protected override void Update()
     {
         if (!Engine.Input.GetButtonDown("Pause")) return;
-        if (pauseMenu is not null && pauseMenu.ActiveSelf) Resume();
+        // Without a menu to show, the stopped clock says whether the run is paused.
+        var paused = pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;
+        if (paused) Resume();
         else Pause();
     }
 }

@@ -6,6 +6,8 @@ using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 using Roadfire.Platform.Time;
 
+using Roadfire.Platform.Rendering;
+
 namespace Roadfire.Platform.Hosting;
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed partial class Engine
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
+        Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(Time, Log);
@@ -57,6 +60,7 @@ public sealed partial class Engine
     public InputState Input { get; } = new();
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
+    public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     /// <summary>Started with the developer switch (--dev).</summary>
@@ -230,6 +234,7 @@ public sealed partial class Engine
         Time.BeginFrame(realDelta);
 
         inputSource?.Sample(Input, Time.UnscaledDeltaTime);
+        Input.ClearPushes();
         foreach (var m in frameStartModules) m.FrameStart();
 
         RunPhysics();
@@ -283,8 +288,8 @@ public sealed partial class Engine
         public void OpenUrl(string url) { }
         public void Quit() => QuitRequested = true;
         public bool QuitRequested { get; private set; }
-        public IReadOnlyList<string> QualityNames { get; } = ["Low", "Medium", "High"];
-        public int QualityLevel { get; private set; } = 2;
+        public IReadOnlyList<string> QualityNames => QualityPreset.Names;
+        public int QualityLevel { get; private set; } = QualityPreset.Auto;
         public void SetQualityLevel(int index) => QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
     }
 }

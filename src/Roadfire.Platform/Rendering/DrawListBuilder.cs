@@ -11,9 +11,6 @@ public sealed class DrawListBuilder
 {
     private static readonly Comparison<MeshDraw> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    // Fog of e^-(density*distance)^2 leaves less than half a colour step beyond this many over the density.
-    private static readonly float FogOpaqueDepth = MathF.Sqrt(MathF.Log(2f * 255f));
-
     private struct DrawOffset
     {
         public Matrix4x4 Matrix;
@@ -75,10 +72,11 @@ public sealed class DrawListBuilder
         list.Fog = settings?.fog ?? false;
         list.FogColor = settings?.fogColor ?? camera.backgroundColor;
         list.FogDensity = settings?.fogDensity ?? 0f;
-        // Past where the fog is solid nothing shows but the fog; when the fog is the sky's colour,
-        // stopping there looks the same.
+        // Fog of e^-(density*distance)^2 leaves a share f of a thing's colour at sqrt(-ln f)/density.
+        // Past where the fog is all but solid little shows but the fog; when the fog is the sky's
+        // colour, stopping there looks the same.
         if (list.Fog && list.FogDensity > 0f && SameColour(list.FogColor, list.Background))
-            list.Far = MathF.Max(list.Near + 1f, MathF.Min(list.Far, FogOpaqueDepth / list.FogDensity));
+            list.Far = MathF.Max(list.Near + 1f, MathF.Min(list.Far, MathF.Sqrt(-MathF.Log(quality.FogLeft)) / list.FogDensity));
 
         view = Matrix4x4.CreateTranslation(-cameraPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cameraRotation));
         near = list.Near;
@@ -250,17 +248,31 @@ public sealed class DrawListBuilder
             ref var d = ref list.Lines.Add();
             d.First = list.LinePoints.Count;
             d.Count = n;
-            d.StartWidth = l.startWidth;
-            d.EndWidth = l.endWidth;
+            d.StartWidth = l.startWidth * l.drawnWidthScale;
+            d.EndWidth = l.endWidth * l.drawnWidthScale;
+            d.FadeLength = l.fadeLength;
             var tint = l.sharedMaterial.color;
             d.StartColor = l.startColor * tint;
             d.EndColor = l.endColor * tint;
             var t = l.Transform;
             var moved = t.DrawPass == pass;
+            var reach = 0f;
+            var last = Vector3.Zero;
             for (var k = 0; k < n; k++)
             {
                 var p = l.GetWorldPosition(k);
-                list.LinePoints.Add(moved ? Vector3.Transform(p, offsets[t.DrawSlot].Matrix) : p);
+                if (moved) p = Vector3.Transform(p, offsets[t.DrawSlot].Matrix);
+                if (k > 0) reach += Vector3.Distance(last, p);
+                last = p;
+                list.LinePoints.Add(p);
+            }
+            // The mark shows where the line ends on something near, not where it runs off into the distance.
+            if (l.endMarkSize > 0f && (l.fadeLength <= 0f || reach <= l.fadeLength))
+            {
+                ref var mark = ref list.GlowParticles.Add();
+                mark.Position = last;
+                mark.Size = l.endMarkSize;
+                mark.Color = l.endMarkColor;
             }
         }
     }

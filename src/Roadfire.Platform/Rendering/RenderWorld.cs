@@ -55,8 +55,11 @@ public sealed class RenderWorld
     /// <summary>Randomness for cosmetic effects only.</summary>
     public RandomSource EffectsRandom { get; }
 
-    /// <summary>The quality level the application runs at.</summary>
-    public QualityPreset Quality => QualityPreset.Get(engine.App.QualityLevel);
+    /// <summary>The quality level the application runs at, "Auto" taken as <see cref="AutoQuality"/>.</summary>
+    public QualityPreset Quality => QualityPreset.Get(engine.App.QualityLevel, AutoQuality);
+
+    /// <summary>The fixed level "Auto" stands for here; the window sets it from the renderer it gets.</summary>
+    public int AutoQuality { get; set; } = QualityPreset.Medium;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public Camera? MainCamera

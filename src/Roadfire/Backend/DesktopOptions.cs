@@ -13,17 +13,24 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Roadfire";
     public bool VSync { get; init; } = true;
 
-    /// <summary>Quality level index to start with (Low 0, Medium 1, High 2).</summary>
-    public int Quality { get; init; } = 1;
+    /// <summary>Quality level index to start with (Auto 0, Low 1, Medium 2, High 3).</summary>
+    public int Quality { get; init; }
+
+    /// <summary>Whether to take the renderer for a software one; null asks the renderer.</summary>
+    public bool? SoftwareRenderer { get; init; }
 
     public ContentRegistry Content { get; init; } = new();
     public IPreferences Prefs { get; init; } = new MemoryPreferences();
     public GameLog Log { get; init; } = new();
     public int Seed { get; init; } = Environment.TickCount;
     public IAnalytics? Analytics { get; init; }
+    public Notices Notices { get; init; } = new();
 
     /// <summary>Raw input in place of the real devices (tests drive the pointer with it).</summary>
     public IInputBackend? Input { get; init; }
+
+    /// <summary>The game's input in place of the desktop's devices (benchmarks let the autopilot drive).</summary>
+    public IInputSource? InputSource { get; init; }
 
     /// <summary>Folder holding shaders/; the program's own assets folder by default.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");

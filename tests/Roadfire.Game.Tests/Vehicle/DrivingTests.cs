@@ -105,9 +105,9 @@ public class DrivingTests
 
     [Theory]
     // mode, auto switch, axis, steer calls, expected command
-    [InlineData(ControllType.Keyboard, false, 1f, "", 1.2f)]
+    [InlineData(ControllType.Keyboard, false, 1f, "", 1f)]      // scaled by a 60 Hz frame, not the 50 Hz one
     [InlineData(ControllType.Keyboard, false, 0f, "", 0f)]
-    [InlineData(ControllType.Keyboard, false, 1f, "S", 1.2f)]   // on-screen steering does nothing on the keyboard
+    [InlineData(ControllType.Keyboard, false, 1f, "S", 1f)]     // on-screen steering does nothing on the keyboard
     [InlineData(ControllType.Keyboard, true, 1f, "S", 1f)]      // auto switch: the keyboard is ignored
     [InlineData(ControllType.Mobile, false, 0f, "S", 1f)]       // 0.04 x 30 >= 1: one call reaches the target
     [InlineData(ControllType.Mobile, false, 0f, "SU", 0f)]
@@ -129,5 +129,22 @@ public class DrivingTests
         }
         Assert.Equal(expected, car.steerInput, 4);
         Assert.Equal(1f, car.motorInput);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    [InlineData(30)]
+    public void A_held_key_gives_the_same_command_whatever_the_frame_rate(int hz)
+    {
+        var input = new ScriptedInput();
+        var (game, car) = NewCar(frameTime: 1f / hz, input: input);
+        game.Engine.Time.TimeScale = 2f;
+        game.Add<InputSystem>("Input").controllType = ControllType.Keyboard;
+        input.SetAxis("Horizontal", 0.5f);
+        game.Host.Step(3);
+        // What a 60 Hz display always gave: axis x frame time x steerSpeed x 2 = 0.5 x (2 / 60) x 30 x 2.
+        Assert.Equal(1f, car.steerInput, 4);
     }
 }

@@ -19,7 +19,7 @@ public class DrawListTests
         public void SetQualityLevel(int index) => QualityLevel = index;
     }
 
-    private static Engine WithCamera(int quality = 2)
+    private static Engine WithCamera(int quality = 3)
     {
         var engine = new HeadlessHost(new EngineOptions { App = new Quality(quality), Seed = 3 }).Engine;
         var cam = engine.CreateObject("Main Camera");
@@ -45,9 +45,10 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 2)]
-    [InlineData(2, 3)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(0, 2)]
     public void The_quality_level_sets_how_far_the_camera_draws(int quality, int drawn)
     {
         var engine = WithCamera(quality);
@@ -90,12 +91,14 @@ public class DrawListTests
     }
 
     [Theory]
-    [InlineData(true, 0.01f, 249.7f)]
-    [InlineData(true, 0.02f, 124.8f)]
-    [InlineData(false, 0.01f, 650f)]
-    public void Fog_of_the_skys_colour_ends_the_view_where_it_hides_everything(bool skyColoured, float density, float far)
+    [InlineData(true, 0.01f, 3, 249.7f)]
+    [InlineData(true, 0.02f, 3, 124.8f)]
+    [InlineData(false, 0.01f, 3, 650f)]
+    [InlineData(true, 0.01f, 2, 197.8f)]
+    [InlineData(false, 0.001f, 2, 320f)]
+    public void Fog_of_the_skys_colour_ends_the_view_where_it_hides_everything(bool skyColoured, float density, int quality, float far)
     {
-        var engine = WithCamera();
+        var engine = WithCamera(quality);
         var camera = engine.Rendering.MainCamera!;
         var fog = engine.CreateObject("World").AddComponent<RenderSettings>();
         fog.fogDensity = density;

@@ -18,7 +18,7 @@ public class EffectsTests
         public void SetQualityLevel(int index) { }
     }
 
-    private static (HeadlessHost Host, ParticleSystem Fx) Effect(ParticlePreset preset, int quality = 2, bool play = true)
+    private static (HeadlessHost Host, ParticleSystem Fx) Effect(ParticlePreset preset, int quality = 3, bool play = true)
     {
         var host = new HeadlessHost(new EngineOptions { App = new Quality(quality), Seed = 5 });
         var fx = host.Engine.CreateObject("Fx").AddComponent<ParticleSystem>();
@@ -69,6 +69,7 @@ public class EffectsTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
     public void Quality_scales_how_many_particles_an_effect_puts_out(int quality)
     {
         var (_, boom) = Effect(ParticlePreset.Explosion, quality);

@@ -1,0 +1,59 @@
+using Roadfire.Backend;
+using Roadfire.Game.Data;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Bench.Window;
+
+/// <summary>
+/// The real run scene in a window, driven by the autopilot on a fixed frame time and seed, so that
+/// two processes see the same frames: a long free ride with a well-armed car, which lasts.
+/// </summary>
+public static class RunWindow
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static DesktopHost Open(int quality, int level = 12, int seed = 11, GameLog? log = null)
+    {
+        if (DesktopHost.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        log ??= new GameLog();
+        var assets = WindowDrawBench.AssetsFolder();
+        var content = new ContentRegistry();
+        ClipLibrary.RegisterAll(content);
+        ContentLoader.LoadDirectory(assets, content, log);
+
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(StaticParams.CurrentLevel, level);
+        prefs.SetInt(StaticParams.CarID, 0);
+        prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);
+        prefs.SetInt(StaticParams.DamageUpgrade + 0, 5);
+        prefs.SetInt("Quality", quality);
+
+        var pilot = new Game.Autopilot.Autopilot();
+        var host = new DesktopHost(new DesktopOptions
+        {
+            Content = content,
+            Prefs = prefs,
+            Log = log,
+            Seed = seed,
+            VSync = false,
+            Audio = false,
+            Quality = quality,
+            AssetsFolder = assets,
+            InputSource = pilot,
+        });
+        host.Open();
+        pilot.Engine = host.Engine;
+        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
+        return host;
+    }
+
+    /// <summary>Plays <paramref name="frames"/> frames of <see cref="FrameTime"/>.</summary>
+    public static void Play(DesktopHost host, int frames)
+    {
+        for (var i = 0; i < frames && !host.ShouldClose; i++) host.Frame(FrameTime);
+    }
+}

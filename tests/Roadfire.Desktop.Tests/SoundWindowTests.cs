@@ -55,6 +55,7 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
 
             var result = new Dictionary<string, double>();
             music.Play();
+            Listen(h); // the first recording of a process can start late and catch nothing
             result["music"] = Listen(h);
             settings.musicVolume.value = 0.25f;
             result["quarter volume"] = Listen(h);

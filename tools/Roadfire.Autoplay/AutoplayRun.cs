@@ -17,21 +17,15 @@ public static class AutoplayRun
 
     public static AutoplaySummary Play(AutoplayOptions o, ContentRegistry content, GameLog log)
     {
-        var folder = Directory.CreateTempSubdirectory("roadfire-autoplay-");
-        try
-        {
-            var prefs = new FilePreferences(Path.Combine(folder.FullName, GameBoot.PrefsFileName), log);
-            prefs.SetInt(StaticParams.CurrentLevel, o.Level);
-            prefs.SetInt(StaticParams.CarID, o.Car);
-            prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
-            prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
-            prefs.SetInt("Car" + o.Car, 3);
-            return PlayOn(prefs, o, content, log);
-        }
-        finally
-        {
-            try { folder.Delete(recursive: true); } catch (IOException) { }
-        }
+        // A store in memory: the run's saves behave as on disk, without waiting on the disk for each
+        // coin (a synced write costs milliseconds, a good share of a short run).
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(StaticParams.CurrentLevel, o.Level);
+        prefs.SetInt(StaticParams.CarID, o.Car);
+        prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
+        prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
+        prefs.SetInt("Car" + o.Car, 3);
+        return PlayOn(prefs, o, content, log);
     }
 
     /// <summary>

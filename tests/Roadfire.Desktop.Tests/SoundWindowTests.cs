@@ -56,7 +56,7 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
 
             var result = new Dictionary<string, double>();
             music.Play();
-            Listen(h); // the device and the sound server warm up
+            Listen(h); // the device, the sound server and the first recording of a process warm up
             result["music"] = Listen(h);
             settings.musicVolume.value = 0.25f;
             result["quarter volume"] = Listen(h);

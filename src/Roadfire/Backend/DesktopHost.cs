@@ -232,6 +232,7 @@ public sealed class DesktopHost : IDisposable
         open = false;
         audio?.Dispose();
         draw?.Dispose();
+        if (options.Input is null) (rawInput as IDisposable)?.Dispose();
         Raylib.CloseWindow();
     }
 }

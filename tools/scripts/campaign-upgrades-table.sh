@@ -20,7 +20,7 @@ import json, sys, statistics
 rs = [json.loads(x) for x in open(sys.argv[1]) if x.strip()]
 n = lambda o: sum(r["outcome"] == o for r in rs)
 med = statistics.median(r["simSeconds"] for r in rs) if rs else 0
-print(f"| {int(sys.argv[2]) + 1} | {sys.argv[3]} | {n('win')} | {n('loss')} | {n('timeout')} | {med:.0f} | {statistics.mean(r.get("healthLeft", 0) for r in rs):.2f} |")
+print(f"| {int(sys.argv[2]) + 1} | {sys.argv[3]} | {n('win')} | {n('loss')} | {n('timeout')} | {med:.0f} | {statistics.mean(r.get('healthLeft', 0) for r in rs):.2f} |")
 PY
   rm -f "$out"
 done

@@ -11,6 +11,16 @@ namespace Roadfire.Bench.Window;
 /// </summary>
 public static class RunWindowReport
 {
+    private static void PrintDraws(DrawList list)
+    {
+        var items = list.Opaque.Items.ToArray().Concat(list.Transparent.Items.ToArray()).ToArray();
+        Console.WriteLine($"merged {items.Count(d => d.Batch is not null)}, primitives {items.Count(d => d.Batch is null)}");
+        foreach (var g in items.Where(d => d.Batch is null).GroupBy(d => (d.Mesh, d.Coarse)).OrderByDescending(g => g.Count()))
+            Console.WriteLine($"  {g.Key.Mesh} coarse={g.Key.Coarse}: {g.Count()} draws, {g.Select(d => (d.Color, d.Emission, d.Unlit)).Distinct().Count()} looks");
+        foreach (var g in items.Where(d => d.Batch is not null).GroupBy(d => d.Batch!.Material).OrderByDescending(g => g.Count()).Take(8))
+            Console.WriteLine($"  merged material {g.Key.color}: {g.Count()} draws, {g.Sum(d => d.Batch!.VertexCount)} corners");
+    }
+
     public static void Run(string[] args)
     {
         var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
@@ -18,16 +28,28 @@ public static class RunWindowReport
         using var host = RunWindow.Open(quality);
         RunWindow.Play(host, 300);
         using var raw = new RawReplay(WindowDrawBench.AssetsFolder());
+        if (Environment.GetEnvironmentVariable("ROADFIRE_BENCH_DRAWS") is not null) PrintDraws(host.Draw.Scene.List);
         var game = new double[frames];
         var plain = new double[frames];
         long meshes = 0;
         var clock = new Stopwatch();
         var peak = 0L;
+        // "ab" as the third argument draws every other frame without instancing, to compare the two in one run.
+        var ab = args.Length > 3 && args[3] == "ab";
+        var plainFrames = new List<double>();
+        var calls = 0L;
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
+            if (ab) host.Draw.Scene.Instancing = i % 2 == 0;
             clock.Restart();
             host.Frame(RunWindow.FrameTime);
             game[i] = clock.Elapsed.TotalMilliseconds;
+            calls += host.Draw.Scene.MeshCalls;
+            if (ab && i % 2 == 1)
+            {
+                plainFrames.Add(game[i]);
+                game[i] = game[i - 1];
+            }
             raw.Capture(host.Draw.Scene);
             meshes += raw.Count;
             clock.Restart();
@@ -38,6 +60,8 @@ public static class RunWindowReport
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame {i}: RSS {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, merged meshes {host.Draw.Scene.StaticMeshCount}"));
         }
+        if (ab) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"without instancing: game {plainFrames.Average():F2} ms"));
+        Console.WriteLine($"mesh draw calls per frame {calls / frames}");
         Array.Sort(game);
         Array.Sort(plain);
         var name = QualityPreset.Names[Math.Clamp(quality, 0, QualityPreset.Names.Count - 1)];

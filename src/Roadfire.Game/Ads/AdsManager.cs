@@ -1,5 +1,6 @@
 using System.Collections;
 using Roadfire.Game.Data;
+using Roadfire.Game.Menus;
 using Roadfire.Platform.Ads;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Time;
@@ -292,10 +293,11 @@ public sealed class AdsManager : Component
 
     private bool MarketUsingVidraAds() => market is Market.GooglePlay or Market.AppStore;
 
+    // Paid through the garage when it is open, so its coin label follows; straight into the store otherwise.
     private void Reward()
     {
-        var prefs = Engine.Prefs;
-        prefs.SetInt(StaticParams.TotalCoins, prefs.GetInt(StaticParams.TotalCoins, 0) + RewardCoins);
+        if (FindObjectOfType<MainMenu>() is { } garage) garage.RewardPlayer(RewardCoins);
+        else Coins.AddToBalance(Engine.Prefs, RewardCoins);
     }
 
     private void Log(string text) => Engine.Log.Info(text);

@@ -77,8 +77,12 @@ public sealed class BanditParams : ISharedAsset
     /// <summary>A won level run moves the progress on by one; a free ride or a replay leaves it where it is.</summary>
     public void CompleteLevel()
     {
-        if (ReplayRow() is not null) return;
         var level = StoredLevel();
+        if (ReplayRow() is not null)
+        {
+            if (Engine.Current is { } engine) LevelReplay.Advance(engine.Prefs, level, levels.Count);
+            return;
+        }
         if (level < levels.Count) Engine.Current?.Prefs.SetInt(StaticParams.CurrentLevel, level + 1);
     }
 

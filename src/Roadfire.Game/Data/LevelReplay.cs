@@ -20,6 +20,18 @@ public static class LevelReplay
 
     public static void Start(IPreferences prefs) => prefs.SetInt(ReplayKey, 1);
 
+    /// <summary>
+    /// A replayed level was won: the win panel's NEXT goes on to the level after it, replayed while it
+    /// is still an earlier one, else as the ordinary next level to win. In free-ride mode the last
+    /// level stays the replay (a free ride is not a level's "next").
+    /// </summary>
+    public static void Advance(IPreferences prefs, int storedLevel, int rows)
+    {
+        var next = prefs.GetInt(LevelIdKey, 0) + 1;
+        if (next < storedLevel && next < rows) prefs.SetInt(LevelIdKey, next);
+        else if (storedLevel < rows) End(prefs);
+    }
+
     public static void End(IPreferences prefs)
     {
         if (prefs.HasKey(ReplayKey)) prefs.DeleteKey(ReplayKey);

@@ -1,5 +1,7 @@
 using System.Collections;
+using Roadfire.Game.Ads;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
 
 namespace Roadfire.Game.Run;
 
@@ -30,21 +32,26 @@ public sealed class PauseMenu : Component
 
     public void Exit() => StartCoroutine(ExitRoutine());
 
-    // The game has no ad manager on the desktop, so nothing delays the load.
     private IEnumerator RetryRoutine()
     {
+        yield return AdStep();
         Time.TimeScale = RunTimeScale;
         loading?.SetActive(true);
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-        yield break;
     }
 
     private IEnumerator ExitRoutine()
     {
+        yield return AdStep();
         Time.TimeScale = RunTimeScale;
         loading?.SetActive(true);
         Engine.Scenes.LoadSceneAsync(garageName);
-        yield break;
+    }
+
+    // A started interstitial gets a second of real time, which passes also in a frozen run.
+    private static IEnumerator AdStep()
+    {
+        if (AdsManager.Instance is { } ads && ads.ShowAds()) yield return new WaitForSecondsRealtime(1f);
     }
 
     // Escape and the pad's start button toggle the menu.

@@ -8,7 +8,8 @@ namespace Roadfire.Platform.Ads;
 /// The engine's three ad network clients. No network serves a desktop build, so by default they are
 /// the house networks, which show the game's own cards in <see cref="Screen"/>; tests may put scripted
 /// clients in their place before the game first asks for them. Runs first in every frame: the house
-/// networks' loads and expiries, then the overlay, which blocks the game's input while it shows.
+/// networks' loads and expiries, then the overlay, which blocks the game's input and holds its game
+/// time while it shows (real time, and so real-time waits, run on).
 /// </summary>
 public sealed class AdNetworks : IFrameStartModule
 {
@@ -49,5 +50,7 @@ public sealed class AdNetworks : IFrameStartModule
         var now = engine.Time.RealtimeSinceStartup;
         for (var i = 0; i < house.Count; i++) house[i].Tick(now);
         input.Blocked = Screen.Tick(input, engine.Time.UnscaledDeltaTime, engine.Ui.ScreenSize);
+        // The game under an ad stands still, as it would behind a network's own full-screen ad.
+        if (input.Blocked) engine.Time.HoldThisFrame();
     }
 }

@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     {
         if (disposed || !(step > 0f)) return;
         FlushPending();
+        HoldFarBodies();
         SyncTransforms(step);
         ApplyForces(step);
         SimulateWheels(step);

@@ -68,9 +68,12 @@ public sealed partial class UiWorld
     }
 
     // A control that just appeared (a screen loaded, a panel opened) takes the focus when it can be
-    // reached; a focus that was covered or hidden falls back to the first control on screen.
+    // reached; a focus that was covered or hidden falls back to the first control on screen. A control
+    // shown beside a focus that can still be reached (a buy button under a car just browsed to) leaves
+    // it where it is, so pressing the same control again does the same thing again.
     private void FocusOpened()
     {
+        if (shown.Count > 0 && focused is not null && Reachable(focused) && Navigable(focused)) shown.Clear();
         if (shown.Count > 0)
         {
             Selectable? best = null;

@@ -84,7 +84,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         Raylib.EndDrawing();
     }
 
-    // Bottom centre, between the steering buttons and the aiming stick: the HUD keeps its corners.
+    // In the bottom right corner, under the aiming stick, clear of the HUD's bars and labels.
     private void DrawFps(int w, int h)
     {
         var fps = Raylib.GetFPS();
@@ -93,9 +93,9 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
             fpsShown = fps;
             fpsText = fps + " fps";
         }
-        var size = MathF.Max(14f, h / 48f);
+        var size = MathF.Max(12f, h / 56f);
         var width = size * 5f;
-        Painter.DrawOverlayText(fpsText, new Rect((w - width) * 0.5f, h - size * 1.6f - 4f, width, size * 1.6f), size, TextAnchor.MiddleCenter);
+        Painter.DrawOverlayText(fpsText, new Rect(w - width - 4f, h - size * 1.5f - 3f, width, size * 1.5f), size, TextAnchor.MiddleCenter);
     }
 
     // With the frame rate shown, the log gets the average over every five seconds too, to compare runs by.

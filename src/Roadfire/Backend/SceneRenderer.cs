@@ -16,6 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawListBuilder builder = new();
     private readonly MeshCache meshes;
     private readonly StaticMeshCache statics = new();
+    private readonly InstancedMeshes instanced;
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locEmission, locUnlit;
@@ -42,7 +43,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         meshes = new MeshCache();
+        instanced = new InstancedMeshes(shaderFolder);
     }
+
+    /// <summary>Whether solid primitives are drawn many at a time (on by default); off draws each by itself.</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>Draw calls of meshes in the last frame.</summary>
+    public int MeshCalls { get; private set; }
 
     /// <summary>The list of the last frame drawn.</summary>
     public DrawList List { get; } = new();
@@ -77,19 +85,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(list.Near, list.Far);
         Raylib.BeginMode3D(camera);
 
-        SetVec3(locViewPos, Mirror.Point(list.CameraPosition));
-        SetVec3(locLightDir, Vector3.Normalize(Mirror.Point(list.SunDirection)));
-        SetVec3(locLightColor, new Vector3(list.SunColor.R, list.SunColor.G, list.SunColor.B));
-        SetVec3(locAmbient, new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B));
-        SetVec3(locFogColor, new Vector3(list.FogColor.R, list.FogColor.G, list.FogColor.B));
-        Raylib.SetShaderValue(shader, locFogDensity, list.Fog ? list.FogDensity : 0f, ShaderUniformDataType.Float);
+        var viewPos = Mirror.Point(list.CameraPosition);
+        var lightDir = Vector3.Normalize(Mirror.Point(list.SunDirection));
+        var lightColor = new Vector3(list.SunColor.R, list.SunColor.G, list.SunColor.B);
+        var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
+        var fogColor = new Vector3(list.FogColor.R, list.FogColor.G, list.FogColor.B);
+        var fogDensity = list.Fog ? list.FogDensity : 0f;
+        SetVec3(locViewPos, viewPos);
+        SetVec3(locLightDir, lightDir);
+        SetVec3(locLightColor, lightColor);
+        SetVec3(locAmbient, ambient);
+        SetVec3(locFogColor, fogColor);
+        Raylib.SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
         lastEmission = Color.Black;
         lastUnlit = 0f;
         SetVec3(locEmission, Vector3.Zero);
         Raylib.SetShaderValue(shader, locUnlit, 0f, ShaderUniformDataType.Float);
+        MeshCalls = 0;
 
         var opaque = list.Opaque.Items;
-        for (var i = 0; i < opaque.Length; i++) DrawMesh(opaque[i]);
+        if (Instancing)
+        {
+            // The copies first: cars and poles stand in front of the road and scenery they hide.
+            instanced.Clear();
+            for (var i = 0; i < opaque.Length; i++)
+                if (opaque[i].Batch is null) instanced.Add(opaque[i]);
+            instanced.Draw(viewPos, lightDir, lightColor, ambient, fogColor, fogDensity);
+            MeshCalls += instanced.Calls;
+            for (var i = 0; i < opaque.Length; i++)
+                if (opaque[i].Batch is not null) DrawMesh(opaque[i]);
+        }
+        else
+        {
+            for (var i = 0; i < opaque.Length; i++) DrawMesh(opaque[i]);
+        }
 
         var transparent = list.Transparent.Items;
         if (transparent.Length > 0)
@@ -132,6 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color.ToRaylib();
+        MeshCalls++;
         Raylib.DrawMesh(d.Batch is { } batch ? statics.Get(batch) : meshes.Get(d.Mesh, d.Coarse), material, Mirror.Model(d.World));
     }
 
@@ -228,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         statics.Dispose();
+        instanced.Dispose();
         meshes.Dispose();
         Raylib.UnloadShader(shader);
     }

@@ -230,4 +230,27 @@ public class ShootingTests
         Assert.Equal(0, host.Engine.ErrorCount);
         Assert.Single(lines, l => l.Contains("bandit gunners hold their fire"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a shot that may not hurt still fires: sound, flash and the interval
+    public void A_shot_hurts_both_the_vehicle_and_the_boss_it_strikes_only_when_it_may(bool check)
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var target = range.AddVehicle(new Vector3(20, 0.6f, 36)); // out of the aim line
+        var boss = target.GameObject.AddComponent<Boss>();
+        range.Game.Host.Step();
+        (boss.totalHealth, boss.offHP) = (500, 500);
+        var vehicleBefore = target.totalHealth;
+        range.Rifleman.timer = 5f;
+
+        range.Rifleman.Shoot(new RaycastHit(target.GetComponent<Collider>()!, target.Transform.Position, -Vector3.UnitZ, 36f), check);
+
+        var damage = range.Rifleman.damagePerShot;
+        Assert.Equal(check ? vehicleBefore - damage : vehicleBefore, target.totalHealth);
+        Assert.Equal(check ? 500 - damage : 500, boss.totalHealth);
+        Assert.Equal(0f, range.Rifleman.timer);
+        Assert.True(range.Rifleman.gunParticles!.isPlaying);
+    }
 }

@@ -12,10 +12,12 @@ namespace Roadfire.Game.Tests.Menus;
 /// <summary>The real garage scene, headless, on a store the test fills first.</summary>
 internal sealed class GarageRig
 {
-    public GarageRig(ContentRegistry content, Action<IPreferences>? store = null, bool developer = false)
+    public GarageRig(ContentRegistry content, Action<IPreferences>? store = null, bool developer = false, bool ui = false)
     {
         store?.Invoke(Prefs);
         Host = new HeadlessHost(new EngineOptions { Content = content, Prefs = Prefs, Analytics = Analytics, Input = Input, Seed = 1, DeveloperMode = developer });
+        // The interface's own frame (layout, pointer, keys) for tests that press keys on the controls.
+        if (ui) Engine.AddModule(new UiModule(Engine));
         Engine.LoadSceneNow("Garage");
         Host.Step();
     }

@@ -40,10 +40,12 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
     }
 
     [Theory]
-    [InlineData(5, 0, 5)]
-    [InlineData(5, 3, 5)]
-    [InlineData(5, 5, 6)]
-    public void A_won_replay_leaves_the_level_progress_and_keeps_the_levels_record(int progress, int chosen, int after)
+    [InlineData(5, 0, 5, 1)]
+    [InlineData(5, 4, 5, 5)]
+    [InlineData(5, 5, 6, 6)]
+    [InlineData(12, 4, 12, 5)]
+    [InlineData(12, 11, 12, 11)]
+    public void A_won_replay_leaves_the_level_progress_keeps_the_levels_record_and_next_plays_the_level_after(int progress, int chosen, int after, int next)
     {
         var (g, list) = OpenList(content, p => p.SetInt(StaticParams.CurrentLevel, progress));
         list.SelectLevel(chosen);
@@ -61,10 +63,14 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
         Assert.True(g.Prefs.GetFloat(LevelSelect.RecordKey + chosen) > 0.01f, "the distance driven is the level's record");
         Assert.Equal(g.Engine.FindObjectOfType<Game.Run.LevelRecord>()!.Distance, g.Prefs.GetFloat(LevelSelect.RecordKey + chosen));
 
+        Assert.Equal(next, table.CurrentLevel());
+        Assert.False(table.IsFreeRide());
+
         // Back in the garage the next run follows the progress again.
         g.Engine.FindObjectOfType<Game.Run.PauseMenu>()!.Exit();
         g.Host.Step(4);
         Assert.Equal("Garage", g.Engine.Scenes.ActiveSceneName);
-        Assert.Equal(after, table.CurrentLevel());
+        Assert.Equal(Math.Min(after, table.levels.Count - 1), table.CurrentLevel());
+        Assert.Equal(after == table.levels.Count, table.IsFreeRide());
     }
 }

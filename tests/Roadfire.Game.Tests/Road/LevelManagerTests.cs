@@ -127,9 +127,11 @@ public class LevelManagerTests
         d.Manager.CheckScore(false);
         d.Manager.CheckScore(true);
         Assert.False(d.Manager.bossSpawn);
+        Assert.Equal(2f, d.Manager.valueToBoss!.value); // the kill bar follows every kill
         d.Manager.CheckScore(false);
         d.Manager.CheckScore(false); // after the target: not counted
         Assert.Equal(3, d.Manager.counterDestroy);
+        Assert.Equal(3f, d.Manager.valueToBoss.value);
         Assert.True(d.Manager.bossSpawn && d.Manager.stop);
         Assert.Equal((false, true), (d.Manager.valueToBoss!.showHandle, d.Manager.valueToWin!.showHandle));
 

@@ -257,6 +257,28 @@ public class HouseAdsTests
     }
 
     [Fact]
+    public void Game_time_stands_still_under_an_overlay_while_real_time_runs_on()
+    {
+        var bed = new Bed();
+        var time = bed.Host.Engine.Time;
+        bed.Chartboost.CacheInterstitial(ChartboostLocation.Default);
+        bed.Host.RunFor(2.1f);
+        time.TimeScale = 2f;
+        bed.Chartboost.ShowInterstitial(ChartboostLocation.Default);
+        var game = time.TimeSinceStart;
+        var real = time.RealtimeSinceStartup;
+        bed.Host.RunFor(1.5f);
+        Assert.Equal(game, time.TimeSinceStart, 6);
+        Assert.Equal(real + 1.5, time.RealtimeSinceStartup, 2);
+        Assert.True(time.Held);
+
+        bed.Host.RunFor(1f);
+        Assert.False(bed.Ads.Screen.IsShowing);
+        Assert.False(time.Held);
+        Assert.InRange(time.TimeSinceStart - game, 0.5, 1.1);
+    }
+
+    [Fact]
     public void A_person_skips_a_video_with_escape_only_after_the_skip_delay_and_enter_never_skips()
     {
         var bed = new Bed(viewer: HouseAdViewer.Person);

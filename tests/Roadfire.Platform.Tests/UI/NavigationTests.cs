@@ -158,4 +158,20 @@ public class NavigationTests
         Assert.True(host.Engine.Ui.ShowsFocus);
         Assert.Same(buttons[1], host.Engine.Ui.Focused);
     }
+
+    [Fact]
+    public void A_control_shown_beside_a_reachable_focus_leaves_the_focus_where_it_is()
+    {
+        var (host, keys, calls, buttons) = Menu();
+        Press(host, keys, UiWorld.NavDown);
+        buttons[2].GameObject.SetActive(false);
+        host.Step();
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+        buttons[2].GameObject.SetActive(true); // as a buy button appears under a car browsed to
+        host.Step();
+        host.Step();
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+        Press(host, keys, "Submit");
+        Assert.Equal(["Saved"], calls.Log);
+    }
 }

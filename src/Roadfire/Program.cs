@@ -1,3 +1,4 @@
+using Roadfire;
 using Roadfire.Backend;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
@@ -35,6 +36,11 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 using var logging = logFile;
+if (!MarketOption.Apply(args, content, log, out var marketError))
+{
+    Console.Error.WriteLine(marketError);
+    return 2;
+}
 
 using var host = new DesktopHost(new DesktopOptions
 {
@@ -42,6 +48,7 @@ using var host = new DesktopHost(new DesktopOptions
     Prefs = boot.Prefs,
     Log = log,
     Analytics = boot.Analytics,
+    Notices = boot.Notices,
     Seed = boot.Seed,
     AssetsFolder = assets,
     Quality = boot.Prefs.GetInt("Quality", 0),
@@ -56,7 +63,7 @@ Console.CancelKeyPress += (_, e) =>
 };
 host.Open();
 
-// Developer options: "--scene Run" starts in another scene; "--shot file.png" plays a few seconds,
+// Developer options: "--market Amazon" plays as the build of another store; "--scene Run" starts in another scene; "--shot file.png" plays a few seconds,
 // saves what the window shows and quits.
 var sceneArg = Array.IndexOf(args, "--scene");
 var first = sceneArg >= 0 && sceneArg + 1 < args.Length ? args[sceneArg + 1] : content.BuildList[0];

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Roadfire.Backend;
-using Roadfire.Demo;
+using Roadfire.Desktop.Tests.Demo;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.UI;
 

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using Roadfire.Backend;
-using Roadfire.Demo;
+using Roadfire.Desktop.Tests.Demo;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Services;
 using Roadfire.Platform.Rendering;
 
 namespace Roadfire.Desktop.Tests;
@@ -58,6 +60,7 @@ public sealed class WindowFixture : IDisposable
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
         DemoScene.Register(content, animated: false);
+        ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog()); // the game's own scenes too
         var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = QualityPreset.Medium, Seed = 7 };
         options.Log.AddSink((level, text) => { lock (Log) Log.Add($"{level}: {text}"); });
         var h = new DesktopHost(options);

@@ -16,6 +16,14 @@ public class LevelRunTests(AutoplayFixture game) : IClassFixture<AutoplayFixture
     }
 
     [Fact]
+    public void The_first_level_is_not_won_by_a_player_who_does_nothing()
+    {
+        var runs = game.PlaySeeds(new AutoplayOptions { Level = 0, Steer = false, Aim = false, Seconds = 150 }, 5);
+        Assert.All(runs, r => Assert.NotEqual("win", r.Outcome));
+        Assert.All(runs, r => Assert.Equal(0, r.Errors));
+    }
+
+    [Fact]
     public void A_car_nobody_steers_is_lost_to_the_boss()
     {
         var run = game.Play(new AutoplayOptions { Level = 1, Seed = 3, Steer = false, Seconds = 900 });

@@ -26,67 +26,76 @@ public static class AutoplayRun
             prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
             prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
             prefs.SetInt("Car" + o.Car, 3);
-
-            var pilot = AutoplayPilot.Create(o);
-            var host = new HeadlessHost(new EngineOptions
-            {
-                Content = content,
-                Prefs = prefs,
-                Log = log,
-                Seed = o.Seed,
-                Input = pilot.Input,
-                Analytics = new MemoryAnalytics(),
-            }, FrameTime);
-            var engine = host.Engine;
-            pilot.Attach(engine);
-            engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
-
-            var clock = Stopwatch.StartNew();
-            var kills = 0;
-            var lastCount = 0;
-            var rounds = 0;
-            var maxZ = 0f;
-            var frames = 0L;
-            double? endAt = null;
-            ScoreManager? score = null;
-            while (engine.Time.TimeSinceStart < o.Seconds)
-            {
-                host.Step();
-                frames++;
-                var director = LevelManager.Instance;
-                if (director is not null)
-                {
-                    var count = director.counterDestroy;
-                    if (count > lastCount) kills += count - lastCount;
-                    if (count < lastCount) rounds++; // the count starts again in a new round
-                    lastCount = count;
-                }
-                var player = SpawnPoint.Instance?.player;
-                if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
-                if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
-                if (score?.Outcome is not null)
-                {
-                    endAt ??= engine.Time.RealtimeSinceStartup;
-                    // Let the ending play out (slow-down, freeze) so the saved state is final.
-                    if (engine.Time.TimeScale == 0f || engine.Time.RealtimeSinceStartup - endAt > 3.5) break;
-                }
-            }
-            clock.Stop();
-
-            var final = engine.FindObjectOfType<ScoreManager>();
-            var outcome = final?.Outcome switch { true => "win", false => "loss", null => "timeout" };
-            var panel = final?.winPanel?.ActiveSelf == true ? "win" : final?.losePanel?.ActiveSelf == true ? "loss" : "none";
-            var simSeconds = engine.Time.TimeSinceStart;
-            return new AutoplaySummary(
-                o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
-                final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
-                frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
-                rounds, panel, engine.ErrorCount);
+            return PlayOn(prefs, o, content, log);
         }
         finally
         {
             try { folder.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Plays the run scene once on <paramref name="prefs"/> as the store stands: the level, car and
+    /// upgrades are whatever it holds (the campaign's garage sets them); <paramref name="o"/> names the
+    /// player, the seed and the time limit, and labels the summary.
+    /// </summary>
+    public static AutoplaySummary PlayOn(IPreferences prefs, AutoplayOptions o, ContentRegistry content, GameLog log)
+    {
+        var pilot = AutoplayPilot.Create(o);
+        var host = new HeadlessHost(new EngineOptions
+        {
+            Content = content,
+            Prefs = prefs,
+            Log = log,
+            Seed = o.Seed,
+            Input = pilot.Input,
+            Analytics = new MemoryAnalytics(),
+        }, FrameTime);
+        var engine = host.Engine;
+        pilot.Attach(engine);
+        engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
+
+        var clock = Stopwatch.StartNew();
+        var kills = 0;
+        var lastCount = 0;
+        var rounds = 0;
+        var maxZ = 0f;
+        var frames = 0L;
+        double? endAt = null;
+        ScoreManager? score = null;
+        while (engine.Time.TimeSinceStart < o.Seconds)
+        {
+            host.Step();
+            frames++;
+            var director = LevelManager.Instance;
+            if (director is not null)
+            {
+                var count = director.counterDestroy;
+                if (count > lastCount) kills += count - lastCount;
+                if (count < lastCount) rounds++; // the count starts again in a new round
+                lastCount = count;
+            }
+            var player = SpawnPoint.Instance?.player;
+            if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
+            if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
+            if (score?.Outcome is not null)
+            {
+                endAt ??= engine.Time.RealtimeSinceStartup;
+                // Let the ending play out (slow-down, freeze) so the saved state is final.
+                if (engine.Time.TimeScale == 0f || engine.Time.RealtimeSinceStartup - endAt > 3.5) break;
+            }
+        }
+        clock.Stop();
+
+        var final = engine.FindObjectOfType<ScoreManager>();
+        var outcome = final?.Outcome switch { true => "win", false => "loss", null => "timeout" };
+        var panel = final?.winPanel?.ActiveSelf == true ? "win" : final?.losePanel?.ActiveSelf == true ? "loss" : "none";
+        var simSeconds = engine.Time.TimeSinceStart;
+        return new AutoplaySummary(
+            o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
+            final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
+            frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
+            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player));
     }
 
     /// <summary>The game's content with the synthesised sounds, as the desktop program loads it.</summary>

@@ -20,7 +20,8 @@ public sealed record AutoplaySummary(
     [property: JsonPropertyName("speedup")] double Speedup,
     [property: JsonPropertyName("rounds")] int Rounds,
     [property: JsonPropertyName("panel")] string Panel,
-    [property: JsonPropertyName("errors")] int Errors)
+    [property: JsonPropertyName("errors")] int Errors,
+    [property: JsonPropertyName("positionHash")] string PositionHash)
 {
     public string ToJson() => JsonSerializer.Serialize(this);
 

@@ -15,7 +15,8 @@ log.AddSink((level, message) => { if (level != LogLevel.Info) Console.Error.Writ
 try
 {
     var content = AutoplayRun.LoadContent(options.Assets, log);
-    Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
+    if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
+    else Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
     return 0;
 }
 catch (ContentLoadException e)

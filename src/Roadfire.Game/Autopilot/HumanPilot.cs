@@ -24,8 +24,8 @@ public sealed class HumanPilot : IInputSource
 
     public float LongestPress { get; init; } = 0.3f;
 
-    /// <summary>Press length per world unit of lateral distance still to cover.</summary>
-    public float PressPerUnit { get; init; } = 0.035f;
+    /// <summary>Press length per world unit of lateral distance still to cover, before it learns the car.</summary>
+    public float PressPerUnit { get; init; } = 0.03f;
 
     /// <summary>Distance from the chosen lane that it lets be, in world units.</summary>
     public float Tolerance { get; init; } = 1.2f;
@@ -82,6 +82,12 @@ public sealed class HumanPilot : IInputSource
 
     private readonly record struct Percept(float Time, bool HasCar, float CarX, float CarVx, float LaneX, float AimAxis);
 
+    // What it has learnt of the car: press seconds per unit of sideways travel.
+    private float pressPerUnit = float.NaN;
+    private float lastIntended;
+    private float lastExpected;
+    private bool judging;
+
     private Key? pressing;
     private float pressEnd;
     private float pressStart;
@@ -123,7 +129,8 @@ public sealed class HumanPilot : IInputSource
         }
         var hasCar = car is not null && !car.IsDestroyed;
         var p = hasCar ? car!.Transform.Position : Vector3.Zero;
-        var v = hasCar ? body?.Velocity ?? Vector3.Zero : Vector3.Zero;
+        // Sideways speed as the player sees it: per real second.
+        var v = hasCar ? (body?.Velocity ?? Vector3.Zero) * (engine?.Time.TimeScale ?? 1f) : Vector3.Zero;
         seen[seenNext] = new Percept(now, hasCar, p.X, v.X, expert.TargetX, expertView.GetAxis(Autopilot.AimAxis));
         seenNext = (seenNext + 1) % Memory;
         if (seenCount < Memory) seenCount++;
@@ -153,14 +160,29 @@ public sealed class HumanPilot : IInputSource
         if (!view.HasCar || view.Time < releasedAt) return;
 
         var expected = view.CarX + view.CarVx * (ReactionTime + Anticipation);
+        if (float.IsNaN(pressPerUnit)) pressPerUnit = PressPerUnit;
+        if (judging) Learn(expected - lastExpected);
         var error = view.LaneX - expected;
         if (MathF.Abs(error) < Tolerance) return;
-        var length = Math.Clamp(MathF.Abs(error) * PressPerUnit, ShortestPress, LongestPress);
+        var length = Math.Clamp(MathF.Abs(error) * pressPerUnit, ShortestPress, LongestPress);
+        lastIntended = MathF.CopySign(length / pressPerUnit, error);
+        lastExpected = expected;
+        judging = true;
         pressing = error > 0f ? Key.D : Key.A;
         Hands.Press(pressing.Value);
         pressStart = now;
         pressEnd = now + length;
         Presses++;
+    }
+
+    // A person soon learns how far a tap moves the car and presses longer or shorter from then on.
+    private void Learn(float moved)
+    {
+        judging = false;
+        var along = moved * MathF.Sign(lastIntended);
+        if (along < 0.3f) return; // too little to judge by
+        var ratio = Math.Clamp(MathF.Abs(lastIntended) / along, 0.5f, 2f);
+        pressPerUnit = Math.Clamp(pressPerUnit * MathF.Sqrt(ratio), 0.002f, 0.2f);
     }
 
     private void ReleaseKey()

@@ -187,9 +187,10 @@ public sealed class Boss : Component
 
     private void DropBomb()
     {
+        // Without a tick there is nothing to drop, but the bomb states still run their course.
+        bombDrop = true;
         if (bombTick is null) return;
         bombTick.SetActive(false);
-        bombDrop = true;
         if (bombPrefab is not null) Instantiate(bombPrefab, bombTick.Transform.Position, bombTick.Transform.Rotation);
     }
 

@@ -111,7 +111,14 @@ public sealed class PlayerShooting : Component
         if (!player) return;
         var me = Transform.Position;
         var car = player!.Position;
+        var table = BanditParams.Instante;
         var engaged = Vector3.DistanceSquared(car, me) < range * range && car.Z < me.Z;
+        if (engaged && table is null)
+        {
+            // The gunner's timings live in the level table; without one he only sweeps.
+            Engine.Log.WarningOnce("bandit-no-table", $"PlayerShooting: no \"{BanditParams.ResourceName}\" table; bandit gunners hold their fire.");
+            engaged = false;
+        }
         if (!engaged)
         {
             var dx = banditTarget.X - me.X;
@@ -122,7 +129,7 @@ public sealed class PlayerShooting : Component
             return;
         }
 
-        banditTarget = MathX.MoveTowards(banditTarget, car + Vector3.UnitY, BanditParams.Instante!.rotateSpeed * dT);
+        banditTarget = MathX.MoveTowards(banditTarget, car + Vector3.UnitY, table!.rotateSpeed * dT);
         var struck = Aim(me, out var hit);
         bool check;
         if (struck && hit.Collider.CompareTag("Player"))
@@ -132,7 +139,7 @@ public sealed class PlayerShooting : Component
             {
                 timerBand = 0f;
                 attack = true;
-                bandAttackTime = BanditParams.Instante.attackTime;
+                bandAttackTime = table.attackTime;
             }
         }
         else
@@ -145,7 +152,7 @@ public sealed class PlayerShooting : Component
             if (!attack) return;
             timerBand = 0f;
             attack = false;
-            bandWaitTime = BanditParams.Instante.waitTime;
+            bandWaitTime = table.waitTime;
         }
         else if (attack)
         {

@@ -61,16 +61,28 @@ public sealed class BanditParams : ISharedAsset
         return level;
     }
 
-    /// <summary>True when every level is won: each run is a free ride on the last row.</summary>
-    public bool IsFreeRide() => StoredLevel() >= levels.Count;
+    /// <summary>The row replayed from the level list, or null when the runs follow the level progress.</summary>
+    public int? ReplayRow()
+    {
+        var engine = Engine.Current;
+        return engine is null ? null : LevelReplay.Row(engine.Prefs, levels.Count);
+    }
 
-    /// <summary>The row the next run plays: the saved level, except that a finished game plays the last row.</summary>
-    public int CurrentLevel() => Math.Max(0, Math.Min(StoredLevel(), levels.Count - 1));
+    /// <summary>True when every level is won: each run is a free ride on the last row. A replay is a level run.</summary>
+    public bool IsFreeRide() => ReplayRow() is null && StoredLevel() >= levels.Count;
 
-    /// <summary>A won level run moves the progress on by one; a free ride leaves it where it is.</summary>
+    /// <summary>The row the next run plays: a replayed level, else the saved level, except that a finished game plays the last row.</summary>
+    public int CurrentLevel() => ReplayRow() ?? Math.Max(0, Math.Min(StoredLevel(), levels.Count - 1));
+
+    /// <summary>A won level run moves the progress on by one; a free ride or a replay leaves it where it is.</summary>
     public void CompleteLevel()
     {
         var level = StoredLevel();
+        if (ReplayRow() is not null)
+        {
+            if (Engine.Current is { } engine) LevelReplay.Advance(engine.Prefs, level, levels.Count);
+            return;
+        }
         if (level < levels.Count) Engine.Current?.Prefs.SetInt(StaticParams.CurrentLevel, level + 1);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Roadfire.Game.Data;
 using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
@@ -11,11 +12,8 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class LevelSelect : Component
 {
-    public const string LevelIdKey = "LevelID";
+    public const string LevelIdKey = LevelReplay.LevelIdKey;
     public const string RecordKey = "BestRecord";
-
-    /// <summary>1 while the runs replay the level under "LevelID" instead of the next level to win.</summary>
-    public const string ReplayKey = "ReplayLevel";
 
     public GameObject? loading;
     public Text[] bestRecords = [];
@@ -57,15 +55,12 @@ public sealed class LevelSelect : Component
         selected = true;
         Engine.Prefs.SetInt(LevelIdKey, id);
         // The next level to win is played as usual, so winning it still counts.
-        if (id < Engine.Prefs.GetInt(Data.StaticParams.CurrentLevel, 0)) Engine.Prefs.SetInt(ReplayKey, 1);
+        if (id < Engine.Prefs.GetInt(Data.StaticParams.CurrentLevel, 0)) LevelReplay.Start(Engine.Prefs);
         else EndReplay(Engine.Prefs);
         loading?.SetActive(true);
         Engine.Scenes.LoadSceneAsync(levelNames[Engine.Prefs.GetInt(LevelIdKey, 0)]);
     }
 
     /// <summary>Ends a replay: the next run plays the next level to win again.</summary>
-    public static void EndReplay(IPreferences prefs)
-    {
-        if (prefs.HasKey(ReplayKey)) prefs.DeleteKey(ReplayKey);
-    }
+    public static void EndReplay(IPreferences prefs) => LevelReplay.End(prefs);
 }

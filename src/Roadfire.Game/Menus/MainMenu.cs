@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Roadfire.Game.Ads;
 using Roadfire.Game.Data;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
 using Roadfire.Platform.UI;
 
 namespace Roadfire.Game.Menus;
@@ -141,11 +143,10 @@ public sealed class MainMenu : Component
 
     private IEnumerator PlayIE()
     {
-        // The ad manager's interstitial (and its one-second wait) comes in here once ads are wired.
+        if (AdsManager.Instance is { } ads && ads.ShowAds()) yield return new WaitForSecondsRealtime(1f);
         loading?.SetActive(true);
         if (carID >= 0 && carID < PlayEvents.Length) Engine.Analytics.CustomEvent(PlayEvents[carID]);
         Engine.Scenes.LoadScene(RunSceneIndex);
-        yield break;
     }
 
     public void FreeRide()
@@ -201,10 +202,8 @@ public sealed class MainMenu : Component
         ShowCoins();
     }
 
-    /// <summary>Asks the ad manager for an interstitial; there is none until ads are wired, so nothing shows.</summary>
-    public void ShowAds()
-    {
-    }
+    /// <summary>Asks the ad manager for an interstitial, within its limits; the answer is not needed.</summary>
+    public void ShowAds() => AdsManager.Instance?.ShowAds();
 
     public void ResetLevels()
     {

@@ -87,12 +87,17 @@ public sealed class LevelManager : Component
         if (bossSpawn)
         {
             if (bossCreated) return;
-            bossCreated = true;
             var car = table.levels[table.CurrentLevel()].car;
-            var index = car == Cars.Random ? Engine.Random.Range(0, bosses.Length) : (int)car;
-            if (index < 0 || index >= bosses.Length || bosses[index] is null || !bossSp) return;
-            Instantiate(bosses[index], bossSp!.Position, bossSp.Rotation);
-            return;
+            var index = car == Cars.Random ? (bosses.Length == 0 ? -1 : Engine.Random.Range(0, bosses.Length)) : (int)car;
+            if (index >= 0 && index < bosses.Length && bosses[index] is not null && bossSp)
+            {
+                bossCreated = true;
+                Instantiate(bosses[index], bossSp!.Position, bossSp.Rotation);
+                return;
+            }
+            // The boss is still due: traffic keeps coming and the next segment tries again.
+            if (!bossSp) Engine.Log.WarningOnce("boss-no-spawn", "LevelManager: a road segment has no boss spawn point; the boss waits for the next one.");
+            else Engine.Log.WarningOnce("boss-no-template", $"LevelManager: level {level + 1} asks for boss {car}, but the director has {bosses.Length} boss templates; no boss can come.");
         }
 
         var row = Row;

@@ -32,7 +32,7 @@ public sealed class SettingsLoader : Component
     protected override void Awake()
     {
         var table = BanditParams.Instante;
-        level = table?.StoredLevel() ?? 0;
+        level = table is null ? 0 : table.IsFreeRide() ? table.levels.Count : table.CurrentLevel();
         var rows = table?.levels.Count ?? 0;
         if (level < rows)
         {

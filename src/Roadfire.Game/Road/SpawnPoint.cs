@@ -48,5 +48,7 @@ public sealed class SpawnPoint : Component
             Engine.Prefs.SetInt(StaticParams.CarID, 0);
         }
         player = Instantiate(cars[id], Transform.Position, Transform.Rotation).Transform;
+        // What the car has left far behind can no longer reach it: the physics holds it still.
+        Engine.Physics.Focus = player;
     }
 }

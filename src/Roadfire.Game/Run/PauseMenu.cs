@@ -1,5 +1,7 @@
 using System.Collections;
+using Roadfire.Game.Ads;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Time;
 
 namespace Roadfire.Game.Run;
 
@@ -30,28 +32,35 @@ public sealed class PauseMenu : Component
 
     public void Exit() => StartCoroutine(ExitRoutine());
 
-    // The game has no ad manager on the desktop, so nothing delays the load.
     private IEnumerator RetryRoutine()
     {
+        yield return AdStep();
         Time.TimeScale = RunTimeScale;
         loading?.SetActive(true);
         Engine.Scenes.LoadScene(Engine.Scenes.ActiveSceneName);
-        yield break;
     }
 
     private IEnumerator ExitRoutine()
     {
+        yield return AdStep();
         Time.TimeScale = RunTimeScale;
         loading?.SetActive(true);
         Engine.Scenes.LoadSceneAsync(garageName);
-        yield break;
+    }
+
+    // A started interstitial gets a second of real time, which passes also in a frozen run.
+    private static IEnumerator AdStep()
+    {
+        if (AdsManager.Instance is { } ads && ads.ShowAds()) yield return new WaitForSecondsRealtime(1f);
     }
 
     // Escape and the pad's start button toggle the menu.
     protected override void Update()
     {
         if (!Engine.Input.GetButtonDown("Pause")) return;
-        if (pauseMenu is not null && pauseMenu.ActiveSelf) Resume();
+        // Without a menu to show, the stopped clock says whether the run is paused.
+        var paused = pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;
+        if (paused) Resume();
         else Pause();
     }
 }

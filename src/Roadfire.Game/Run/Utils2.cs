@@ -1,4 +1,5 @@
 using System.Collections;
+using Roadfire.Game.Ads;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Time;
 
@@ -32,8 +33,6 @@ public sealed class Utils2 : Component
 
     public void Quit() => Engine.App.Quit();
 
-    /// <summary>Shows an ad of the given kind through the ad manager; this build has none, so nothing is shown.</summary>
-    public void ShowAds(int id)
-    {
-    }
+    /// <summary>Shows one network's interstitial or rewarded video by number, 0 to 5, without any limit.</summary>
+    public void ShowAds(int id) => AdsManager.Instance?.ShowAds(id);
 }

@@ -7,6 +7,13 @@ namespace Roadfire.Game.Vehicle;
 /// <summary>Turns the player's steering into the car's commands; the throttle is always full.</summary>
 public sealed class InputSystem : Component
 {
+    /// <summary>
+    /// The keyboard command is scaled by the frame time of a 60 Hz display rather than by the real one:
+    /// scaled by the real frame time, a held key gave a smaller command the faster the display, and
+    /// above 120 Hz the car never reached full lock. At 60 Hz nothing changes.
+    /// </summary>
+    public const float ReferenceFrameTime = 1f / 60f;
+
     public ControllType controllType;
     public RacerController? carController;
     public bool autoSwitch;
@@ -27,7 +34,7 @@ public sealed class InputSystem : Component
         if (!HasCar) return;
         carController!.motorInput = 1f;
         if (controllType == ControllType.Keyboard)
-            carController.steerInput = Engine.Input.GetAxis("Horizontal") * Time.DeltaTime * carController.steerSpeed * 2f;
+            carController.steerInput = Engine.Input.GetAxis("Horizontal") * ReferenceFrameTime * Time.TimeScale * carController.steerSpeed * 2f;
     }
 
     /// <summary>On-screen steering towards <paramref name="value"/> (-1 full left, +1 full right).</summary>

@@ -5,7 +5,7 @@ namespace Roadfire.Platform.Audio;
 /// <summary>The game's synthesised clips by name, as scenes and templates refer to them.</summary>
 public static class ClipLibrary
 {
-    public static IReadOnlyList<string> EffectNames { get; } = Array.AsReadOnly(["Shot", "Crash", "Explosion", "Coin", "Purchase", "Click", "BombTick"]);
+    public static IReadOnlyList<string> EffectNames { get; } = Array.AsReadOnly(["Shot", "Crash", "Explosion", "Coin", "Purchase", "Click", "BombTick", "Hit", "Alarm"]);
 
     public static IReadOnlyList<string> MusicNames { get; } = Array.AsReadOnly(["Music1", "Music2", "Music3"]);
 
@@ -19,6 +19,8 @@ public static class ClipLibrary
         "Purchase" => ClipSynth.Purchase(),
         "Click" => ClipSynth.Click(),
         "BombTick" => ClipSynth.BombTick(),
+        "Hit" => ClipSynth.Hit(),
+        "Alarm" => ClipSynth.Alarm(),
         "Music1" => ClipSynth.Music(0),
         "Music2" => ClipSynth.Music(1),
         "Music3" => ClipSynth.Music(2),

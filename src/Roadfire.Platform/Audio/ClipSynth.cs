@@ -104,6 +104,35 @@ public static class ClipSynth
         return Finish("BombTick", b, 0.7f);
     }
 
+    /// <summary>A bullet striking the player's car: a short metallic ping over a dull knock.</summary>
+    public static AudioClip Hit()
+    {
+        var random = new RandomSource(18);
+        var b = new float[Samples(0.2f)];
+        float lp = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            lp += (random.Range(-1f, 1f) - lp) * 0.35f;
+            var ping = (MathF.Sin(MathF.Tau * 1720f * t) + 0.5f * MathF.Sin(MathF.Tau * 2630f * t)) * MathF.Exp(-t * 28f);
+            var knock = lp * MathF.Exp(-t * 45f);
+            b[i] = ping * 0.45f + knock * 0.9f;
+        }
+        return Finish("Hit", b, 0.8f);
+    }
+
+    /// <summary>The boss arriving: a falling two-tone horn, twice.</summary>
+    public static AudioClip Alarm()
+    {
+        var b = new float[Samples(1.1f)];
+        for (var k = 0; k < 2; k++)
+        {
+            Note(b, k * 0.5f, 0.22f, 880f, 0.5f, Wave.Square, 0.005f, 0.04f);
+            Note(b, k * 0.5f + 0.22f, 0.26f, 660f, 0.5f, Wave.Square, 0.005f, 0.08f);
+        }
+        return Finish("Alarm", b, 0.7f);
+    }
+
     /// <summary>One of the looping music tracks; <paramref name="track"/> picks tempo, key, chords and tunes.</summary>
     public static AudioClip Music(int track)
     {

@@ -42,15 +42,28 @@ public sealed class ContentLoader
         binder = new ValueBinder(registry, BuildTemplate);
     }
 
-    /// <summary>Loads everything under <paramref name="assetsDir"/>; throws after logging when anything is wrong.</summary>
-    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog? types = null)
+    /// <summary>
+    /// Loads everything under <paramref name="assetsDir"/>, then checks it by <paramref name="rules"/> (by
+    /// default every <see cref="IContentRule"/> of the game's assemblies); throws after logging when anything is wrong.
+    /// </summary>
+    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null)
     {
         var loader = new ContentLoader(Path.GetFullPath(assetsDir), registry, types ?? TypeCatalog.ForGame(GameAssemblies()));
         loader.LoadAll();
+        // The game's rules read a whole, well-formed content; on top of format errors they would only add noise.
+        if (loader.errors.Count == 0)
+            foreach (var rule in rules ?? GameRules())
+                rule.Check(registry, loader.errors);
         if (loader.errors.Count == 0) return;
         foreach (var e in loader.errors) log.Error(e.ToString());
         throw new ContentLoadException(loader.errors);
     }
+
+    private static IEnumerable<IContentRule> GameRules() =>
+        GameAssemblies().SelectMany(static a => a.GetTypes())
+            .Where(static t => t.IsClass && !t.IsAbstract && typeof(IContentRule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(static t => t.FullName, StringComparer.Ordinal)
+            .Select(static t => (IContentRule)Activator.CreateInstance(t)!);
 
     private static System.Reflection.Assembly[] GameAssemblies()
     {
@@ -84,6 +97,11 @@ public sealed class ContentLoader
     {
         try
         {
+            if (Unreadable(path) is { } why)
+            {
+                errors.Add(new ContentError(Relative(path), "", "", why));
+                return null;
+            }
             var doc = JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
             docs.Add(doc);
             return doc.RootElement;
@@ -93,6 +111,25 @@ public sealed class ContentLoader
             errors.Add(new ContentError(Relative(path), "", "", $"not valid JSON: {e.Message}"));
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(Relative(path), "", "", $"cannot be read: {e.Message}"));
+            return null;
+        }
+    }
+
+    /// <summary>Why a listed file is not a regular file that can be read (a dangling link, a pipe), or null.</summary>
+    private static string? Unreadable(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is { } link)
+        {
+            var final = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            if (final is null || !File.Exists(final.FullName) || Directory.Exists(final.FullName)) return $"is a link to {link}, which does not exist";
+            info = new FileInfo(final.FullName);
+        }
+        // Pipes and devices report no length; reading one could wait for ever.
+        return info.Length == 0 ? "is empty or not a regular file" : null;
     }
 
     private string Relative(string path) => Path.Combine("assets", Path.GetRelativePath(root, path)).Replace('\\', '/');
@@ -129,6 +166,7 @@ public sealed class ContentLoader
             }
             var asset = Activator.CreateInstance(type)!;
             registry.AddAsset(name, asset);
+            registry.SetFile(ContentKind.Asset, name, file);
             if (json.TryGetProperty("fields", out var fields))
             {
                 if (fields.ValueKind == JsonValueKind.Object) pending.Add((file, asset, fields));
@@ -158,6 +196,7 @@ public sealed class ContentLoader
             var shell = new GameObject(name);
             templates[name] = new TemplateSource(file, json, shell);
             registry.AddTemplate(name, shell);
+            registry.SetFile(ContentKind.Template, name, file);
         }
     }
 
@@ -177,7 +216,7 @@ public sealed class ContentLoader
         if (source.Json.TryGetProperty("template", out _))
             errors.Add(new ContentError(source.File, name, "template", "a template's own object cannot be a copy of another template; put the copy in a child"));
         else
-            BuildObject(source.Json, file, source.Shell, null, "");
+            BuildObject(source.Json, file, source.Shell, null, "", 0);
         BindPending(file);
         source.State = BuildState.Built;
         return source.Shell;
@@ -216,25 +255,29 @@ public sealed class ContentLoader
                 continue;
             }
             var file = new ContentFile(fileName);
+            var index = 0;
             foreach (var obj in objects.EnumerateArray())
             {
-                var built = BuildObject(obj, file, null, null, "");
+                var built = BuildObject(obj, file, null, null, "", index++);
                 if (built is not null) file.Roots.Add(built);
             }
             BindPending(file);
             registry.AddScene(name, file.Roots.ToArray(), inBuild: build.Contains(name));
+            registry.SetFile(ContentKind.Scene, name, fileName);
         }
     }
 
-    private GameObject? BuildObject(JsonElement json, ContentFile file, GameObject? into, Transform? parent, string parentPath)
+    /// <param name="index">The object's place among its parent's children (or the file's roots), naming it in messages when it has no name.</param>
+    private GameObject? BuildObject(JsonElement json, ContentFile file, GameObject? into, Transform? parent, string parentPath, int index)
     {
+        var unnamed = parentPath.Length == 0 ? $"[{index}]" : $"{parentPath}/[{index}]";
         if (json.ValueKind != JsonValueKind.Object)
         {
-            errors.Add(new ContentError(file.File, parentPath, "", $"expected an object, got {ValueBinder.Describe(json)}"));
+            errors.Add(new ContentError(file.File, unnamed, "", $"expected an object, got {ValueBinder.Describe(json)}"));
             return null;
         }
         var name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
-        var path = name is null ? parentPath + "/?" : parentPath.Length == 0 ? name : parentPath + "/" + name;
+        var path = name is null ? unnamed : parentPath.Length == 0 ? name : parentPath + "/" + name;
         foreach (var prop in json.EnumerateObject())
             if (!ObjectKeys.Contains(prop.Name))
                 errors.Add(new ContentError(file.File, path, prop.Name, $"unknown object key; objects take {string.Join(", ", ObjectKeys)}"));
@@ -257,10 +300,10 @@ public sealed class ContentLoader
         else
         {
             if (name is null) errors.Add(new ContentError(file.File, path, "name", "every object needs a name"));
-            obj = into ?? new GameObject(name ?? "?");
+            obj = into ?? new GameObject(name ?? $"[{index}]");
         }
         if (name is not null) obj.Name = name;
-        path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+        path = name is null && !copied ? unnamed : parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
 
         if (parent is not null) obj.Transform.SetParent(parent, false);
         ApplyObjectFields(json, obj, file, path);
@@ -279,7 +322,10 @@ public sealed class ContentLoader
             if (children.ValueKind != JsonValueKind.Array)
                 errors.Add(new ContentError(file.File, path, "children", "expected a list of objects"));
             else
-                foreach (var child in children.EnumerateArray()) BuildObject(child, file, null, obj.Transform, path);
+            {
+                var place = 0;
+                foreach (var child in children.EnumerateArray()) BuildObject(child, file, null, obj.Transform, path, place++);
+            }
         }
         return obj;
     }

@@ -12,6 +12,7 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, object> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<IReadOnlyList<GameObject>>> scenes = new(StringComparer.Ordinal);
     private readonly List<string> buildList = [];
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
 
     /// <summary>Scene names by build index.</summary>
     public IReadOnlyList<string> BuildList => buildList;
@@ -39,6 +40,16 @@ public sealed class ContentRegistry
     public void AddScene(string name, IReadOnlyList<GameObject> roots, bool inBuild = true) => AddScene(name, () => roots, inBuild);
 
     public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Every scene, in the build list or not.</summary>
+    public IEnumerable<string> SceneNames => scenes.Keys;
+
+    /// <summary>Notes the content file an asset, template or scene came from, for messages about it.</summary>
+    public void SetFile(ContentKind kind, string name, string file) => files[$"{kind}:{name}"] = file;
+
+    /// <summary>The content file of an asset, template or scene; a description when it was made in code.</summary>
+    public string FileOf(ContentKind kind, string name) =>
+        files.GetValueOrDefault($"{kind}:{name}") ?? $"{kind.ToString().ToLowerInvariant()} '{name}'";
 
     public IReadOnlyList<GameObject> SceneRoots(string name) =>
         scenes.TryGetValue(name, out var roots) ? roots() : throw new KeyNotFoundException($"No scene named '{name}'.");

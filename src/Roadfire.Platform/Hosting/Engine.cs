@@ -38,6 +38,7 @@ public sealed partial class Engine
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();
         App = options.App ?? new NullAppServices();
+        Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(Time, Log);
@@ -59,6 +60,7 @@ public sealed partial class Engine
     public InputState Input { get; } = new();
     public IAnalytics Analytics { get; }
     public IAppServices App { get; }
+    public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     /// <summary>Started with the developer switch (--dev).</summary>
@@ -232,6 +234,7 @@ public sealed partial class Engine
         Time.BeginFrame(realDelta);
 
         inputSource?.Sample(Input, Time.UnscaledDeltaTime);
+        Input.ClearPushes();
         foreach (var m in frameStartModules) m.FrameStart();
 
         RunPhysics();

@@ -16,6 +16,9 @@ public sealed class EngineOptions
     public IAnalytics? Analytics { get; init; }
     public IAppServices? App { get; init; }
 
+    /// <summary>Messages for the player about the game itself (saving off, a reset save file).</summary>
+    public Notices Notices { get; init; } = new();
+
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 10;
 

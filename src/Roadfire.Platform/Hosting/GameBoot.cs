@@ -7,7 +7,8 @@ namespace Roadfire.Platform.Hosting;
 /// <summary>
 /// What a real session starts from: the log file, the saved progress and the analytics file in the
 /// user's data folder, and the checked content. Throws <see cref="ContentLoadException"/> when the
-/// content is broken; the caller reports it and stops.
+/// content is broken; the caller reports it and stops. Trouble with the data folder never stops the
+/// game: it runs on without saving or without a log file, and says so once on screen and in the log.
 /// </summary>
 public static class GameBoot
 {
@@ -29,14 +30,54 @@ public static class GameBoot
     }
 
     /// <summary>Opens the log file and the saved progress in <paramref name="dataFolder"/> and loads the content into <paramref name="content"/>.</summary>
-    public static EngineOptions Prepare(string assetsDir, string dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable logFile)
+    public static EngineOptions Prepare(string assetsDir, string dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session)
     {
-        Directory.CreateDirectory(dataFolder);
-        var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName));
-        log.AddSink(sink.Write);
-        logFile = sink;
-        log.Info($"Roadfire starting; saved progress in {Path.Combine(dataFolder, PrefsFileName)}");
-        var prefs = new FilePreferences(Path.Combine(dataFolder, PrefsFileName), log);
+        var notices = new Notices();
+        var held = new SessionFiles();
+        session = held;
+        var prefsPath = Path.Combine(dataFolder, PrefsFileName);
+
+        // The console and the log get the reason; the screen gets what it means for the player.
+        void Tell(string key, string text, string? reason = null)
+        {
+            log.Warning(reason is null ? text : $"{text} ({reason})");
+            notices.Post(key, text);
+        }
+
+        IPreferences prefs;
+        string? folderProblem = null;
+        try { Directory.CreateDirectory(dataFolder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem = e.Message; }
+
+        if (folderProblem is not null)
+        {
+            Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be made.", folderProblem);
+            prefs = new MemoryPreferences();
+        }
+        else
+        {
+            held.Lock = DataFolderLock.TryTake(dataFolder, out var outcome, out var lockProblem);
+            switch (outcome)
+            {
+                case DataFolderLock.Outcome.Taken:
+                    // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
+                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), message => Tell("log-file", "The game's log cannot be written; it goes to the console only.", message));
+                    if (sink.Working) log.AddSink(sink.Write);
+                    held.Log = sink;
+                    log.Info($"Roadfire starting; saved progress in {prefsPath}");
+                    prefs = new FilePreferences(prefsPath, log, notices);
+                    break;
+                case DataFolderLock.Outcome.HeldByAnother:
+                    Tell("already-running", "Roadfire is already running with this data folder; this window plays without saving progress.");
+                    prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
+                    break;
+                default:
+                    Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be written.", lockProblem);
+                    prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
+                    break;
+            }
+        }
+
         ContentLoader.LoadDirectory(assetsDir, content, log);
         return new EngineOptions
         {
@@ -44,7 +85,20 @@ public static class GameBoot
             Prefs = prefs,
             Log = log,
             Seed = seed,
-            Analytics = new FileAnalytics(Path.Combine(dataFolder, AnalyticsFileName)),
+            Notices = notices,
+            Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder, AnalyticsFileName)) : null,
         };
+    }
+
+    private sealed class SessionFiles : IDisposable
+    {
+        public DataFolderLock? Lock;
+        public FileLogSink? Log;
+
+        public void Dispose()
+        {
+            Log?.Dispose();
+            Lock?.Dispose();
+        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class DesktopInput : IInputSource
 
     public static IReadOnlyList<InputAxisSettings> DefaultAxes { get; } = Array.AsReadOnly<InputAxisSettings>(
     [
-        new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], PadAxis = GamepadAxis.LeftX },
+        new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], PadAxis = GamepadAxis.LeftX, Gravity = 8f },
         new() { Name = "Vertical", Negative = [Key.S, Key.Down], Positive = [Key.W, Key.Up], PadAxis = GamepadAxis.LeftY, InvertPad = true },
         new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], PadAxis = GamepadAxis.RightX, Sensitivity = 4f, Gravity = 4f },
     ]);
@@ -39,7 +39,7 @@ public sealed class DesktopInput : IInputSource
         for (var i = 0; i < axes.Length; i++)
         {
             var a = axes[i];
-            var target = (AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f);
+            var target = Math.Clamp((AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f) + state.PushedAxis(a.Name), -1f, 1f);
             keyValues[i] = Ramp(keyValues[i], target, a, dt);
             var value = keyValues[i];
             if (pad && a.PadAxis is { } axis)
@@ -51,14 +51,22 @@ public sealed class DesktopInput : IInputSource
             state.SetAxis(a.Name, value);
         }
 
-        state.SetButton("Pause", backend.IsKeyDown(Key.Escape) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.Start)));
-        state.SetButton("Submit", backend.IsKeyDown(Key.Enter) || backend.IsKeyDown(Key.Space) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.South)));
-        state.SetButton("Cancel", backend.IsKeyDown(Key.Backspace) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.East)));
-        state.SetButton("NavUp", backend.IsKeyDown(Key.Up) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadUp)));
-        state.SetButton("NavDown", backend.IsKeyDown(Key.Down) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadDown)));
-        state.SetButton("NavLeft", backend.IsKeyDown(Key.Left) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadLeft)));
-        state.SetButton("NavRight", backend.IsKeyDown(Key.Right) || (pad && backend.IsGamepadButtonDown(Pad, GamepadButton.DpadRight)));
-        state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0));
+        Button(state, "Pause", Key.Escape, null, pad, GamepadButton.Start);
+        Button(state, "Submit", Key.Enter, Key.Space, pad, GamepadButton.South);
+        Button(state, "Cancel", Key.Backspace, null, pad, GamepadButton.East);
+        Button(state, "NavUp", Key.Up, null, pad, GamepadButton.DpadUp);
+        Button(state, "NavDown", Key.Down, null, pad, GamepadButton.DpadDown);
+        Button(state, "NavLeft", Key.Left, null, pad, GamepadButton.DpadLeft);
+        Button(state, "NavRight", Key.Right, null, pad, GamepadButton.DpadRight);
+        state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0), backend.WasMouseButtonPressed(0));
+        backend.EndSample();
+    }
+
+    private void Button(InputState state, string name, Key key, Key? other, bool pad, GamepadButton padButton)
+    {
+        var held = backend.IsKeyDown(key) || (other is { } o && backend.IsKeyDown(o)) || (pad && backend.IsGamepadButtonDown(Pad, padButton));
+        var tapped = backend.WasKeyPressed(key) || (other is { } p && backend.WasKeyPressed(p)) || (pad && backend.WasGamepadButtonPressed(Pad, padButton));
+        state.SetButton(name, held, tapped);
     }
 
     /// <summary>One step of the key ramp toward <paramref name="target"/> (-1, 0 or 1).</summary>
@@ -76,10 +84,11 @@ public sealed class DesktopInput : IInputSource
         return MathF.Sign(v) * MathF.Min(1f, (m - dead) / (1f - dead));
     }
 
+    // A key tapped and let go within one frame still pushes the axis for that frame.
     private bool AnyDown(Key[] keys)
     {
         for (var i = 0; i < keys.Length; i++)
-            if (backend.IsKeyDown(keys[i])) return true;
+            if (backend.IsKeyDown(keys[i]) || backend.WasKeyPressed(keys[i])) return true;
         return false;
     }
 }

@@ -19,4 +19,15 @@ public interface IInputBackend
     float GetGamepadAxis(int pad, GamepadAxis axis);
 
     bool IsGamepadButtonDown(int pad, GamepadButton button);
+
+    // Presses since the last frame, also those already let go: a tap shorter than a frame still counts.
+
+    bool WasKeyPressed(Key key) => false;
+
+    bool WasMouseButtonPressed(int button) => false;
+
+    bool WasGamepadButtonPressed(int pad, GamepadButton button) => false;
+
+    /// <summary>Called once a frame after it has been read; the presses gathered so far are forgotten.</summary>
+    void EndSample() { }
 }

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly Dictionary<string, float> axes = [];
     private readonly Dictionary<string, ButtonState> buttons = [];
+    private readonly Dictionary<string, float> pushes = [];
 
     private struct ButtonState
     {
@@ -21,41 +22,73 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin at the top left.</summary>
     public Vector2 PointerPosition { get; set; }
 
-    public bool PointerHeld { get; private set; }
-    public bool PointerPressed { get; private set; }
-    public bool PointerReleased { get; private set; }
+    private bool pointerHeld;
+    private bool pointerPressed;
+    private bool pointerReleased;
 
-    public float GetAxis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
+    /// <summary>
+    /// While true the game reads no input at all: axes read 0, buttons and the pointer read released.
+    /// What the devices do is still tracked, so a key held through the block does not read as a new
+    /// press when it ends. Full-screen ads set it for the frames they cover.
+    /// </summary>
+    public bool Blocked { get; set; }
+
+    public bool PointerHeld => pointerHeld && !Blocked;
+    public bool PointerPressed => pointerPressed && !Blocked;
+    public bool PointerReleased => pointerReleased && !Blocked;
+
+    public float GetAxis(string name) => !Blocked && axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>Axes offered by on-screen controls.</summary>
     public VirtualAxes Virtual { get; } = new();
 
     /// <summary>The on-screen control's axis of that name, or the device axis when no control offers one.</summary>
-    public float GetVirtualAxis(string name) => Virtual.TryGet(name, out var v) ? v : GetAxis(name);
+    public float GetVirtualAxis(string name) => Blocked ? 0f : Virtual.TryGet(name, out var v) ? v : GetAxis(name);
 
     public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
 
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Held;
+    /// <summary>
+    /// An on-screen control holds an axis this frame as a key would (the steering buttons): the input
+    /// source takes it into the axis at the next sample, through the same ramp as the keys.
+    /// </summary>
+    public void PushAxis(string name, float target)
+    {
+        pushes.TryGetValue(name, out var v);
+        pushes[name] = Math.Clamp(v + target, -1f, 1f);
+    }
 
-    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+    /// <summary>What controls pushed on the axis since the last sample (0 for none).</summary>
+    public float PushedAxis(string name) => pushes.TryGetValue(name, out var v) ? v : 0f;
 
-    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+    /// <summary>Forgets the pushes once the input source has read them.</summary>
+    public void ClearPushes() => pushes.Clear();
 
-    /// <summary>Sets whether a button is held this frame; pressed and released follow from the last frame.</summary>
-    public void SetButton(string name, bool held)
+    public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;
+
+    public bool GetButtonDown(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Down;
+
+    public bool GetButtonUp(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Up;
+
+    /// <summary>
+    /// Sets whether a button is held this frame; pressed and released follow from the last frame.
+    /// <paramref name="tapped"/> says it went down since then even if it is up again: such a tap is
+    /// both pressed and released in this one frame.
+    /// </summary>
+    public void SetButton(string name, bool held, bool tapped = false)
     {
         buttons.TryGetValue(name, out var b);
-        b.Down = held && !b.Held;
-        b.Up = !held && b.Held;
+        b.Down = (held && !b.Held) || tapped;
+        b.Up = !held && (b.Held || tapped);
         b.Held = held;
         buttons[name] = b;
     }
 
-    public void SetPointer(Vector2 position, bool held)
+    /// <summary>The pointer this frame; <paramref name="tapped"/> as for <see cref="SetButton"/>.</summary>
+    public void SetPointer(Vector2 position, bool held, bool tapped = false)
     {
         PointerPosition = position;
-        PointerPressed = held && !PointerHeld;
-        PointerReleased = !held && PointerHeld;
-        PointerHeld = held;
+        pointerPressed = (held && !pointerHeld) || tapped;
+        pointerReleased = !held && (pointerHeld || tapped);
+        pointerHeld = held;
     }
 }

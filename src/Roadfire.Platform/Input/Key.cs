@@ -7,5 +7,5 @@ public enum Key
     Left, Right, Up, Down,
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, LeftAlt, RightAlt, LeftControl,
-    F2, F11,
+    F2, F11, F12,
 }

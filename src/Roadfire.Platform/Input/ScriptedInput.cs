@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
-        foreach (var (name, value) in axes) state.SetAxis(name, value);
+        foreach (var (name, value) in axes) state.SetAxis(name, value + state.PushedAxis(name));
         foreach (var (name, held) in buttons) state.SetButton(name, held);
     }
 }

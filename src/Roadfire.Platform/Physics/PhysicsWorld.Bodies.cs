@@ -223,6 +223,7 @@ public sealed partial class PhysicsWorld
             b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         }
         rb.Body = b;
+        rb.Held = false;
         rb.HasStepStart = false;
         rb.DampingStep = -1f;
         rb.CenterInUse = rb.ExplicitCenter ? rb.StoredCenter : Vector3.Zero;

@@ -53,6 +53,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             // Jitter wants steps of at most 1/60 s; our fixed step is 0.02 s.
             SubstepCount = 2,
+            // The regular solver's contact order differs from one process to the next, so the same
+            // seed drifted apart within a minute of play; this one solves in creation order.
+            SolveMode = SolveMode.Deterministic,
         };
         var filter = new CollisionFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
@@ -193,6 +196,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     {
         if (disposed || !(step > 0f)) return;
         FlushPending();
+        HoldFarBodies();
         SyncTransforms(step);
         ApplyForces(step);
         SimulateWheels(step);

@@ -50,6 +50,11 @@ public sealed class Rigidbody : Component
     internal Vector3 SpreadVelocity;
     internal Vector3 SpreadAngularVelocity;
     internal bool Spreading;
+    // Held still far behind the world's focus, with what it had when it was held.
+    internal bool Held;
+    internal bool HeldAsleep;
+    internal Vector3 HeldVelocity;
+    internal Vector3 HeldAngularVelocity;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
     // The pose at the start of the last step, for drawing between steps.
@@ -101,6 +106,7 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             isKinematic = value;
             if (Live is not { } b) return;
+            if (Held) PhysicsWorld.Release(this);
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value) { b.Velocity = default; b.AngularVelocity = default; }
             b.SetActivationState(true);
@@ -147,10 +153,11 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => Live is { } b ? (b.IsActive || WakeRequested ? b.Velocity.ToNumerics() : Vector3.Zero) : velocity;
+        get => Live is { } b ? (Held ? HeldVelocity : b.IsActive || WakeRequested ? b.Velocity.ToNumerics() : Vector3.Zero) : velocity;
         set
         {
             velocity = value;
+            if (Held) { HeldVelocity = value; HeldAsleep = false; return; }
             if (Live is not { } b || b.MotionType == MotionType.Static) return;
             b.Velocity = value.ToJitter();
             WakeUp();
@@ -160,10 +167,11 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in world space, radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Live is { } b ? (b.IsActive || WakeRequested ? b.AngularVelocity.ToNumerics() : Vector3.Zero) : angularVelocity;
+        get => Live is { } b ? (Held ? HeldAngularVelocity : b.IsActive || WakeRequested ? b.AngularVelocity.ToNumerics() : Vector3.Zero) : angularVelocity;
         set
         {
             angularVelocity = value;
+            if (Held) { HeldAngularVelocity = value; HeldAsleep = false; return; }
             if (Live is not { } b || b.MotionType == MotionType.Static) return;
             b.AngularVelocity = value.ToJitter();
             WakeUp();

@@ -200,6 +200,12 @@ public sealed class WheelCollider : Component
     /// </summary>
     internal void Prepare(PhysicsWorld world, float dt)
     {
+        // A body held behind the focus keeps its wheels as they were.
+        if (Attached is { Held: true })
+        {
+            contactBody = null;
+            return;
+        }
         simulated = true;
         contactBody = null;
         var inertia = 0.5f * mass * radius * radius;

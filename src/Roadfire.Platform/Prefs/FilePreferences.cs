@@ -7,52 +7,93 @@ namespace Roadfire.Platform.Prefs;
 /// <summary>
 /// Saved progress in one JSON file. Changes are written by <see cref="Flush"/> (the engine calls it at
 /// most once a frame) to a new file that is then renamed over the old one, so a crash leaves either
-/// the old or the new state. A file that cannot be read is kept aside and the game starts from defaults.
+/// the old or the new state. A file that cannot be read is kept aside and the game starts from
+/// defaults; a file that cannot be written leaves the values in memory and is tried again later.
+/// Nothing here throws at the game: every trouble ends as a log line and, where the player loses
+/// something, one notice on screen.
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences
 {
-    private const int FormatVersion = 1;
+    public const int FormatVersion = 1;
+
+    /// <summary>Saved progress is a few kilobytes; anything much larger is not ours and is not read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
+    private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
+
     private readonly GameLog log;
+    private readonly Notices? notices;
     private bool dirty;
     private bool keepExistingFile;
+    private bool newerFile;
+    private bool failing;
+    private long retryAt;
 
-    public FilePreferences(string path, GameLog log)
+    /// <param name="path">The file; a link is followed and written through.</param>
+    /// <param name="readOnly">Read the file but never write, move or replace it (a second game on the same folder).</param>
+    public FilePreferences(string path, GameLog log, Notices? notices = null, bool readOnly = false)
     {
         Path = System.IO.Path.GetFullPath(path);
+        TargetPath = Path;
         this.log = log;
+        this.notices = notices;
+        ReadOnly = readOnly;
         Load();
     }
 
+    /// <summary>The file as named.</summary>
     public string Path { get; }
+
+    /// <summary>Where the state is written: <see cref="Path"/>, or the file a link at <see cref="Path"/> points to.</summary>
+    public string TargetPath { get; private set; }
+
+    public bool ReadOnly { get; }
 
     /// <summary>Where an unreadable file was moved, if that happened at start-up.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Where a file written by a newer version was copied before this one wrote over it.</summary>
+    public string? NewerFileKeptAt { get; private set; }
+
+    /// <summary>False while changes cannot reach the disk (they stay in memory meanwhile).</summary>
+    public bool Saving => !ReadOnly && !keepExistingFile && !failing;
+
     /// <summary>How many times the file was written; handy for tests and tools.</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Pause before a failed write is tried again.</summary>
+    public int RetryDelayMilliseconds { get; init; } = 2000;
 
     protected override void Changed() => dirty = true;
 
     public override void Flush()
     {
-        if (!dirty || keepExistingFile) return;
-        dirty = false;
+        if (!dirty || ReadOnly || keepExistingFile) return;
+        if (failing && Environment.TickCount64 < retryAt) return;
+        if (newerFile && NewerFileKeptAt is null && !KeepNewerFile()) return;
+        var temp = TargetPath + ".new";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            var temp = Path + ".new";
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(TargetPath)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Write(stream);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, Path, overwrite: true);
+            File.Move(temp, TargetPath, overwrite: true);
+            dirty = false;
             WriteCount++;
+            if (failing) log.Info($"Saved progress is written to {TargetPath} again.");
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            dirty = true; // try again next frame
-            log.WarningOnce("prefs-write", $"Saved progress could not be written to {Path}: {e.Message}");
+            TryDelete(temp);
+            retryAt = Environment.TickCount64 + RetryDelayMilliseconds;
+            if (failing) return;
+            failing = true;
+            log.Warning($"Saved progress could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.");
+            notices?.Post("prefs-write", "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs.");
         }
     }
 
@@ -64,12 +105,13 @@ public sealed class FilePreferences : MemoryPreferences
         json.WriteStartObject("values");
         foreach (var (key, value) in Values.OrderBy(static p => p.Key, StringComparer.Ordinal))
         {
+            // A float that is not a number reads as absent, so it is not kept either.
+            if (value is float nf && !float.IsFinite(nf)) continue;
             json.WriteStartObject(key);
             switch (value)
             {
                 case int i: json.WriteNumber("int", i); break;
-                case float f when float.IsFinite(f): json.WriteNumber("float", f); break;
-                case float f: json.WriteString("float", f.ToString(CultureInfo.InvariantCulture)); break;
+                case float f: json.WriteNumber("float", f); break;
                 case string s: json.WriteString("string", s); break;
             }
             json.WriteEndObject();
@@ -78,49 +120,200 @@ public sealed class FilePreferences : MemoryPreferences
         json.WriteEndObject();
     }
 
+    // Reading.
+
     private void Load()
     {
-        if (!File.Exists(Path)) return;
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
-            var values = doc.RootElement.GetProperty("values");
-            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var entry in values.EnumerateObject())
-                loaded[entry.Name] = ReadValue(entry.Value) ?? throw new FormatException($"key '{entry.Name}' has no int, float or string value");
-            foreach (var (key, value) in loaded) Values[key] = value;
+            if (!FindSource()) return;
+            bytes = ReadBounded(TargetPath);
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Values.Clear();
+            SetAside(e.Message);
+            return;
+        }
+
+        try
+        {
+            Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $"line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1}" : "somewhere";
+            SetAside($"not valid JSON at {where}");
+        }
+        catch (FormatException e)
+        {
             SetAside(e.Message);
         }
     }
 
-    private static object? ReadValue(JsonElement entry)
+    /// <summary>Decides what to read and where to write; false when there is no saved state yet.</summary>
+    private bool FindSource()
     {
-        if (entry.ValueKind != JsonValueKind.Object) return null;
-        if (entry.TryGetProperty("int", out var i)) return i.GetInt32();
-        if (entry.TryGetProperty("float", out var f))
-            return f.ValueKind == JsonValueKind.String ? float.Parse(f.GetString()!, CultureInfo.InvariantCulture) : f.GetSingle();
-        if (entry.TryGetProperty("string", out var s)) return s.GetString();
-        return null;
+        var entry = new FileInfo(Path);
+        if (entry.LinkTarget is not null)
+        {
+            FileSystemInfo? final;
+            try { final = File.ResolveLinkTarget(Path, returnFinalTarget: true); }
+            catch (IOException e) { throw new FormatException($"it is a link that cannot be followed ({e.Message})"); }
+            if (final is null) return false;
+            var target = new FileInfo(final.FullName);
+            if (!target.Exists && !Directory.Exists(final.FullName))
+            {
+                // A link to a file not made yet: the first save makes it.
+                TargetPath = final.FullName;
+                log.Info($"Saved progress links to {TargetPath}, which does not exist yet; it is written there.");
+                return false;
+            }
+            CheckReadable(target);
+            TargetPath = final.FullName;
+            return true;
+        }
+        if (Directory.Exists(Path)) throw new FormatException("it is a folder, not a file");
+        if (!entry.Exists) return false;
+        CheckReadable(entry);
+        return true;
     }
+
+    private static void CheckReadable(FileInfo file)
+    {
+        if ((file.Attributes & FileAttributes.Directory) != 0) throw new FormatException("it is a folder, not a file");
+        // Pipes and devices report no length; reading one could wait or run for ever.
+        if (file.Length == 0) throw new FormatException("it is empty or not a regular file");
+        if (file.Length > MaxFileBytes) throw new FormatException($"it is {file.Length / 1024} KB, far more than saved progress can be");
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        var total = 0;
+        int n;
+        while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes) throw new FormatException("it is far larger than saved progress can be");
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> text = bytes;
+        if (bytes.AsSpan().StartsWith(Utf8Mark)) text = text[Utf8Mark.Length..];
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the file holds a JSON {Kind(root)}, not an object");
+        if (root.TryGetProperty("version", out var version))
+        {
+            if (!version.TryGetInt32(out var v)) throw new FormatException("\"version\" is not a whole number");
+            newerFile = v > FormatVersion;
+        }
+        if (!root.TryGetProperty("values", out var values)) throw new FormatException("there is no \"values\" object");
+        if (values.ValueKind != JsonValueKind.Object) throw new FormatException($"\"values\" is a JSON {Kind(values)}, not an object");
+
+        var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var entry in values.EnumerateObject())
+        {
+            var value = ReadValue(entry.Name, entry.Value);
+            if (value is null) continue;
+            loaded[entry.Name] = value;
+        }
+        foreach (var (key, value) in loaded) Values[key] = value;
+        if (newerFile)
+            log.Warning($"Saved progress in {TargetPath} was written by a newer version of the game (format {version}); what this version knows is read, and the file is kept aside before it is written over.");
+    }
+
+    /// <summary>The entry's value, or null for one to leave out (a number that is not finite, a newer kind).</summary>
+    private object? ReadValue(string key, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"key '{key}' holds a JSON {Kind(entry)}, not an object with an \"int\", \"float\" or \"string\"");
+        if (entry.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var whole)) return whole;
+            throw new FormatException($"key '{key}': \"int\" is {i.GetRawText()}, not a 32-bit whole number");
+        }
+        if (entry.TryGetProperty("float", out var f))
+        {
+            float value;
+            if (f.ValueKind == JsonValueKind.Number) value = f.TryGetSingle(out var s) ? s : float.NaN;
+            else if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
+            else throw new FormatException($"key '{key}': \"float\" is {f.GetRawText()}, not a number");
+            if (float.IsFinite(value)) return value;
+            log.Warning($"Saved progress: key '{key}' holds {f.GetRawText()}, which is not a finite number; it reads as absent.");
+            return null;
+        }
+        if (entry.TryGetProperty("string", out var str))
+        {
+            if (str.ValueKind == JsonValueKind.String) return str.GetString()!;
+            throw new FormatException($"key '{key}': \"string\" is {str.GetRawText()}, not a string");
+        }
+        if (newerFile) return null; // a kind of value this version does not know: kept in the copy set aside
+        throw new FormatException($"key '{key}' has no \"int\", \"float\" or \"string\" value");
+    }
+
+    private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
+
+    // Keeping files aside.
 
     private void SetAside(string reason)
     {
-        var aside = $"{Path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        for (var n = 2; File.Exists(aside); n++) aside = $"{Path}.broken-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        Values.Clear();
+        if (ReadOnly)
+        {
+            log.Warning($"Saved progress in {Path} could not be read ({reason}); this session starts from defaults and leaves the file alone.");
+            return;
+        }
+        // A link to a good file keeps its place: the target is what is kept aside, and then rewritten.
+        var broken = TargetPath;
+        var aside = AsideName(broken, "broken");
         try
         {
-            File.Move(Path, aside);
+            if (Directory.Exists(broken) && new DirectoryInfo(broken).LinkTarget is null) Directory.Move(broken, aside);
+            else File.Move(broken, aside);
             SetAsidePath = aside;
-            log.Warning($"Saved progress in {Path} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
+            log.Warning($"Saved progress in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
+            notices?.Post("prefs-reset", $"Saved progress could not be read, so the game starts afresh. The old file was kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside ({e.Message}); the game starts from defaults and will not overwrite it.");
+            notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh and will not save this session.");
             keepExistingFile = true;
         }
+    }
+
+    private bool KeepNewerFile()
+    {
+        var aside = AsideName(TargetPath, "newer");
+        try
+        {
+            File.Copy(TargetPath, aside);
+            NewerFileKeptAt = aside;
+            log.Warning($"Saved progress from a newer version was copied to {aside} before this version writes over {TargetPath}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepExistingFile = true;
+            log.Warning($"Saved progress from a newer version in {TargetPath} could not be copied aside ({e.Message}); this session will not write over it.");
+            notices?.Post("prefs-newer", "Saved progress comes from a newer version of the game and could not be backed up; this session does not save.");
+            return false;
+        }
+    }
+
+    private static string AsideName(string path, string why)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.{why}-{stamp}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.{why}-{stamp}-{n}";
+        return aside;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

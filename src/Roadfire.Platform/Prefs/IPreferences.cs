@@ -2,7 +2,9 @@ namespace Roadfire.Platform.Prefs;
 
 /// <summary>
 /// The typed key-value store of saved progress. Reads name a default for an absent key; a key holds
-/// one value of one type, and reading it as another type gives the default.
+/// one value of one type. An integer read as a float, or a float read as an integer (rounded, held to
+/// the integer range), gives that number; a string read as a number, a number read as a string, or a
+/// float that is not finite gives the default.
 /// </summary>
 public interface IPreferences
 {

@@ -5,9 +5,21 @@ public class MemoryPreferences : IPreferences
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
-    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    // A number stored as the other kind (a hand-edited file, an older writer) reads as that number;
+    // a float that is not finite reads as absent.
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) switch
+    {
+        true when v is int i => i,
+        true when v is float f && float.IsFinite(f) => (int)Math.Clamp(Math.Round((double)f, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue),
+        _ => defaultValue,
+    };
 
-    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) switch
+    {
+        true when v is float f && float.IsFinite(f) => f,
+        true when v is int i => i,
+        _ => defaultValue,
+    };
 
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 

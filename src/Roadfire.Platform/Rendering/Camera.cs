@@ -22,6 +22,14 @@ public sealed class Camera : Component
     /// <summary>The sky: the screen is cleared to it.</summary>
     public Color backgroundColor = new(0.55f, 0.72f, 0.9f);
 
+    /// <summary>
+    /// Layers (a bit per layer) whose meshes are not drawn once they come closer than
+    /// <see cref="nearHideDistance"/>: loose debris that would otherwise pass right through the view.
+    /// </summary>
+    public int nearHideLayers;
+
+    public float nearHideDistance;
+
     internal int WorldIndex = -1;
 
     /// <summary>World to view space: x right, y up, z forward (away from the camera).</summary>

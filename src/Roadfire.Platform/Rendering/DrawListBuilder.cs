@@ -25,6 +25,8 @@ public sealed class DrawListBuilder
     private int pass;
     private Matrix4x4 view;
     private float near, far, tanX, tanY, secX, secY, detail;
+    private int hideNearLayers;
+    private float hideNear;
 
     /// <summary>Fills <paramref name="list"/> for a screen of aspect ratio <paramref name="aspect"/> (width over height).</summary>
     public void Build(RenderWorld world, DrawList list, float aspect)
@@ -86,6 +88,8 @@ public sealed class DrawListBuilder
         secX = MathF.Sqrt(1f + tanX * tanX);
         secY = MathF.Sqrt(1f + tanY * tanY);
         detail = quality.DetailDistance;
+        hideNearLayers = camera.nearHideDistance > 0f ? camera.nearHideLayers : 0;
+        hideNear = camera.nearHideDistance;
 
         AddMeshes(world.Meshes, list);
         AddStaticMeshes(world.StaticMeshes, list);
@@ -196,7 +200,8 @@ public sealed class DrawListBuilder
             var r = meshes[i];
             var m = DrawnMatrix(r.Transform);
             var b = r.LocalBounds.Transformed(m);
-            if (!Visible(b.Center, b.Extents.Length(), out var depth))
+            var radius = b.Extents.Length();
+            if (!Visible(b.Center, radius, out var depth) || (depth - radius * 0.5f < hideNear && HiddenNear(r.Transform)))
             {
                 list.Culled++;
                 continue;
@@ -205,13 +210,22 @@ public sealed class DrawListBuilder
             ref var d = ref (mat.isTransparent ? ref list.Transparent.Add() : ref list.Opaque.Add());
             d.Mesh = r.mesh;
             d.Batch = null;
-            d.Coarse = depth - b.Extents.Length() > detail;
+            d.Coarse = depth - radius > detail;
             d.World = m;
             d.Color = mat.color;
             d.Emission = mat.emission;
             d.Unlit = mat.unlit;
             d.Depth = depth;
         }
+    }
+
+    // Whether the object or one of its parents is on a layer the camera hides close up.
+    private bool HiddenNear(Transform t)
+    {
+        if (hideNearLayers == 0) return false;
+        for (var n = t; n is not null; n = n.Parent)
+            if ((hideNearLayers & (1 << n.GameObject.Layer)) != 0) return true;
+        return false;
     }
 
     private void AddStaticMeshes(IReadOnlyList<StaticMesh> meshes, DrawList list)
@@ -248,17 +262,31 @@ public sealed class DrawListBuilder
             ref var d = ref list.Lines.Add();
             d.First = list.LinePoints.Count;
             d.Count = n;
-            d.StartWidth = l.startWidth;
-            d.EndWidth = l.endWidth;
+            d.StartWidth = l.startWidth * l.drawnWidthScale;
+            d.EndWidth = l.endWidth * l.drawnWidthScale;
+            d.FadeLength = l.fadeLength;
             var tint = l.sharedMaterial.color;
             d.StartColor = l.startColor * tint;
             d.EndColor = l.endColor * tint;
             var t = l.Transform;
             var moved = t.DrawPass == pass;
+            var reach = 0f;
+            var last = Vector3.Zero;
             for (var k = 0; k < n; k++)
             {
                 var p = l.GetWorldPosition(k);
-                list.LinePoints.Add(moved ? Vector3.Transform(p, offsets[t.DrawSlot].Matrix) : p);
+                if (moved) p = Vector3.Transform(p, offsets[t.DrawSlot].Matrix);
+                if (k > 0) reach += Vector3.Distance(last, p);
+                last = p;
+                list.LinePoints.Add(p);
+            }
+            // The mark shows where the line ends on something near, not where it runs off into the distance.
+            if (l.endMarkSize > 0f && (l.fadeLength <= 0f || reach <= l.fadeLength))
+            {
+                ref var mark = ref list.GlowParticles.Add();
+                mark.Position = last;
+                mark.Size = l.endMarkSize;
+                mark.Color = l.endMarkColor;
             }
         }
     }
@@ -272,7 +300,7 @@ public sealed class DrawListBuilder
             var tt = t.Transform;
             var p = tt.Position;
             if (tt.DrawPass == pass) p = Vector3.Transform(p, offsets[tt.DrawSlot].Matrix);
-            if (!Visible(p, t.characterSize * t.text.Length, out var depth)) continue;
+            if (!Visible(p, t.characterSize * t.text.Length, out var depth) || (depth < hideNear && HiddenNear(tt))) continue;
             ref var d = ref list.Labels.Add();
             d.Text = t.text;
             d.Position = p;

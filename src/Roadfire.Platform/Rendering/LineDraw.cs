@@ -9,4 +9,7 @@ public struct LineDraw
     public float EndWidth;
     public Color StartColor;
     public Color EndColor;
+
+    /// <summary>World units from the first point over which the line fades out; 0 draws it whole.</summary>
+    public float FadeLength;
 }

@@ -21,6 +21,19 @@ public sealed class LineRenderer : Renderer
 
     public bool useWorldSpace;
 
+    // How it is drawn only; the points and widths that code sets stay as they are.
+
+    /// <summary>Drawn widths are the set widths times this (a thin line far ahead still reads on screen).</summary>
+    public float drawnWidthScale = 1f;
+
+    /// <summary>World units from the first point over which the drawn line fades out; 0 draws it whole.</summary>
+    public float fadeLength;
+
+    /// <summary>Size of a glowing dot drawn at the last point when it lies within <see cref="fadeLength"/> (or always, without a fade); 0 for none.</summary>
+    public float endMarkSize;
+
+    public Color endMarkColor = new(1f, 0.9f, 0.5f);
+
     public int positionCount
     {
         get => positions.Length;

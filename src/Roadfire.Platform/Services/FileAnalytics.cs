@@ -9,7 +9,7 @@ public sealed class FileAnalytics(string path) : IAnalytics
         {
             File.AppendAllText(path, $"{DateTime.UtcNow:O} {name}{Environment.NewLine}");
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Analytics must never disturb play.
         }

@@ -50,11 +50,25 @@ public sealed class GameTime
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         FrameCount++;
+        Held = false;
         RealtimeSinceStartup += realDelta;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         frameDelta = UnscaledDeltaTime * timeScale;
         DeltaTime = frameDelta;
         TimeSinceStart += frameDelta;
+    }
+
+    /// <summary>True in a frame whose game time was held still (a full-screen ad covered the game).</summary>
+    public bool Held { get; private set; }
+
+    /// <summary>Holds game time still for the rest of this frame; real time runs on. Call before physics.</summary>
+    internal void HoldThisFrame()
+    {
+        if (Held) return;
+        Held = true;
+        TimeSinceStart -= frameDelta;
+        frameDelta = 0f;
+        DeltaTime = 0f;
     }
 
     internal void BeginFixedStep()

@@ -7,6 +7,15 @@ public abstract class Selectable : UiBehaviour
 {
     public bool interactable = true;
 
+    /// <summary>
+    /// Whether the menu keys can focus it. A run's HUD turns this off so that the keys that steer
+    /// never move a focus onto its buttons.
+    /// </summary>
+    public bool navigable = true;
+
+    /// <summary>When its screen or panel opens, this control takes the focus before the first one in reading order.</summary>
+    public bool defaultFocus;
+
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
     public Color pressedColor = new(0.75f, 0.75f, 0.75f);
@@ -23,6 +32,8 @@ public abstract class Selectable : UiBehaviour
 
     public Color CurrentTint =>
         !interactable ? disabledColor : isPressed ? pressedColor : isHovered || isFocused ? highlightedColor : normalColor;
+
+    protected internal override void OnEnable() => Engine.Ui.NoteShown(this);
 
     protected internal override void OnDisable()
     {

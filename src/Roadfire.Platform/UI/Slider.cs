@@ -87,6 +87,12 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
         }
         if (f.Width > 0.5f && f.Height > 0.5f) list.Box(f, fillColor * tint, 0.5f);
         if (!showHandle) return;
+        if (!interactable)
+        {
+            // A bar the player cannot drag shows its handle as a frame round it (the bar now in play), not as a knob.
+            list.Frame(new Rect(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f), handleColor, 2f);
+            return;
+        }
         var horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
         var d = (horizontal ? r.Height : r.Width) * 1.6f;
         var c = horizontal

@@ -6,7 +6,9 @@ namespace Roadfire.Platform.UI;
 /// <summary>
 /// Menus without a mouse: the arrow keys or the pad's d-pad move a focus between the controls that
 /// can be reached (not covered by a panel), "Submit" presses the focused one, left and right move a
-/// focused slider. Moving the mouse hands control back to the pointer.
+/// focused slider. When a screen or panel opens, its first control (reading order, or the one marked
+/// <see cref="Selectable.defaultFocus"/>) takes the focus at once, so "Submit" acts without a key
+/// press first. Moving the mouse hides the focus outline until the keys are used again.
 /// </summary>
 public sealed partial class UiWorld
 {
@@ -15,20 +17,22 @@ public sealed partial class UiWorld
     public const string NavLeft = "NavLeft";
     public const string NavRight = "NavRight";
 
+    private readonly List<Selectable> shown = [];
     private Selectable? focused;
     private bool navigating;
 
-    /// <summary>The control the keys point at, or null.</summary>
-    public Selectable? Focused => navigating && focused is not null && focused.IsActiveAndEnabled ? focused : null;
+    /// <summary>The control "Submit" presses, or null.</summary>
+    public Selectable? Focused => focused is not null && focused.IsActiveAndEnabled ? focused : null;
+
+    /// <summary>Whether the focus outline is shown (the keys, not the mouse, were used last).</summary>
+    public bool ShowsFocus => navigating && Focused is not null;
+
+    internal void NoteShown(Selectable s) => shown.Add(s);
 
     private void Navigate(InputState input)
     {
-        if (input.PointerPressed || EventData.delta != Vector2.Zero)
-        {
-            SetFocus(null);
-            navigating = false;
-            return;
-        }
+        FocusOpened();
+        if (input.PointerPressed || EventData.delta != Vector2.Zero) navigating = false;
 
         var dir = input.GetButtonDown(NavUp) ? new Vector2(0, -1)
             : input.GetButtonDown(NavDown) ? new Vector2(0, 1)
@@ -46,10 +50,10 @@ public sealed partial class UiWorld
             return;
         }
 
-        if (dir != Vector2.Zero)
+        if (dir != Vector2.Zero && focused is not null && Reachable(focused))
         {
-            navigating = true;
-            if (focused is null || !Reachable(focused)) SetFocus(FirstOnScreen());
+            // The first key press after the mouse only brings the outline back where it was.
+            if (!navigating) navigating = true;
             else if (focused is Slider s && dir.X != 0 && s.interactable) s.normalizedValue += dir.X * 0.1f;
             else SetFocus(Best(focused, dir) ?? focused);
         }
@@ -63,6 +67,42 @@ public sealed partial class UiWorld
         }
     }
 
+    // A control that just appeared (a screen loaded, a panel opened) takes the focus when it can be
+    // reached; a focus that was covered or hidden falls back to the first control on screen. A control
+    // shown beside a focus that can still be reached (a buy button under a car just browsed to) leaves
+    // it where it is, so pressing the same control again does the same thing again.
+    private void FocusOpened()
+    {
+        if (shown.Count > 0 && focused is not null && Reachable(focused) && Navigable(focused)) shown.Clear();
+        if (shown.Count > 0)
+        {
+            Selectable? best = null;
+            var bestScore = float.MaxValue;
+            for (var i = 0; i < shown.Count; i++)
+            {
+                var s = shown[i];
+                if (!Navigable(s) || !Reachable(s)) continue;
+                var score = ReadingScore(s) - (s.defaultFocus ? 1e9f : 0f);
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+            shown.Clear();
+            if (best is not null)
+            {
+                SetFocus(best);
+                navigating = true;
+                return;
+            }
+        }
+        if (focused is not null && Reachable(focused) && Navigable(focused)) return;
+        SetFocus(FirstOnScreen());
+    }
+
+    private static float ReadingScore(Selectable s)
+    {
+        var c = s.rectTransform.screenRect.Center;
+        return c.Y * 4f + c.X;
+    }
+
     private void SetFocus(Selectable? s)
     {
         if (focused == s) return;
@@ -72,7 +112,7 @@ public sealed partial class UiWorld
     }
 
     private static bool Navigable(UiBehaviour e) =>
-        e is Selectable { interactable: true } and (Button or Toggle or Dropdown or Slider) && e.IsActiveAndEnabled;
+        e is Selectable { interactable: true, navigable: true } and (Button or Toggle or Dropdown or Slider) && e.IsActiveAndEnabled;
 
     /// <summary>Whether the pointer, put on the control's centre, would reach it (no panel over it).</summary>
     private bool Reachable(Selectable s)
@@ -91,10 +131,8 @@ public sealed partial class UiWorld
         {
             if (!Navigable(elements[i])) continue;
             var s = (Selectable)elements[i];
-            if (!Reachable(s)) continue;
-            var c = s.rectTransform.screenRect.Center;
-            var score = c.Y * 4f + c.X;
-            if (score < bestScore) { bestScore = score; best = s; }
+            var score = ReadingScore(s) - (s.defaultFocus ? 1e9f : 0f);
+            if (score < bestScore && Reachable(s)) { bestScore = score; best = s; }
         }
         return best;
     }
@@ -120,7 +158,7 @@ public sealed partial class UiWorld
 
     private void PaintFocus(UiDrawList list)
     {
-        if (Focused is not { } f) return;
+        if (!ShowsFocus || Focused is not { } f) return;
         var r = f.rectTransform.screenRect;
         list.Frame(new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), new Rendering.Color(1f, 0.85f, 0.2f), 3f);
     }

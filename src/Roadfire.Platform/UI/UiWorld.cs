@@ -182,10 +182,10 @@ public sealed partial class UiWorld
                 ed.pointerDrag = dragObject;
                 if (pressObject is not null) Deliver<IPointerDownHandler>(pressObject, static (h, e) => h.OnPointerDown(e));
             }
-            return;
+            // A click shorter than a frame is pressed and released in this one frame.
+            if (input.PointerHeld) return;
         }
-
-        if (overlayPress)
+        else if (overlayPress)
         {
             if (!input.PointerHeld) overlayPress = false;
             return;
@@ -280,5 +280,6 @@ public sealed partial class UiWorld
         }
         if (overlay is not null && overlay.IsActiveAndEnabled) overlay.PaintOverlay(list, lastPointer, navigating);
         PaintFocus(list);
+        PaintScreenOverlays(list);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Services;
 
@@ -24,25 +23,8 @@ public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServ
     /// <summary>Whether the processor fills the pixels (multisampling is dear there).</summary>
     public bool SoftwareRenderer { get; set; }
 
-    public void OpenUrl(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            log.Warning($"Not opening '{url}': only http and https addresses are opened.");
-            return;
-        }
-        try
-        {
-            var start = OperatingSystem.IsLinux()
-                ? new ProcessStartInfo("xdg-open", uri.AbsoluteUri) { UseShellExecute = false }
-                : new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
-            Process.Start(start)?.Dispose();
-        }
-        catch (Exception e)
-        {
-            log.Warning($"Could not open '{url}': {e.Message}");
-        }
-    }
+    /// <summary>Hands an http or https address to the desktop's opener as one argument, never through a shell.</summary>
+    public void OpenUrl(string url) => UrlOpener.Open(url, log);
 
     public void Quit() => QuitRequested = true;
 

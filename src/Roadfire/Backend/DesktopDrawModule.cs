@@ -12,10 +12,15 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
 {
     private readonly Engine engine;
     private readonly UiDrawList uiList = new();
+    private readonly NoticeOverlay notices = new();
     private Action<ScreenImage, Image>? capture;
     private double reportStart = -1;
     private int reportFrames;
     private long reportDraws;
+    private string notice = "";
+    private double noticeUntil;
+    private int fpsShown = -1;
+    private string fpsText = "";
 
     public DesktopDrawModule(Engine engine, string assetsFolder)
     {
@@ -31,6 +36,16 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
     /// <summary>The interface's painting of the last frame.</summary>
     public UiDrawList LastUiList => uiList;
 
+    /// <summary>Shows a line at the top of the window for a few seconds (where a screenshot went).</summary>
+    public void ShowNotice(string text, double seconds = 4.0)
+    {
+        notice = text;
+        noticeUntil = Raylib.GetTime() + seconds;
+    }
+
+    /// <summary>The notice on screen now, or null.</summary>
+    public string? Notice => Raylib.GetTime() < noticeUntil ? notice : null;
+
     /// <summary>Reads the next frame back before it is shown and hands it over.</summary>
     public void CaptureNextFrame(Action<ScreenImage, Image> take) => capture = take;
 
@@ -45,10 +60,17 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
         Scene.Draw();
         Painter.DrawLabels(Scene.List, w, h);
         Painter.Paint(uiList);
+        notices.Draw(engine.Notices, Painter, w, h);
         if (ShowFps)
         {
-            Raylib.DrawFPS(8, 8);
+            DrawFps(w, h);
             Report();
+        }
+        if (Notice is { } line)
+        {
+            var size = MathF.Max(16f, h / 40f);
+            var width = MathF.Min(w - 16f, Painter.Measure(line, size).X + 32f);
+            Painter.DrawOverlayText(line, new Rect((w - width) * 0.5f, h * 0.16f, width, size * 1.8f), size, TextAnchor.MiddleCenter);
         }
         if (capture is { } take)
         {
@@ -60,6 +82,20 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
             finally { Raylib.UnloadImage(image); }
         }
         Raylib.EndDrawing();
+    }
+
+    // In the bottom right corner, under the aiming stick, clear of the HUD's bars and labels.
+    private void DrawFps(int w, int h)
+    {
+        var fps = Raylib.GetFPS();
+        if (fps != fpsShown)
+        {
+            fpsShown = fps;
+            fpsText = fps + " fps";
+        }
+        var size = MathF.Max(12f, h / 56f);
+        var width = size * 5f;
+        Painter.DrawOverlayText(fpsText, new Rect(w - width - 4f, h - size * 1.5f - 3f, width, size * 1.5f), size, TextAnchor.MiddleCenter);
     }
 
     // With the frame rate shown, the log gets the average over every five seconds too, to compare runs by.

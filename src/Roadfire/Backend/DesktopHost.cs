@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Rendering;
@@ -10,7 +11,9 @@ namespace Roadfire.Backend;
 
 /// <summary>
 /// The desktop program around an engine: opens the window, runs frames on real (capped) time, and
-/// handles the keys of the program itself: F11 and Alt+Enter full screen, F2 screenshot.
+/// handles the keys of the program itself: F11 and Alt+Enter full screen, F2 (or F12) screenshot.
+/// While it waits for the next frame it keeps polling the devices, so presses shorter than a frame
+/// are caught.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -19,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private DesktopDrawModule? draw;
     private RaylibAudio? audio;
     private bool open;
+    private double frameSeconds;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -34,6 +38,7 @@ public sealed class DesktopHost : IDisposable
             Input = options.InputSource ?? new DesktopInput(rawInput),
             App = App,
             Analytics = options.Analytics,
+            Notices = options.Notices,
             DeveloperMode = options.DeveloperMode,
         });
     }
@@ -65,12 +70,15 @@ public sealed class DesktopHost : IDisposable
         if (options.VSync)
         {
             // Some drivers ignore the vsync request; a frame cap at the display's rate keeps laptops cool then.
+            // The host paces the frames itself (see Frame), so that it can poll the devices meanwhile.
             var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            if (hz >= 30) Raylib.SetTargetFPS(hz);
+            if (hz >= 30) frameSeconds = 1.0 / hz;
         }
         open = true;
 
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };
+        // A person watches the ads in the window; headless runs keep the stand-in viewer.
+        Engine.Ads.Screen.Viewer = HouseAdViewer.Person;
         Engine.AddModule(new UiModule(Engine));
         Engine.AddModule(draw);
         if (options.Audio)
@@ -138,9 +146,28 @@ public sealed class DesktopHost : IDisposable
     /// <summary>One frame of <paramref name="seconds"/> of real time, whatever the clock says (benchmarks replay runs with it).</summary>
     public void Frame(float seconds)
     {
+        var start = Raylib.GetTime();
         HandleProgramKeys();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.RunFrame(seconds);
+        PollUntil(start + frameSeconds);
+    }
+
+    // The frame's own poll came at the end of drawing; polling at least once more also keeps Raylib's
+    // built-in F12 capture, which writes into the working folder, from ever seeing a fresh press.
+    private void PollUntil(double until)
+    {
+        if (rawInput is not RaylibInputBackend devices) return;
+        devices.Gather();
+        while (true)
+        {
+            Raylib.PollInputEvents();
+            devices.Gather();
+            var left = until - Raylib.GetTime();
+            if (left <= 0) return;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+        }
     }
 
     /// <summary>One frame whose picture is read back; for tests and screenshots.</summary>
@@ -160,31 +187,43 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleProgramKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var alt = rawInput.IsKeyDown(Key.LeftAlt) || rawInput.IsKeyDown(Key.RightAlt);
+        if (rawInput.WasKeyPressed(Key.F11) || (alt && rawInput.WasKeyPressed(Key.Enter)))
             Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        if (rawInput.WasKeyPressed(Key.F2) || rawInput.WasKeyPressed(Key.F12))
         {
             var name = "roadfire-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
-            SaveNextFrame(Path.Combine(UserFolders.ScreenshotFolder(), name));
+            SaveNextFrame(Path.Combine(UserFolders.ScreenshotFolder(), name), notify: true);
         }
     }
 
-    /// <summary>Saves the next frame as a PNG file at <paramref name="path"/>.</summary>
-    public void SaveNextFrame(string path) => Draw.CaptureNextFrame((_, image) => SaveScreenshot(image, Path.GetFullPath(path)));
+    /// <summary>Saves the next frame as a PNG file at <paramref name="path"/>; with <paramref name="notify"/> the window says where it went.</summary>
+    public void SaveNextFrame(string path, bool notify = false) =>
+        Draw.CaptureNextFrame((_, image) => SaveScreenshot(image, Path.GetFullPath(path), notify));
 
-    private void SaveScreenshot(Image image, string path)
+    private void SaveScreenshot(Image image, string path, bool notify)
     {
+        string said;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (Raylib.ExportImage(image, path)) Engine.Log.Info($"Screenshot saved to {path}");
-            else Engine.Log.Warning($"Could not save the screenshot to {path}");
+            if (Raylib.ExportImage(image, path))
+            {
+                said = $"Screenshot saved to {path}";
+                Engine.Log.Info(said);
+            }
+            else
+            {
+                said = $"Could not save the screenshot to {path}";
+                Engine.Log.Warning(said);
+            }
         }
         catch (Exception e)
         {
-            Engine.Log.Warning($"Could not save the screenshot: {e.Message}");
+            said = $"Could not save the screenshot: {e.Message}";
+            Engine.Log.Warning(said);
         }
+        if (notify) Draw.ShowNotice(said);
     }
 
     public void Dispose()

@@ -24,6 +24,7 @@ public sealed class DesktopOptions
     public GameLog Log { get; init; } = new();
     public int Seed { get; init; } = Environment.TickCount;
     public IAnalytics? Analytics { get; init; }
+    public Notices Notices { get; init; } = new();
 
     /// <summary>Raw input in place of the real devices (tests drive the pointer with it).</summary>
     public IInputBackend? Input { get; init; }

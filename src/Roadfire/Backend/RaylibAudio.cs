@@ -11,9 +11,17 @@ namespace Roadfire.Backend;
 /// sound (plus a few aliases, so one clip can sound several times at once). Without an audio
 /// device it stays silent and says so once.
 /// </summary>
+/// <remarks>
+/// Shots, crashes and the music overlap: every voice plays <see cref="Headroom"/> below its set
+/// volume, and a soft limiter on the mixed output bends the rare peaks that still add up past
+/// <see cref="LimiterKnee"/> smoothly under <see cref="LimiterCeiling"/>, so the device never clips.
+/// </remarks>
 public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
 {
     private const int VoicesPerClip = 4;
+    public const float Headroom = 0.7f;
+    public const float LimiterKnee = 0.6f;
+    public const float LimiterCeiling = 0.9f;
 
     private readonly AudioMixer mixer;
     private readonly Dictionary<AudioClip, Sound[]> voices = new(ReferenceEqualityComparer.Instance);
@@ -30,9 +38,38 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
     public RaylibAudio(Engine engine)
     {
         mixer = engine.Audio;
-        Raylib.InitAudioDevice();
-        Available = Raylib.IsAudioDeviceReady();
-        if (!Available) engine.Log.Warning("No audio device: the game runs muted.");
+        // Raylib's and the system libraries' own complaints would fill the terminal; one line says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Available = QuietStderr.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Available)
+        {
+            engine.Log.Warning("No sound device found: the game runs without sound.");
+            return;
+        }
+        Raylib.AttachAudioMixedProcessor(&Limit);
+    }
+
+    /// <summary>The soft limiter: unity below the knee, a smooth bend above it that never passes the ceiling.</summary>
+    public static float Limited(float x)
+    {
+        var m = MathF.Abs(x);
+        if (m <= LimiterKnee) return x;
+        var room = LimiterCeiling - LimiterKnee;
+        return MathF.CopySign(LimiterKnee + room * MathF.Tanh((m - LimiterKnee) / room), x);
+    }
+
+    // Raylib calls it on its audio thread with the mixed stereo frames as floats; it keeps no state.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void Limit(void* buffer, uint frames)
+    {
+        var samples = (float*)buffer;
+        var n = (int)frames * 2;
+        for (var i = 0; i < n; i++) samples[i] = Limited(samples[i]);
     }
 
     /// <summary>Whether a device plays the sound.</summary>
@@ -60,14 +97,14 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
             {
                 if (has) Raylib.StopSound(p.Sound);
                 p = new Playing { PlayCount = s.PlayCount, Clip = s.clip, Sound = FreeVoice(s.clip) };
-                Raylib.SetSoundVolume(p.Sound, mixer.EffectiveVolume(s));
+                Raylib.SetSoundVolume(p.Sound, mixer.EffectiveVolume(s) * Headroom);
                 Raylib.PlaySound(p.Sound);
                 playing[s] = p;
             }
             else
             {
                 if (s.loop && !Raylib.IsSoundPlaying(p.Sound)) Raylib.PlaySound(p.Sound);
-                Raylib.SetSoundVolume(p.Sound, mixer.EffectiveVolume(s));
+                Raylib.SetSoundVolume(p.Sound, mixer.EffectiveVolume(s) * Headroom);
             }
         }
 
@@ -86,7 +123,7 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
         for (var i = 0; i < shots.Count; i++)
         {
             var sound = FreeVoice(shots[i].Clip);
-            Raylib.SetSoundVolume(sound, mixer.EffectiveVolume(shots[i].Volume, shots[i].Group));
+            Raylib.SetSoundVolume(sound, mixer.EffectiveVolume(shots[i].Volume, shots[i].Group) * Headroom);
             Raylib.PlaySound(sound);
         }
         mixer.ClearOneShots();
@@ -132,6 +169,7 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
             Raylib.UnloadSound(set[0]);
         }
         voices.Clear();
+        Raylib.DetachAudioMixedProcessor(&Limit);
         Raylib.CloseAudioDevice();
     }
 }

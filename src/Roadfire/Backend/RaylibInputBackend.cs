@@ -6,9 +6,22 @@ using PadButton = Roadfire.Platform.Input.GamepadButton;
 
 namespace Roadfire.Backend;
 
-/// <summary>Keyboard, mouse and gamepads as Raylib reads them.</summary>
+/// <summary>
+/// Keyboard, mouse and gamepads as Raylib reads them. Raylib only keeps each button's state at its
+/// last poll, so a press and release between two polls would vanish: <see cref="Gather"/> runs
+/// after every poll (the host polls again while it waits for the next frame) and keeps the presses
+/// until the frame has read them.
+/// </summary>
 public sealed class RaylibInputBackend : IInputBackend
 {
+    private const int MouseButtons = 3;
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>();
+
+    private readonly bool[] keyTaps = new bool[Keys.Length];
+    private readonly bool[] mouseTaps = new bool[MouseButtons];
+    private readonly bool[] padTaps = new bool[PadButtons.Length];
+
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown(Map(key));
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
@@ -16,6 +29,34 @@ public sealed class RaylibInputBackend : IInputBackend
     public bool IsMouseButtonDown(int button) => Raylib.IsMouseButtonDown((MouseButton)button);
 
     public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+
+    public bool WasKeyPressed(Key key) => keyTaps[(int)key];
+
+    public bool WasMouseButtonPressed(int button) => button is >= 0 and < MouseButtons && mouseTaps[button];
+
+    public bool WasGamepadButtonPressed(int pad, PadButton button) => pad == 0 && padTaps[(int)button];
+
+    public void EndSample()
+    {
+        Array.Clear(keyTaps);
+        Array.Clear(mouseTaps);
+        Array.Clear(padTaps);
+    }
+
+    /// <summary>Takes in the presses of the poll just made (Raylib queues key presses; buttons show as edges).</summary>
+    public void Gather()
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = FromRaylib((KeyboardKey)k);
+            if (key is { } found) keyTaps[(int)found] = true;
+        }
+        for (var b = 0; b < MouseButtons; b++)
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) mouseTaps[b] = true;
+        if (Raylib.IsGamepadAvailable(0))
+            for (var i = 0; i < PadButtons.Length; i++)
+                if (Raylib.IsGamepadButtonPressed(0, Map(PadButtons[i]))) padTaps[i] = true;
+    }
 
     public float GetGamepadAxis(int pad, PadAxis axis)
     {
@@ -32,7 +73,9 @@ public sealed class RaylibInputBackend : IInputBackend
         return axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? (v + 1f) * 0.5f : v;
     }
 
-    public bool IsGamepadButtonDown(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, button switch
+    public bool IsGamepadButtonDown(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, Map(button));
+
+    private static Raylib_cs.GamepadButton Map(PadButton button) => button switch
     {
         PadButton.South => Raylib_cs.GamepadButton.RightFaceDown,
         PadButton.East => Raylib_cs.GamepadButton.RightFaceRight,
@@ -44,7 +87,14 @@ public sealed class RaylibInputBackend : IInputBackend
         PadButton.DpadRight => Raylib_cs.GamepadButton.LeftFaceRight,
         PadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
         _ => Raylib_cs.GamepadButton.MiddleLeft,
-    });
+    };
+
+    private static Key? FromRaylib(KeyboardKey k)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+            if (Map(Keys[i]) == k) return Keys[i];
+        return null;
+    }
 
     public static KeyboardKey Map(Key key) => key switch
     {
@@ -71,6 +121,7 @@ public sealed class RaylibInputBackend : IInputBackend
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.F2 => KeyboardKey.F2,
         Key.F11 => KeyboardKey.F11,
+        Key.F12 => KeyboardKey.F12,
         _ => KeyboardKey.Null,
     };
 }

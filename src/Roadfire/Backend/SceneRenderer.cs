@@ -174,22 +174,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < lines.Length; i++)
         {
             ref var l = ref lines[i];
+            var travelled = 0f;
             for (var k = 0; k + 1 < l.Count; k++)
             {
                 var a = points[l.First + k];
                 var b = points[l.First + k + 1];
                 var t0 = k / (float)(l.Count - 1);
                 var t1 = (k + 1) / (float)(l.Count - 1);
+                var c0 = Color.Lerp(l.StartColor, l.EndColor, t0);
+                var c1 = Color.Lerp(l.StartColor, l.EndColor, t1);
+                var w0 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t0) * 0.5f;
+                var w1 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t1) * 0.5f;
+                if (l.FadeLength > 0f)
+                {
+                    // Fade by distance from the first point, and stop where the line has faded out.
+                    var length = Vector3.Distance(a, b);
+                    var f0 = 1f - travelled / l.FadeLength;
+                    if (f0 <= 0f) break;
+                    travelled += length;
+                    if (travelled > l.FadeLength && length > 1e-6f)
+                    {
+                        var cut = (l.FadeLength - (travelled - length)) / length;
+                        b = a + (b - a) * cut;
+                        c1 = Color.Lerp(c0, c1, cut);
+                        w1 = w0 + (w1 - w0) * cut;
+                    }
+                    var f1 = MathF.Max(0f, 1f - travelled / l.FadeLength);
+                    c0 = c0.WithAlpha(c0.A * f0);
+                    c1 = c1.WithAlpha(c1.A * f1);
+                }
                 var dir = b - a;
                 var toCamera = list.CameraPosition - (a + b) * 0.5f;
                 var side = Vector3.Cross(dir, toCamera);
                 side = side.LengthSquared() < 1e-10f ? Vector3.Cross(dir, cameraForward) : side;
                 if (side.LengthSquared() < 1e-10f) continue;
                 side = Vector3.Normalize(side);
-                var w0 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t0) * 0.5f;
-                var w1 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t1) * 0.5f;
-                var c0 = Color.Lerp(l.StartColor, l.EndColor, t0);
-                var c1 = Color.Lerp(l.StartColor, l.EndColor, t1);
                 Vertex(a - side * w0, c0);
                 Vertex(a + side * w0, c0);
                 Vertex(b + side * w1, c1);

@@ -112,6 +112,17 @@ public sealed unsafe class UiPainter : IDisposable
         fixed (byte* p = utf8) return n == 0 ? Vector2.Zero : Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
+    /// <summary>Text in a box, placed by its alignment; for overlays painted outside the draw list.</summary>
+    public void DrawLabel(string text, Rect r, float size, PlatformColor color, TextAnchor alignment, bool shadow) =>
+        DrawText(text, r, size, color, alignment, shadow);
+
+    /// <summary>A line of the program's own (not the game's) on a dark strip: the frame counter, screenshot notices.</summary>
+    public void DrawOverlayText(string text, Rect r, float size, TextAnchor alignment)
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        DrawText(text, new Rect(r.X + 8f, r.Y, r.Width - 16f, r.Height), size, new PlatformColor(1f, 1f, 1f), alignment, false);
+    }
+
     private void DrawText(string text, Rect r, float size, PlatformColor color, TextAnchor alignment, bool shadow)
     {
         var n = Encode(text);

@@ -241,4 +241,81 @@ public class BossTests
         a.Game.Host.Step();
         Assert.True(bomb.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData(StateBoss.Bomb)]
+    [InlineData(StateBoss.MoveBomb)]
+    public void A_boss_without_a_bomb_tick_still_leaves_its_bomb_states(StateBoss bombState)
+    {
+        var a = new Arena(new LevelData { killForWin = 4, speedMove = 5f, bombTimer = 1f, moveDropBomb = true });
+        a.Boss.bombTick = null;
+        a.Boss.ChangeState(bombState);
+        a.Boss.timer = 0f;
+        a.Game.Host.RunFor(8.5f);
+        Assert.NotEqual(bombState, a.Boss.state);
+        Assert.DoesNotContain(a.Game.Engine.Objects, o => o.Name == "Bomb");
+        Assert.Equal(0, a.Game.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void Aiming_on_the_move_at_double_aim_speed_tracks_1_5s_fires_to_3s_and_ends_once_arrived_after_4s()
+    {
+        var a = new Arena(new LevelData { killForWin = 4, speedAim = 2f, speedMove = 1f, banditDamageChange = 0.5f, moveAim = true });
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.MoveAim);
+        a.Boss.timer = 0f;
+        var goal = a.Boss.targetMove.X;
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(70); // 1.4 s: tracking, no shot
+        Assert.Equal(health, a.Crash.totalHealth);
+        Assert.NotEqual(0f, a.Boss.Transform.Position.X); // it moves while it aims
+        a.Game.Host.Step(85); // 3.1 s: the firing is over
+        var afterFire = a.Crash.totalHealth;
+        Assert.True(afterFire < health, "it fired between 1.5 and 3 s");
+        Assert.Equal(StateBoss.MoveAim, a.Boss.state);
+        a.Game.Host.Step(40); // 3.9 s: arrived at 9 units in 0.9 s, but it holds to 4 s
+        Assert.Equal(goal, a.Boss.Transform.Position.X, 0.5f);
+        Assert.Equal(StateBoss.MoveAim, a.Boss.state);
+        Assert.Equal(afterFire, a.Crash.totalHealth);
+        a.Game.Host.Step(7);
+        Assert.True(a.Boss.timer < 0.1f, "a new state was drawn just after 4 s");
+    }
+
+    [Fact]
+    public void Bombing_on_the_move_blinks_for_the_bomb_time_and_a_bit_drops_then_ends_after_6s()
+    {
+        var a = new Arena(new LevelData { killForWin = 4, bombTimer = 2f, speedMove = 1f, moveDropBomb = true });
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.MoveBomb);
+        a.Boss.timer = 0f;
+        var extra = a.Boss.randomValue;
+        Assert.InRange(extra, 0f, 0.5f);
+        var tick = a.Boss.bombTick!;
+        a.Game.Host.RunFor(1.95f);
+        Assert.True(tick.ActiveSelf);
+        Assert.False(a.Boss.bombDrop);
+        a.Game.Host.RunFor(extra + 0.1f);
+        Assert.True(a.Boss.bombDrop);
+        Assert.False(tick.ActiveSelf);
+        Assert.Single(a.Game.Engine.Objects, o => o.Name == "Bomb");
+        a.Game.Host.RunFor(5.8f - a.Boss.timer);
+        Assert.Equal(StateBoss.MoveBomb, a.Boss.state);
+        a.Game.Host.RunFor(0.3f);
+        Assert.True(a.Boss.timer < 0.3f, "a new state was drawn just after 6 s");
+    }
+
+    [Theory]
+    [InlineData(StateBoss.Start, 10f)]
+    [InlineData(StateBoss.Aim, 30f)]
+    public void The_boss_runs_at_a_third_of_the_players_speed_while_it_waits_and_at_his_speed_after(StateBoss state, float expected)
+    {
+        var a = new Arena();
+        var body = a.Player.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.UseGravity = false;
+        a.Boss.state = state;
+        body.Velocity = new Vector3(0f, 0f, 30f);
+        a.Game.Host.Step();
+        Assert.Equal(expected, a.Boss.car!.Velocity.Z, 0.5f);
+    }
 }

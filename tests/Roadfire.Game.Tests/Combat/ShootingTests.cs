@@ -177,13 +177,80 @@ public class ShootingTests
         var crash = range.Car.GetComponent<FrontCrash>()!;
         var health = crash.totalHealth;
         var bandit = AddBandit(range, new Vector3(6, 0.5f, -5));
+        var beside = AddBandit(range, new Vector3(-6, 0.5f, -1.8f));   // not yet 2 units behind
+        var justBehind = AddBandit(range, new Vector3(-6, 0.5f, -2.2f));
         range.Game.Host.Step(200);
         Assert.Equal(health, crash.totalHealth);
-        Assert.False(bandit.attack);
-        Assert.True(bandit.checkD);
-        Assert.Equal(1, director.counterBandit);
+        Assert.False(bandit.attack || beside.attack || justBehind.attack);
+        Assert.True(bandit.checkD && justBehind.checkD);
+        Assert.False(beside.checkD);
+        Assert.Equal(0, director.counterBandit);
         // The idle sweep keeps within about 5 units of the gunner.
         Assert.InRange(bandit.banditTarget.X - bandit.Transform.Position.X, -5.3f, 5.3f);
         Assert.Equal(bandit.Transform.Position.Z - bandit.range, bandit.banditTarget.Z, 3);
+    }
+
+    [Fact]
+    public void A_bandit_whose_line_meets_a_wall_before_the_player_never_starts_a_burst()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        range.Game.Host.Step();
+        var crash = range.Car.GetComponent<FrontCrash>()!;
+        var health = crash.totalHealth;
+        var wall = range.Game.Engine.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2f, 15);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 8f, 1f);
+        var bandit = AddBandit(range, new Vector3(0, 0.5f, 30));
+        for (var i = 0; i < 300; i++)
+        {
+            range.Game.Host.Step();
+            Assert.False(bandit.attack, $"a burst began at frame {i} with the wall in the way");
+        }
+        Assert.Equal(health, crash.totalHealth);
+    }
+
+    [Fact]
+    public void Without_a_level_table_an_engaged_bandit_holds_his_fire_and_nothing_throws()
+    {
+        var host = new Platform.Hosting.HeadlessHost(new Platform.Hosting.EngineOptions { Seed = 3 }, 0.02f);
+        var lines = new List<string>();
+        host.Engine.Log.AddSink((_, m) => lines.Add(m));
+        var car = host.Engine.CreateObject("Player");
+        car.Tag = "Player";
+        car.Layer = 8;
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 4f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        host.Engine.CreateObject("Spawn").AddComponent<SpawnPoint>().player = car.Transform;
+        var gunner = new GameObject("Gunner");
+        var shooting = gunner.AddComponent<PlayerShooting>();
+        shooting.bandit = true;
+        host.Engine.Instantiate(gunner, new Vector3(0, 2.5f, 30), Quaternion.Identity);
+        host.Step(200);
+        Assert.Equal(0, host.Engine.ErrorCount);
+        Assert.Single(lines, l => l.Contains("bandit gunners hold their fire"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a shot that may not hurt still fires: sound, flash and the interval
+    public void A_shot_hurts_both_the_vehicle_and_the_boss_it_strikes_only_when_it_may(bool check)
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var target = range.AddVehicle(new Vector3(20, 0.6f, 36)); // out of the aim line
+        var boss = target.GameObject.AddComponent<Boss>();
+        range.Game.Host.Step();
+        (boss.totalHealth, boss.offHP) = (500, 500);
+        var vehicleBefore = target.totalHealth;
+        range.Rifleman.timer = 5f;
+
+        range.Rifleman.Shoot(new RaycastHit(target.GetComponent<Collider>()!, target.Transform.Position, -Vector3.UnitZ, 36f), check);
+
+        var damage = range.Rifleman.damagePerShot;
+        Assert.Equal(check ? vehicleBefore - damage : vehicleBefore, target.totalHealth);
+        Assert.Equal(check ? 500 - damage : 500, boss.totalHealth);
+        Assert.Equal(0f, range.Rifleman.timer);
+        Assert.True(range.Rifleman.gunParticles!.isPlaying);
     }
 }

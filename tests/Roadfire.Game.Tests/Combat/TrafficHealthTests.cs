@@ -117,4 +117,25 @@ public class TrafficHealthTests
         health.ChangeHealth(-1);
         Assert.Equal(RigidbodyConstraints.None, health.rb.Constraints);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void The_wreck_pieces_are_thrown_up_and_along_the_vehicles_heading(float heading)
+    {
+        var (game, health) = NewVehicle(1f);
+        health.Transform.Rotation = MathX.Euler(0f, heading, 0f);
+        foreach (var piece in health.deadModel!.GetComponentsInChildren<Rigidbody>()) piece.UseGravity = false;
+        health.deadModel.GetComponentsInChildren<BoxCollider>().ToList().ForEach(b => b.Enabled = false);
+        health.ChangeHealth(-95);
+        var wreck = game.Engine.Objects.First(o => o.Name == "Wreck");
+        game.Host.Step();
+        var forward = health.Transform.Forward;
+        foreach (var piece in wreck.GetComponentsInChildren<Rigidbody>())
+        {
+            // 1000 up and 2100 along the heading on 20 kg for one 0.02 s step.
+            Assert.Equal(1f, piece.Velocity.Y, 2);
+            Assert.Equal(2.1f, Vector3.Dot(piece.Velocity, forward), 2);
+        }
+    }
 }

@@ -82,8 +82,10 @@ public class CombatWiringTests(LoadedContent content) : IClassFixture<LoadedCont
         Assert.Equal(Enum.GetValues<Cars>().Where(c => c != Cars.Random).Select(c => "Boss" + c), One<LevelManager>().bosses.Select(b => b.Name));
 
         var canvas = Assert.Single(content.Registry.SceneRoots("Run"), r => r.Name == "Canvas");
-        var music = canvas.GetComponent<AudioSource>()!;
-        Assert.True(music is { loop: true, playOnAwake: true, group: AudioGroup.Music, clip: not null });
+        Assert.NotNull(canvas.GetComponent<AudioSource>()); // silenced when the car is destroyed
+        var player = One<Game.Menus.LevelMusic>().music;
+        Assert.True(player?.GetComponent<AudioSource>() is { group: AudioGroup.Music }, "the level music plays in the music group");
+        Assert.True(player!.GetComponent<Game.Menus.Music>() is { clips.Length: >= 3 } m && m.clips.All(c => c is not null), "the level music has its tracks");
         var score = One<ScoreManager>();
         Assert.True(Inside(canvas, score.playerHealthSlider?.GameObject) && Inside(canvas, score.currentScoreText?.GameObject));
     }

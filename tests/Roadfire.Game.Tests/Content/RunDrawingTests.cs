@@ -17,6 +17,7 @@ public class RunDrawingTests(ITestOutputHelper output)
         var prefs = new MemoryPreferences();
         prefs.SetInt(StaticParams.CurrentLevel, JungleRow);
         var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 11, Prefs = prefs }, 1f / 60f);
+        host.Engine.Rendering.AutoQuality = QualityPreset.High; // the whole view, where merging matters most
         host.Engine.LoadSceneNow("Run");
         var director = LevelManager.Instance!;
         director.cars = [];

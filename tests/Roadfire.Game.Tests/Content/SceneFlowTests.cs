@@ -14,7 +14,8 @@ public class SceneFlowTests
         host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(0)!);
         host.RunFor(1f);
         Assert.Equal("Splash", host.Engine.Scenes.ActiveSceneName);
-        host.RunFor(2f);
+        Click(host.Engine, "PrivacyPanel/Window/Accept");
+        host.RunFor(5.5f);
         Assert.Equal("Garage", host.Engine.Scenes.ActiveSceneName);
 
         host.Engine.Find("Play")!.GetComponent<Button>()!.Click();

@@ -108,6 +108,16 @@ public class LevelManagerTests
         Assert.Equal(2, placed.Count(t => t == "Bandit"));
         Assert.Equal(2, d.Manager.counterBandit);
         Assert.True(placed.IndexOf("Bandit") > 0, "the first vehicles of a run are traffic");
+
+        // The draw runs over 40..99 and takes a bandit at or below the chance.
+        var sure = new Director(new LevelData { killForWin = 4, banditsValue = 1, busSpawn = false });
+        for (var i = 0; i < 300; i++)
+        {
+            (sure.Manager.banditChance, sure.Manager.counterBandit) = (99, 0);
+            Assert.Equal(["Bandit"], sure.Place());
+            (sure.Manager.banditChance, sure.Manager.counterBandit) = (39, 0);
+            Assert.NotEqual("Bandit", Assert.Single(sure.Place()));
+        }
     }
 
     [Fact]
@@ -117,9 +127,11 @@ public class LevelManagerTests
         d.Manager.CheckScore(false);
         d.Manager.CheckScore(true);
         Assert.False(d.Manager.bossSpawn);
+        Assert.Equal(2f, d.Manager.valueToBoss!.value); // the kill bar follows every kill
         d.Manager.CheckScore(false);
         d.Manager.CheckScore(false); // after the target: not counted
         Assert.Equal(3, d.Manager.counterDestroy);
+        Assert.Equal(3f, d.Manager.valueToBoss.value);
         Assert.True(d.Manager.bossSpawn && d.Manager.stop);
         Assert.Equal((false, true), (d.Manager.valueToBoss!.showHandle, d.Manager.valueToWin!.showHandle));
 
@@ -128,10 +140,43 @@ public class LevelManagerTests
 
         d.Manager.ToWin(0.25f);
         Assert.Equal(0.25f, d.Manager.valueToWin.normalizedValue, 4);
+        (d.Manager.banditChance, d.Manager.counterCar, d.Manager.busSpawn, d.Manager.counterBandit) = (37, 11, true, 2);
         d.Manager.Repeat();
         Assert.Equal((false, false, false, 0, 0), (d.Manager.bossSpawn, d.Manager.stop, d.Manager.bossCreated, d.Manager.counterDestroy, d.Manager.counterBandit));
+        // The traffic's own rhythm goes on from round to round.
+        Assert.Equal((37, 11, true), (d.Manager.banditChance, d.Manager.counterCar, d.Manager.busSpawn));
         Assert.Equal((true, false, 0f), (d.Manager.valueToBoss.showHandle, d.Manager.valueToWin.showHandle, d.Manager.valueToWin.value));
         Assert.Equal(3, d.Place().Length);
+    }
+
+    [Theory]
+    [InlineData(2, true)]   // the level asks for boss 3 of a director that has two
+    [InlineData(4, false)]  // the segment has no boss spawn point
+    public void A_boss_that_cannot_come_is_logged_keeps_the_traffic_going_and_comes_on_a_later_segment(int bossCount, bool withSpawn)
+    {
+        var d = new Director(new LevelData { killForWin = 1, car = Cars.Esc }, spawnCount: 2);
+        var lines = new List<string>();
+        d.Game.Engine.Log.AddSink((_, m) => lines.Add(m));
+        var all = d.Manager.bosses;
+        d.Manager.bosses = all[..bossCount];
+        d.Manager.CheckScore(false);
+
+        var placed = withSpawn ? d.Place() : PlaceWithoutBossSpawn(d);
+        Assert.False(d.Manager.bossCreated);
+        Assert.Equal(2, placed.Length);
+        Assert.DoesNotContain(placed, t => t.StartsWith("Boss", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("LevelManager") && l.Contains("boss"));
+
+        d.Manager.bosses = all;
+        Assert.Equal(["Boss3"], d.Place());
+        Assert.True(d.Manager.bossCreated);
+    }
+
+    private static string[] PlaceWithoutBossSpawn(Director d)
+    {
+        var before = d.Game.Engine.Objects.ToHashSet();
+        d.Manager.SpawnCar(d.Spawns, null);
+        return d.Game.Engine.Objects.Where(o => !before.Contains(o) && o.Tag != "Untagged").Select(o => o.Tag).ToArray();
     }
 
     [Fact]

@@ -75,17 +75,25 @@ public class FrontCrashTests
     [InlineData(2.0f, 0f, 1f, 100, true, false)]
     [InlineData(2.01f, 0f, 1f, 90, true, true)]   // head-on: 10
     [InlineData(5f, 1f, 0f, 95, true, true)]      // from the side: 5
-    public void Ramming_a_car_costs_by_the_angle_above_the_speed_border(float speed, float nx, float nz, int health, bool sound, bool hurt)
+    [InlineData(2.01f, 0f, 1f, 0, true, true, 10)] // the last 10: the car is destroyed at exactly 0
+    public void Ramming_a_car_costs_by_the_angle_above_the_speed_border(float speed, float nx, float nz, int health, bool sound, bool hurt, int start = 100)
     {
-        var c = new Crash();
+        var c = new Crash(startHealth: start);
         var other = c.Other("Car", health: true);
+        var body = other.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
         c.Game.Host.Step();
+        body.Velocity = new Vector3(0f, 0f, 5f);
         c.Hit(other, speed, new Vector3(nx, 0, nz));
+        Assert.Equal(health <= 0, c.Car.IsDead);
+        c.Game.Host.Step();
+        // A ram shoves the other car on along its own motion: 300 N on 1000 kg for one 0.02 s step.
+        Assert.Equal(hurt ? 5.006f : 5f, body.Velocity.Z, 3);
         Assert.Equal(health, c.Car.totalHealth);
         Assert.Equal(sound, c.Car.crashSound!.PlayCount > 0);
         Assert.Equal(hurt ? 70 : 100, other.GetComponent<TrafficHealth>()!.totalHealth);
         Assert.Equal(health, c.Score.playerHealthSlider!.value);
-        Assert.Equal(hurt, c.Shake.rotateZ == 14f); // a crash shakes the camera
+        Assert.Equal(hurt, c.Shake.rotateZ != 0.8f && c.Shake.rotateZ != -0.8f); // a crash shakes the camera
     }
 
     [Theory]
@@ -119,16 +127,23 @@ public class FrontCrashTests
         Assert.Equal(false, c.Score.Outcome);
     }
 
-    [Fact]
-    public void Without_roadside_death_the_road_costs_5_and_sets_the_car_straight()
+    [Theory]
+    [InlineData(-1f, -1f)] // the kerb's normal points left: the car is pushed left, back onto the road
+    [InlineData(1f, 1f)]
+    public void Without_roadside_death_the_road_costs_5_pushes_the_car_back_and_sets_it_straight(float normalX, float pushed)
     {
         var c = new Crash();
+        var body = c.Car.rigid!;
+        body.IsKinematic = false;
+        body.UseGravity = false;
         c.Car.Transform.Rotation = MathX.Euler(0, 25, 0);
-        c.Hit(c.Other("Road"), 3f, -Vector3.UnitX);
+        c.Hit(c.Other("Road"), 3f, new Vector3(normalX, 0f, 0f));
         Assert.Equal(95, c.Car.totalHealth);
         Assert.Equal(Quaternion.Identity, c.Car.Transform.Rotation);
         Assert.False(c.Car.crashSound!.PlayCount > 0);
         Assert.Equal(14f, c.Shake.rotateZ);
+        c.Game.Host.Step();
+        Assert.True(body.Velocity.X * pushed > 1f, $"pushed sideways at {body.Velocity.X:F2} units/s");
     }
 
     [Fact]
@@ -148,11 +163,14 @@ public class FrontCrashTests
     [InlineData(100, new[] { 150 }, true)]
     public void Hits_destroy_the_car_at_zero_once(int start, int[] hits, bool dead)
     {
-        var c = new Crash(startHealth: start);
+        var c = new Crash(startHealth: start, deadPrefab: true);
         foreach (var h in hits) c.Car.Hit(h);
+        Assert.Equal(dead, c.Car.IsDead);
         c.Car.Hit(5);
         c.Car.PlayerDead();
-        if (!dead) Assert.True(c.Car.IsDead); // the explicit call above
+        Assert.True(c.Car.IsDead); // the explicit call above
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Wreck"); // one wreck, however many causes
+        Assert.Equal(1, c.Car.crashSound!.PlayCount);
         Assert.True(c.Pause.isFinished);
         Assert.Equal(0f, c.Score.playerHealthSlider!.value);
         Assert.Equal(21f, c.Shake.rotateZ);
@@ -185,5 +203,49 @@ public class FrontCrashTests
         c.Game.Host.Step(15);
         Assert.True(c.Car.IsDead);
         Assert.Equal(false, c.Score.Outcome);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 2)]
+    [InlineData(1, 2, 1)]   // never more sparks than contacts
+    [InlineData(3, 0, 0)]
+    public void A_crash_throws_sparks_at_its_contacts_facing_out_along_each_normal(int contacts, int count, int sparks)
+    {
+        var c = new Crash();
+        c.Car.crashParticle = new GameObject("Sparks");
+        c.Car.particleCount = count;
+        var other = c.Other("Car", health: true);
+        var points = Enumerable.Range(0, contacts).Select(i => new ContactPoint(new Vector3(i, 1, 2), Vector3.Normalize(new Vector3(i, 0, -1)))).ToArray();
+        var collision = new Collision(other.GetComponent<Collider>()!, new Vector3(0, 0, 9), points);
+        typeof(FrontCrash).GetMethod("OnCollisionEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(c.Car, [collision]);
+        var thrown = c.Game.Engine.Objects.Where(o => o.Name == "Sparks").ToList();
+        Assert.Equal(sparks, thrown.Count);
+        for (var i = 0; i < thrown.Count; i++)
+        {
+            Assert.Equal(points[i].Point, thrown[i].Transform.Position);
+            Assert.True(Vector3.Dot(thrown[i].Transform.Forward, points[i].Normal) > 0.999f);
+        }
+    }
+
+    [Fact]
+    public void A_roadside_death_throws_the_wreck_up_and_on_and_sets_off_the_explosion()
+    {
+        var c = new Crash(bortDeath: true);
+        var wreck = new GameObject("Wreck");
+        var body = wreck.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.UseGravity = false;
+        c.Car.deadPrefab = wreck;
+        c.Car.deadExplosion = new GameObject("Boom");
+        c.Car.Transform.Rotation = MathX.Euler(0, 90, 0);
+        c.Hit(c.Other("Road"), 2f, Vector3.UnitX);
+        var thrown = c.Game.Engine.Objects.Single(o => o.Name == "Wreck");
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Boom");
+        c.Game.Host.Step();
+        var v = thrown.GetComponent<Rigidbody>()!.Velocity;
+        // 21 up and 143 along the car's heading (world +x here), for one 0.02 s step on 1 kg.
+        Assert.Equal(0.42f, v.Y, 2);
+        Assert.Equal(2.86f, v.X, 2);
+        Assert.Equal(0f, v.Z, 2);
     }
 }

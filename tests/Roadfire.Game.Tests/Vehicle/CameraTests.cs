@@ -38,6 +38,10 @@ public class CameraTests
         host.Step();
         shake.setShakeR(21f);
         shake.setShakeY(10f);
+        host.Step();
+        // The roll turns the view about its own line of sight (z): it looks where it looked, tilted.
+        Assert.True(Vector3.Dot(shake.Transform.Forward, Vector3.UnitZ) > 0.9999f);
+        Assert.InRange(MathF.Abs(MathF.Asin(shake.Transform.Right.Y)) * Platform.Scene.MathX.Rad2Deg, 15f, 18f); // 21 degrees, eased back a fifth
         host.Step(300);
         Assert.True(Vector3.Distance(anchor.Transform.Position, shake.Transform.Position) < 0.05f);
         Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, shake.Transform.Rotation)) > 0.9999f);

@@ -92,6 +92,27 @@ public class DrivingTests
         Assert.True(angle > 0.5f); // eased, not snapped, at a small frame time
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void The_car_pushes_itself_along_its_own_forward_every_frame(float heading)
+    {
+        var (game, car) = NewCar(kinematic: false);
+        var body = car.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        car.Transform.Position = new Vector3(0f, 50f, 0f); // in the air: the wheels give nothing
+        car.Transform.Rotation = MathX.Euler(0f, heading, 0f);
+        game.Host.Step(); // starts the car
+        car.steerInput = 0.0001f; // a command, however small, keeps it from straightening itself
+        var before = body.Velocity;
+        game.Host.Step(10);
+        var gained = body.Velocity - before;
+        var forward = car.Transform.Forward;
+        // 4000 x frame time a frame on 1200 kg, over 0.2 s of steps: about 0.013 units/s.
+        Assert.InRange(Vector3.Dot(gained, forward), 0.005f, 0.03f);
+        Assert.InRange((gained - Vector3.Dot(gained, forward) * forward).Length(), 0f, 0.002f);
+    }
+
     [Fact]
     public void A_long_frame_snaps_the_car_straight()
     {
@@ -105,17 +126,20 @@ public class DrivingTests
 
     [Theory]
     // mode, auto switch, axis, steer calls, expected command
-    [InlineData(ControllType.Keyboard, false, 1f, "", 1.2f)]
+    [InlineData(ControllType.Keyboard, false, 1f, "", 1f)]      // scaled by a 60 Hz frame, not the 50 Hz one
     [InlineData(ControllType.Keyboard, false, 0f, "", 0f)]
-    [InlineData(ControllType.Keyboard, false, 1f, "S", 1.2f)]   // on-screen steering does nothing on the keyboard
+    [InlineData(ControllType.Keyboard, false, 1f, "S", 1f)]     // on-screen steering does nothing on the keyboard
     [InlineData(ControllType.Keyboard, true, 1f, "S", 1f)]      // auto switch: the keyboard is ignored
     [InlineData(ControllType.Mobile, false, 0f, "S", 1f)]       // 0.04 x 30 >= 1: one call reaches the target
     [InlineData(ControllType.Mobile, false, 0f, "SU", 0f)]
-    public void Steering_input_drives_the_car_commands(ControllType mode, bool autoSwitch, float axis, string calls, float expected)
+    // A short frame (0.005 s of game time): the press eases in by 0.15 and the release eases back three times as fast.
+    [InlineData(ControllType.Mobile, false, 0f, "S", 0.15f, 0.25f)]
+    [InlineData(ControllType.Mobile, false, 0f, "SU", 0.0825f, 0.25f)]
+    public void Steering_input_drives_the_car_commands(ControllType mode, bool autoSwitch, float axis, string calls, float expected, float timeScale = 0f)
     {
         var input = new ScriptedInput();
         var (game, car) = NewCar(frameTime: 0.02f, input: input);
-        game.Engine.Time.TimeScale = mode == ControllType.Mobile || autoSwitch ? 2f : 1f;
+        game.Engine.Time.TimeScale = timeScale > 0f ? timeScale : mode == ControllType.Mobile || autoSwitch ? 2f : 1f;
         var steering = game.Add<InputSystem>("Input");
         steering.controllType = mode;
         steering.autoSwitch = autoSwitch;
@@ -129,5 +153,22 @@ public class DrivingTests
         }
         Assert.Equal(expected, car.steerInput, 4);
         Assert.Equal(1f, car.motorInput);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    [InlineData(30)]
+    public void A_held_key_gives_the_same_command_whatever_the_frame_rate(int hz)
+    {
+        var input = new ScriptedInput();
+        var (game, car) = NewCar(frameTime: 1f / hz, input: input);
+        game.Engine.Time.TimeScale = 2f;
+        game.Add<InputSystem>("Input").controllType = ControllType.Keyboard;
+        input.SetAxis("Horizontal", 0.5f);
+        game.Host.Step(3);
+        // What a 60 Hz display always gave: axis x frame time x steerSpeed x 2 = 0.5 x (2 / 60) x 30 x 2.
+        Assert.Equal(1f, car.steerInput, 4);
     }
 }

@@ -114,7 +114,24 @@ public class ContentLoaderTests
         { "resources/T.json", """{ "type": "ProbeTable", "fields": { "value": "ten" } }""", "assets/resources/T.json, field 'value'", "whole number" },
         { "resources/T.json", """{ "fields": { } }""", "assets/resources/T.json, field 'type'", "needs \"type\"" },
         { "scenes/build.json", """{ "scenes": ["Main", "Lost"] }""", "assets/scenes/build.json, field 'scenes'", "scene 'Lost' has no file" },
+        // A nameless object is named by its place in its parent.
+        { "scenes/Main.json", """{ "objects": [ { "name": "Root" }, { "tag": "X" } ] }""", "assets/scenes/Main.json: [1], field 'name'", "needs a name" },
+        { "templates/A.json", """{ "name": "A", "children": [ { "name": "B" }, { "name": "C" }, { "layer": 99 } ] }""", "A/[2], field 'layer'", "0..31" },
+        { "templates/A.json", """{ "name": "A", "children": [ { "name": "B" }, 7 ] }""", "A/[1]", "expected an object" },
     };
+
+    [Theory]
+    [InlineData("dangling link", "does not exist")]
+    [InlineData("fifo", "not a regular file")]
+    public void A_content_file_that_is_not_a_readable_file_is_a_content_error_naming_it(string kind, string words)
+    {
+        using var dir = Folder("""{ "objects": [ { "name": "Root" } ] }""");
+        var path = dir.File("templates/Lost.json");
+        if (kind == "fifo") Prefs.HostileFiles.Make("fifo", path);
+        else File.CreateSymbolicLink(path, Path.Combine(dir.Path, "templates", "moved-away.json"));
+        var e = Assert.Throws<ContentLoadException>(() => Load(dir));
+        Assert.Contains(e.Errors, err => err.ToString().Contains("assets/templates/Lost.json") && err.ToString().Contains(words));
+    }
 
     [Theory, MemberData(nameof(BrokenFiles))]
     public void A_broken_file_stops_loading_with_a_message_naming_file_object_and_field(string path, string text, string place, string words)

@@ -18,6 +18,19 @@ public class DesktopInputTests
         public bool IsGamepadAvailable(int pad) => Pad;
         public float GetGamepadAxis(int pad, GamepadAxis axis) => Axes.GetValueOrDefault(axis);
         public bool IsGamepadButtonDown(int pad, GamepadButton button) => Buttons.Contains(button);
+        public HashSet<Key> Taps = [];
+        public HashSet<GamepadButton> PadTaps = [];
+        public bool MouseTap;
+        public bool WasKeyPressed(Key key) => Taps.Contains(key);
+        public bool WasMouseButtonPressed(int button) => button == 0 && MouseTap;
+        public bool WasGamepadButtonPressed(int pad, GamepadButton button) => PadTaps.Contains(button);
+
+        public void EndSample()
+        {
+            Taps.Clear();
+            PadTaps.Clear();
+            MouseTap = false;
+        }
     }
 
     private const float Dt = 0.05f;
@@ -54,9 +67,69 @@ public class DesktopInputTests
         Assert.Equal(0.6f * sign, up[3], 4);
         Assert.Equal(sign, up[7]);
         d.Keys.Clear();
+        // Let go, it falls back at eight a second, so the car straightens soon after the key.
         var down = Run(input, state, 8);
-        Assert.Equal(0.85f * sign, down[0], 4);
+        Assert.Equal(0.6f * sign, down[0], 4);
+        Assert.Equal(0.2f * sign, down[1], 4);
+        Assert.Equal(0f, down[2]);
         Assert.Equal(0f, down[7]);
+    }
+
+    [Fact]
+    public void An_on_screen_push_ramps_the_axis_exactly_as_the_key_does()
+    {
+        var (d, keyInput, keyState) = Rig();
+        var pushInput = new DesktopInput(new Devices());
+        var pushState = new InputState();
+        for (var i = 0; i < 12; i++)
+        {
+            if (i < 8) d.Keys.Add(Key.D);
+            else d.Keys.Clear();
+            if (i < 8) pushState.PushAxis("Horizontal", 1f);
+            keyInput.Sample(keyState, Dt);
+            pushInput.Sample(pushState, Dt);
+            pushState.ClearPushes();
+            Assert.Equal(keyState.GetAxis("Horizontal"), pushState.GetAxis("Horizontal"));
+        }
+    }
+
+    [Theory]
+    [InlineData("Submit", Key.Enter)]
+    [InlineData("Submit", Key.Space)]
+    [InlineData("Pause", Key.Escape)]
+    [InlineData("Cancel", Key.Backspace)]
+    public void A_key_tapped_and_let_go_within_one_frame_is_pressed_and_released_in_that_frame(string button, Key key)
+    {
+        var (d, input, state) = Rig();
+        input.Sample(state, Dt);
+        d.Taps.Add(key);
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown(button));
+        Assert.True(state.GetButtonUp(button));
+        Assert.False(state.GetButton(button));
+        input.Sample(state, Dt);
+        Assert.False(state.GetButtonDown(button));
+        Assert.False(state.GetButtonUp(button));
+    }
+
+    [Fact]
+    public void Sub_frame_taps_of_the_pad_the_mouse_and_the_steering_keys_are_seen()
+    {
+        var (d, input, state) = Rig();
+        d.Pad = true;
+        input.Sample(state, Dt);
+        d.PadTaps.Add(GamepadButton.South);
+        d.MouseTap = true;
+        d.Taps.Add(Key.D);
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown("Submit"));
+        Assert.True(state.PointerPressed);
+        Assert.True(state.PointerReleased);
+        Assert.False(state.PointerHeld);
+        Assert.Equal(0.15f, state.GetAxis("Horizontal"), 4);
+        input.Sample(state, Dt);
+        Assert.False(state.PointerPressed);
+        Assert.False(state.GetButtonDown("Submit"));
     }
 
     [Fact]

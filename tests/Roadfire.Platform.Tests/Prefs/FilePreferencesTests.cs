@@ -15,15 +15,20 @@ public class FilePreferencesTests
         prefs.SetInt("TotalCoins", 1250);
         prefs.SetFloat("BestKM", 3.75f);
         prefs.SetFloat("Odd", float.NaN);
+        prefs.SetFloat("Whole", 1234f);
         prefs.SetString("Name", "Ünïcode \"quoted\"");
         prefs.Flush();
 
         var again = new FilePreferences(path, new GameLog());
         Assert.Equal(1250, again.GetInt("TotalCoins"));
         Assert.Equal(3.75f, again.GetFloat("BestKM"));
-        Assert.True(float.IsNaN(again.GetFloat("Odd")));
+        Assert.False(again.HasKey("Odd")); // a float that is not a number reads as absent, so it is not kept
+        Assert.Equal(-1f, prefs.GetFloat("Odd", -1f));
         Assert.Equal("Ünïcode \"quoted\"", again.GetString("Name"));
-        Assert.Equal(0, again.GetInt("BestKM")); // a float read as an integer gives the default
+        Assert.Equal(4, again.GetInt("BestKM")); // a number of the other kind reads as that number
+        Assert.Equal(1234, again.GetInt("Whole"));
+        Assert.Equal(1250f, again.GetFloat("TotalCoins"));
+        Assert.Equal(0, again.GetInt("Name"));
         Assert.Equal(7, again.GetInt("Missing", 7));
     }
 
@@ -54,12 +59,17 @@ public class FilePreferencesTests
     }
 
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("")]
-    [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":\"lots\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"bool\":true}}}")]
-    [InlineData("[1,2,3]")]
-    public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
+    // the file, and words the warning must hold to say what was wrong where
+    [InlineData("{ not json", "line 1, byte 3")]
+    [InlineData("{\"version\":1,\n \"values\":{\"TotalCoins\":{\"int\":12},}}", "line 2, byte 36")]
+    [InlineData("", "empty")]
+    [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":\"lots\"}}}", "key 'TotalCoins'")]
+    [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":3.5}}}", "key 'TotalCoins'")]
+    [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"bool\":true}}}", "key 'TotalCoins'")]
+    [InlineData("{\"version\":1,\"values\":{\"Car0\":3}}", "key 'Car0'")]
+    [InlineData("{\"version\":1}", "no \"values\"")]
+    [InlineData("[1,2,3]", "array")]
+    public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults(string content, string words)
     {
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");
@@ -68,11 +78,14 @@ public class FilePreferencesTests
         var log = new GameLog();
         log.AddSink((level, m) => { if (level == LogLevel.Warning) warnings.Add(m); });
 
-        var prefs = new FilePreferences(path, log);
+        var notices = new Notices();
+        var prefs = new FilePreferences(path, log, notices);
 
         Assert.False(prefs.HasKey("TotalCoins"));
-        Assert.Single(warnings);
+        Assert.Contains(words, Assert.Single(warnings));
         Assert.NotNull(prefs.SetAsidePath);
+        // The player is told once, with the place of the old file.
+        Assert.Contains(prefs.SetAsidePath!, Assert.Single(notices.All).Text);
         Assert.Equal(content, File.ReadAllText(prefs.SetAsidePath!));
         prefs.SetInt("TotalCoins", 5);
         prefs.Flush();

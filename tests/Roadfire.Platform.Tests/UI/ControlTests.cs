@@ -160,7 +160,7 @@ public class ControlTests
     }
 
     [Fact]
-    public void Axis_button_pushes_its_axis_only_while_the_pointer_holds_it()
+    public void Axis_button_pushes_its_axis_only_while_the_pointer_holds_it_and_once_for_a_click_shorter_than_a_frame()
     {
         var rig = new UiRig();
         var b = rig.Box("SteerLeft", Vector2.Zero, new(120, 120));
@@ -170,10 +170,34 @@ public class ControlTests
         rig.Pointer = Centre;
         rig.Held = true;
         rig.Frame(2);
-        Assert.Equal(-1f, rig.Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(-1f, rig.Engine.Input.PushedAxis("Horizontal"));
         rig.Held = false;
         rig.Frame(2);
-        Assert.Equal(0f, rig.Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, rig.Engine.Input.PushedAxis("Horizontal"));
+
+        rig.Tapped = true;
+        rig.Frame();
+        Assert.Equal(-1f, rig.Engine.Input.PushedAxis("Horizontal"));
+        rig.Frame();
+        Assert.Equal(0f, rig.Engine.Input.PushedAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void A_click_shorter_than_a_frame_still_clicks_a_button()
+    {
+        var rig = new UiRig();
+        var target = rig.Engine.CreateObject("Target");
+        var calls = target.AddComponent<Calls>();
+        var b = rig.Box("Button", Vector2.Zero, new(200, 80));
+        b.AddComponent<Image>();
+        b.AddComponent<Button>().onClick.Bind(target, nameof(Calls), nameof(Calls.Clicked));
+        rig.Pointer = Centre;
+        rig.Frame();
+        rig.Tapped = true;
+        rig.Frame();
+        Assert.Equal(["Clicked"], calls.Log);
+        rig.Frame(2);
+        Assert.Equal(["Clicked"], calls.Log);
     }
 
     [Theory]

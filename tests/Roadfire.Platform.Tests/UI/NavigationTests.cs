@@ -53,18 +53,80 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_keys_walk_the_focus_down_the_menu_and_submit_presses_it()
+    public void The_first_control_has_the_focus_at_once_and_the_keys_walk_it_down_the_menu()
     {
         var (host, keys, calls, buttons) = Menu();
-        Press(host, keys, UiWorld.NavDown);
         Assert.Same(buttons[0], host.Engine.Ui.Focused);
+        Assert.True(host.Engine.Ui.ShowsFocus);
         Press(host, keys, UiWorld.NavDown);
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
         Press(host, keys, UiWorld.NavDown);
         Assert.Same(buttons[2], host.Engine.Ui.Focused);
         Press(host, keys, UiWorld.NavDown); // nothing further down: stays
+        Assert.Same(buttons[2], host.Engine.Ui.Focused);
         Press(host, keys, UiWorld.NavUp);
         Press(host, keys, "Submit");
         Assert.Equal(["Saved"], calls.Log);
+    }
+
+    [Fact]
+    public void Submit_presses_the_first_control_of_a_screen_without_any_key_before()
+    {
+        var (host, keys, calls, _) = Menu();
+        Press(host, keys, "Submit");
+        Assert.Equal(["Clicked"], calls.Log);
+    }
+
+    [Theory]
+    [InlineData(false, "Canvas/Dialog/Yes")]
+    [InlineData(true, "Canvas/Dialog/No")]
+    public void A_panel_that_opens_takes_the_focus_on_its_first_or_default_control(bool defaultOnSecond, string expected)
+    {
+        var (host, keys, _, buttons) = Menu();
+        Press(host, keys, UiWorld.NavDown);
+        var panel = host.Engine.CreateObject("Dialog", buttons[0].Transform.Parent);
+        var rt = panel.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(600, 400);
+        panel.AddComponent<Image>();
+        panel.SetActive(false);
+        Button? no = null;
+        foreach (var (name, x) in new[] { ("Yes", -150f), ("No", 150f) })
+        {
+            var o = host.Engine.CreateObject(name, panel.Transform);
+            var brt = o.AddComponent<RectTransform>();
+            brt.sizeDelta = new Vector2(200, 60);
+            brt.anchoredPosition = new Vector2(x, 0);
+            o.AddComponent<Image>();
+            var b = o.AddComponent<Button>();
+            if (name == "No") no = b;
+        }
+        no!.defaultFocus = defaultOnSecond;
+        host.Step();
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+        panel.SetActive(true);
+        host.Step();
+        host.Step();
+        Assert.Equal(expected, host.Engine.Ui.Focused?.GameObject.Path);
+        panel.SetActive(false);
+        host.Step();
+        host.Step();
+        // The panel's buttons are gone: the focus falls back on the menu.
+        Assert.Same(buttons[0], host.Engine.Ui.Focused);
+    }
+
+    [Fact]
+    public void Controls_that_are_not_navigable_never_take_the_focus()
+    {
+        var (host, keys, calls, buttons) = Menu();
+        foreach (var b in buttons) b.navigable = false;
+        host.Step();
+        foreach (var key in new[] { UiWorld.NavLeft, UiWorld.NavRight, UiWorld.NavDown, UiWorld.NavUp, "Submit" })
+        {
+            Press(host, keys, key);
+            Assert.Null(host.Engine.Ui.Focused);
+            Assert.All(buttons, b => Assert.False(b.isFocused));
+        }
+        Assert.Empty(calls.Log);
     }
 
     [Fact]
@@ -85,14 +147,31 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Moving_the_mouse_drops_the_focus()
+    public void Moving_the_mouse_hides_the_outline_and_the_next_key_only_brings_it_back()
     {
-        var (host, keys, calls, _) = Menu();
+        var (host, keys, _, buttons) = Menu();
         Press(host, keys, UiWorld.NavDown);
         keys.Pointer = new Vector2(10, 10);
         host.Step();
-        Assert.Null(host.Engine.Ui.Focused);
+        Assert.False(host.Engine.Ui.ShowsFocus);
+        Press(host, keys, UiWorld.NavDown);
+        Assert.True(host.Engine.Ui.ShowsFocus);
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+    }
+
+    [Fact]
+    public void A_control_shown_beside_a_reachable_focus_leaves_the_focus_where_it_is()
+    {
+        var (host, keys, calls, buttons) = Menu();
+        Press(host, keys, UiWorld.NavDown);
+        buttons[2].GameObject.SetActive(false);
+        host.Step();
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+        buttons[2].GameObject.SetActive(true); // as a buy button appears under a car browsed to
+        host.Step();
+        host.Step();
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
         Press(host, keys, "Submit");
-        Assert.Empty(calls.Log);
+        Assert.Equal(["Saved"], calls.Log);
     }
 }

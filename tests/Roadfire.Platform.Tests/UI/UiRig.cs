@@ -27,12 +27,16 @@ internal sealed class UiRig : IInputSource
     public Vector2 Pointer { get; set; }
     public bool Held { get; set; }
 
+    /// <summary>A press and release before the next frame (cleared once sampled).</summary>
+    public bool Tapped { get; set; }
+
     public void SetAxis(string name, float value) => axes[name] = value;
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
         foreach (var (n, v) in axes) state.SetAxis(n, v);
-        state.SetPointer(Pointer, Held);
+        state.SetPointer(Pointer, Held, Tapped);
+        Tapped = false;
     }
 
     /// <summary>A node under <paramref name="parent"/> (the canvas when null) with a rectangle.</summary>

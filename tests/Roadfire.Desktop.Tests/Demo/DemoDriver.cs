@@ -4,7 +4,7 @@ using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 
-namespace Roadfire.Demo;
+namespace Roadfire.Desktop.Tests.Demo;
 
 /// <summary>Keeps the demo alive: the car steers with the keys or the on-screen buttons, the aim follows the stick, traffic rolls, music plays its tracks in turn.</summary>
 public sealed class DemoDriver : Component

@@ -6,11 +6,11 @@ using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 using Color = Roadfire.Platform.Rendering.Color;
 
-namespace Roadfire.Demo;
+namespace Roadfire.Desktop.Tests.Demo;
 
 /// <summary>
 /// A small scene built in code that shows what the front end draws: a road with traffic, a line, a
-/// label, effects and a few controls. The boot uses it until the content files can be loaded.
+/// label, effects and a few controls. The window tests draw it: it needs no content files.
 /// </summary>
 public static class DemoScene
 {
@@ -20,9 +20,12 @@ public static class DemoScene
     public static readonly Color Asphalt = new(0.23f, 0.24f, 0.26f);
     public static readonly Color LabelColor = new(1f, 0.85f, 0.1f);
 
-    /// <summary>Adds the demo scene (first in the build list); clips come from <paramref name="content"/> when registered.</summary>
+    /// <summary>
+    /// Adds the demo scene, loaded by name and kept out of the build list so the game's scene indices
+    /// stay as they are; clips come from <paramref name="content"/> when registered.
+    /// </summary>
     public static void Register(ContentRegistry content, bool animated = true) =>
-        content.AddScene(Name, () => Build(content, animated));
+        content.AddScene(Name, () => Build(content, animated), inBuild: false);
 
     public static IReadOnlyList<GameObject> Build(ContentRegistry content, bool animated)
     {

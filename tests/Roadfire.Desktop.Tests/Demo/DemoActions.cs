@@ -3,7 +3,7 @@ using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 
-namespace Roadfire.Demo;
+namespace Roadfire.Desktop.Tests.Demo;
 
 /// <summary>What the demo's buttons call: bound by name in the scene data, as the game's controls are.</summary>
 public sealed class DemoActions : Component

@@ -1,0 +1,32 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Ads;
+
+/// <summary>Asks for an interstitial every period of game time while its screen is open, through the ad manager's limit.</summary>
+public sealed class AdsPeriodically : Component
+{
+    public bool showImmediate;
+
+    /// <summary>Game seconds to the first request when <see cref="showImmediate"/> is set.</summary>
+    public float delayImmediate = 5f;
+
+    /// <summary>The period in game seconds; at run time, what is left of it.</summary>
+    public float timeToShowAds = 60f;
+
+    public Location loc;
+    public float initTimeToShowAds;
+
+    protected override void Start()
+    {
+        initTimeToShowAds = timeToShowAds;
+        if (showImmediate) timeToShowAds = delayImmediate;
+    }
+
+    protected override void Update()
+    {
+        timeToShowAds -= Time.DeltaTime;
+        if (timeToShowAds >= 0f) return;
+        AdsManager.Instance?.ShowAds();
+        timeToShowAds = initTimeToShowAds;
+    }
+}

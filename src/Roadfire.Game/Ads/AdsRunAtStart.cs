@@ -1,0 +1,14 @@
+using Roadfire.Platform.Scene;
+
+namespace Roadfire.Game.Ads;
+
+/// <summary>Asks for one interstitial when its screen opens, through the ad manager's limit.</summary>
+public sealed class AdsRunAtStart : Component
+{
+    public Location loc;
+
+    protected override void Start()
+    {
+        if (AdsManager.Instance is { } ads) ads.ShowAds();
+    }
+}

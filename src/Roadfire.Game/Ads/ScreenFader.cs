@@ -1,0 +1,89 @@
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Ads;
+
+/// <summary>
+/// The splash: asks the privacy question on the first start, hands the answer (or the stored one)
+/// to the ad manager, fades the studio logo in, holds it and fades it out, then opens the garage.
+/// </summary>
+public sealed class ScreenFader : Component
+{
+    public const string GarageScene = "Garage";
+
+    /// <summary>Blend rate, multiplied by the game time since the application started.</summary>
+    public float fadeSpeed = 1.5f;
+
+    /// <summary>Game seconds from the start of the fade-in to the start of the fade-out.</summary>
+    public float showLogoDelay = 5f;
+
+    public GameObject? panelPrivacy;
+    public AdsManager? adsm;
+    public Image? image;
+    public Color32 colorWhite = new(255, 255, 255, 0);
+    public Color32 colorBlack = new(255, 255, 255, 255);
+    public bool up = true;
+    public bool go;
+
+    private bool leaving;
+
+    protected override void Start()
+    {
+        image = GetComponent<Image>();
+        if (image is not null) image.color = colorWhite;
+        if (Engine.Prefs.GetInt("PP", 0) == 0)
+        {
+            panelPrivacy?.SetActive(true);
+            go = false;
+            return;
+        }
+        // The player's own stored answer, in every store; an answer kept without "GDPR" counts as a refusal.
+        var consent = Engine.Prefs.GetInt("GDPR", 0) != 0;
+        Begin(consent);
+    }
+
+    /// <summary>The privacy panel's accept button.</summary>
+    public void Accept()
+    {
+        Engine.Prefs.SetInt("PP", 1);
+        Engine.Prefs.SetInt("GDPR", 1);
+        Begin(true);
+    }
+
+    /// <summary>The privacy panel's refuse button.</summary>
+    public void Renouncement()
+    {
+        Engine.Prefs.SetInt("PP", 1);
+        Engine.Prefs.SetInt("GDPR", 0);
+        Begin(false);
+    }
+
+    private void Begin(bool consent)
+    {
+        if (adsm) adsm!.Init(consent);
+        go = true;
+        Invoke(nameof(ShowLogo), showLogoDelay);
+        panelPrivacy?.SetActive(false);
+    }
+
+    private void ShowLogo() => up = false;
+
+    protected override void Update()
+    {
+        if (!go || image is null) return;
+        var t = fadeSpeed * (float)Time.TimeSinceStart;
+        Color32 current = image.color;
+        if (up)
+        {
+            image.color = Color32.Lerp(current, colorBlack, t);
+            return;
+        }
+        image.color = Color32.Lerp(current, colorWhite, t);
+        if (image.color.A <= 0.01f && !leaving)
+        {
+            leaving = true;
+            Engine.Scenes.LoadScene(GarageScene);
+        }
+    }
+}

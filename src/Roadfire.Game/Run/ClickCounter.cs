@@ -1,0 +1,34 @@
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>
+/// Counts the first press on its control towards the first-run hint, once. A steering button is also
+/// pressed by its keys: pushing <see cref="axis"/> the button's way counts the same.
+/// </summary>
+public sealed class ClickCounter : Component, IPointerDownHandler
+{
+    public string axis = "";
+
+    /// <summary>The way (-1 or 1) the button pushes <see cref="axis"/>.</summary>
+    public float direction;
+
+    private bool counted;
+
+    public void OnPointerDown(PointerEventData eventData) => Count();
+
+    protected override void Update()
+    {
+        if (axis.Length > 0 && direction != 0f && Engine.Input.GetAxis(axis) * direction > 0.5f) Count();
+    }
+
+    private void Count()
+    {
+        if (counted) return;
+        counted = true;
+        var help = FindObjectOfType<StartingHelp>();
+        if (help is not null) help.counter++;
+        Destroy(this);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using Roadfire.Game.Road;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>
+/// What the end panels tell about the run besides the coin balance: the coins this run earned, the
+/// distance driven and the vehicles destroyed (over every round). It follows the run all along, since
+/// the panels stay hidden until the end.
+/// </summary>
+public sealed class RunSummary : Component
+{
+    public Text[] coinsTexts = [];
+    public Text[] distanceTexts = [];
+    public Text[] killsTexts = [];
+
+    private ScoreManager? score;
+    private int lastCounter;
+    private int kills;
+    private float farthest;
+    private int shownCoins = -1;
+    private int shownKills = -1;
+    private int shownMetres = -1;
+
+    /// <summary>Vehicles destroyed this run, every round counted.</summary>
+    public int Kills => kills;
+
+    /// <summary>Kilometres driven this run.</summary>
+    public float Distance => farthest;
+
+    protected override void Update()
+    {
+        if (LevelManager.Instance is { } director)
+        {
+            var counter = director.counterDestroy;
+            // A new round starts the director's count again from nought.
+            if (counter < lastCounter) lastCounter = 0;
+            kills += counter - lastCounter;
+            lastCounter = counter;
+        }
+        if (SpawnPoint.Instance?.player is { } car && car) farthest = MathF.Max(farthest, MathF.Floor(car.Position.Z) * 0.001f);
+        score ??= FindObjectOfType<ScoreManager>();
+        Show();
+    }
+
+    private void Show()
+    {
+        var coins = score?.currentCoins ?? 0;
+        if (coins != shownCoins)
+        {
+            shownCoins = coins;
+            Set(coinsTexts, "+" + coins.ToString(CultureInfo.InvariantCulture));
+        }
+        if (kills != shownKills)
+        {
+            shownKills = kills;
+            Set(killsTexts, kills.ToString(CultureInfo.InvariantCulture));
+        }
+        var metres = (int)MathF.Round(farthest * 1000f);
+        if (metres != shownMetres)
+        {
+            shownMetres = metres;
+            Set(distanceTexts, (metres / 1000f).ToString("0.00", CultureInfo.InvariantCulture) + " km");
+        }
+    }
+
+    private static void Set(Text[] texts, string value)
+    {
+        for (var i = 0; i < texts.Length; i++)
+            if (texts[i] is not null) texts[i].text = value;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Roadfire.Platform.Ads;
+
+public enum AdColonyOrientation
+{
+    Portrait = 0,
+    Landscape = 1,
+    All = 2,
+}

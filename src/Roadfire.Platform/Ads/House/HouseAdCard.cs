@@ -1,0 +1,13 @@
+using Roadfire.Platform.Rendering;
+
+namespace Roadfire.Platform.Ads.House;
+
+/// <summary>One of the game's own promotional cards that the house networks show.</summary>
+public sealed class HouseAdCard
+{
+    public string title = "";
+    public string text = "";
+    public HouseAdArt art = HouseAdArt.Car;
+    public Color color = Color.White;
+    public Color accent = Color.Black;
+}

@@ -1,0 +1,22 @@
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Platform.Ads.House;
+
+/// <summary>What the three house networks share: their settings, the overlay, a random source, the log and a real-time clock.</summary>
+public sealed class HouseAdContext(HouseAdConfig config, HouseAdScreen screen, RandomSource random, GameLog log, Func<double> realTime)
+{
+    public HouseAdConfig Config { get; } = config;
+    public HouseAdScreen Screen { get; } = screen;
+    public RandomSource Random { get; } = random;
+    public GameLog Log { get; } = log;
+
+    /// <summary>Real seconds since start.</summary>
+    public double Now => realTime();
+
+    /// <summary>One of the promotional cards, drawn at random; a plain card when the content has none.</summary>
+    public HouseAdCard PickCard()
+    {
+        var cards = Config.cards;
+        return cards.Count == 0 ? new HouseAdCard { title = "ROADFIRE", text = "Drive. Aim. Survive the road." } : cards[Random.Range(0, cards.Count)];
+    }
+}

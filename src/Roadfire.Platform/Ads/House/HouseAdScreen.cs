@@ -1,0 +1,260 @@
+using System.Numerics;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Rendering;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Platform.Ads.House;
+
+/// <summary>
+/// The full-screen overlay the house networks share: one ad at a time, played in real time (so it
+/// runs on while the game is paused or frozen), closed or skipped by the mouse, the keyboard or the
+/// pad, or by a stand-in viewer when nobody watches. While it shows, the game reads no input.
+/// </summary>
+public sealed class HouseAdScreen : IScreenOverlay
+{
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
+    private static readonly Color Dark = new(0.06f, 0.06f, 0.08f);
+    private readonly string[] closeIn = new string[10];
+    private HouseAdShow? current;
+    private Vector2 screenSize = new(1280f, 720f);
+
+    /// <summary>Who closes and skips. Headless runs keep a stand-in; the window sets <see cref="HouseAdViewer.Person"/>.</summary>
+    public HouseAdViewer Viewer { get; set; } = HouseAdViewer.WatchToEnd;
+
+    public HouseAdShow? Current => current;
+
+    public bool IsShowing => current is not null;
+
+    /// <summary>Overlays shown so far, of any network.</summary>
+    public int ShownCount { get; private set; }
+
+    /// <summary>Takes the screen for <paramref name="show"/>; false when another ad holds it.</summary>
+    internal bool TryPresent(HouseAdShow show)
+    {
+        if (current is not null) return false;
+        current = show;
+        ShownCount++;
+        return true;
+    }
+
+    /// <summary>Closes an interstitial, or a video's end card, once that is allowed.</summary>
+    public bool Close()
+    {
+        if (current is not { CanClose: true } show) return false;
+        End(show.Kind == HouseAdKind.Interstitial ? HouseAdEnd.Closed : HouseAdEnd.Finished);
+        return true;
+    }
+
+    /// <summary>Skips a playing video once that is allowed.</summary>
+    public bool Skip()
+    {
+        if (current is not { CanSkip: true }) return false;
+        End(HouseAdEnd.Skipped);
+        return true;
+    }
+
+    /// <summary>
+    /// Frame start: plays the overlay on by real time and lets the viewer act. True while the game's
+    /// input must be blocked: every frame an overlay was up, including the one in which it closed.
+    /// </summary>
+    internal bool Tick(InputState input, float realDelta, Vector2 screen)
+    {
+        screenSize = screen;
+        if (current is not { } show) return false;
+        show.Elapsed += realDelta;
+        switch (Viewer)
+        {
+            case HouseAdViewer.Person: Handle(input, show); break;
+            case HouseAdViewer.WatchToEnd: Close(); break;
+            case HouseAdViewer.SkipVideos: if (!Skip()) Close(); break;
+        }
+        return true;
+    }
+
+    private void Handle(InputState input, HouseAdShow show)
+    {
+        var layout = new HouseAdLayout(screenSize, show.Look.style);
+        if (input.PointerPressed)
+        {
+            var at = input.PointerPosition;
+            if (show.CanClose && Grow(layout.Close, layout.Scale * 8f).Contains(at)) { Close(); return; }
+            if (show.CanClose && show.Kind == HouseAdKind.RewardedVideo && layout.Skip.Contains(at)) { Close(); return; }
+            if (show.CanSkip && layout.Skip.Contains(at)) { Skip(); return; }
+        }
+        // Enter only ever closes, so nobody loses a reward by pressing it during the video.
+        if (input.GetButtonDown("Submit") && Close()) return;
+        if (input.GetButtonDown("Pause") || input.GetButtonDown("Cancel"))
+        {
+            if (!Close()) Skip();
+        }
+    }
+
+    private void End(HouseAdEnd end)
+    {
+        var show = current!;
+        current = null;
+        show.Ended(end);
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
+
+    // Painting.
+
+    public void Paint(UiDrawList list, Vector2 size)
+    {
+        if (current is not { } show) return;
+        var look = show.Look;
+        var card = show.Card;
+        var l = new HouseAdLayout(size, look.style);
+        var s = l.Scale;
+        list.Box(l.Screen, look.backdrop);
+        switch (look.style)
+        {
+            case HouseAdStyle.AdColony:
+                list.Box(l.Header, look.accent);
+                list.Label(new Rect(24 * s, 0, 600 * s, l.Header.Height), look.title, 34 * s, Dark, TextAnchor.MiddleLeft);
+                list.Box(l.Panel, look.panel, 0.05f);
+                list.Box(new Rect(l.Panel.X, l.Panel.Y, 10 * s, l.Panel.Height), look.accent);
+                break;
+            case HouseAdStyle.Chartboost:
+                for (var i = 0; i < 9; i++)
+                    list.Box(new Rect(i * l.Screen.Width / 9f, 0, l.Screen.Width / 36f, l.Screen.Height), look.panel);
+                list.Label(new Rect(24 * s, 0, 600 * s, l.Header.Height), look.title, 32 * s, look.accent, TextAnchor.MiddleLeft, true);
+                list.Box(l.Panel, look.panel, 0.02f);
+                list.Frame(l.Panel, look.accent, 4 * s);
+                break;
+            default:
+                list.Label(new Rect(0, 0, l.Screen.Width, l.Header.Height), look.title, 30 * s, look.accent, TextAnchor.MiddleCenter, true);
+                list.Box(l.Panel, look.panel, 0.12f);
+                list.Circle(new Rect(l.Panel.X + 24 * s, l.Panel.Y + 24 * s, 70 * s, 70 * s), look.accent);
+                list.Label(new Rect(l.Panel.X + 24 * s, l.Panel.Y + 24 * s, 70 * s, 70 * s), "V", 44 * s, look.backdrop, TextAnchor.MiddleCenter);
+                break;
+        }
+        PaintArt(list, l.Art, card, s);
+        list.Label(l.Title, card.title, 44 * s, look.text, look.style == HouseAdStyle.Vidra ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft, true);
+        PaintText(list, show, l, s);
+        list.Label(new Rect(l.Panel.X, l.Panel.Y + l.Panel.Height - 40 * s, l.Panel.Width - 20 * s, 34 * s), "Ad  -  Roadfire", 18 * s, look.text.WithAlpha(0.6f), TextAnchor.MiddleRight);
+
+        if (show.Kind == HouseAdKind.Interstitial) PaintCloseControl(list, show, l);
+        else PaintVideoControls(list, show, l);
+    }
+
+    // Text wraps by an estimate of the font's average width; the font is the backend's.
+    private static void PaintText(UiDrawList list, HouseAdShow show, HouseAdLayout l, float s)
+    {
+        const float size = 24f;
+        var chars = Math.Max(8, (int)(l.Text.Width / (size * s * 0.6f)));
+        var lines = show.Lines(l.Text.Width, chars);
+        var anchor = show.Look.style == HouseAdStyle.Vidra ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
+        var step = size * s * 1.35f;
+        var top = l.Text.Y + (l.Text.Height - step * lines.Length) * 0.5f;
+        for (var i = 0; i < lines.Length; i++)
+            list.Label(new Rect(l.Text.X, top + i * step, l.Text.Width, step), lines[i], size * s, show.Look.text, anchor);
+    }
+
+    private void PaintCloseControl(UiDrawList list, HouseAdShow show, HouseAdLayout l)
+    {
+        var s = l.Scale;
+        if (show.CanClose)
+        {
+            list.Circle(l.Close, show.Look.accent);
+            list.Label(l.Close, "X", 30 * s, show.Look.backdrop, TextAnchor.MiddleCenter);
+            list.Label(new Rect(l.Close.X - 330 * s, l.Close.Y, 320 * s, l.Close.Height), "Esc / Enter to close", 20 * s, show.Look.chrome.WithAlpha(0.8f), TextAnchor.MiddleRight);
+            return;
+        }
+        var left = (int)MathF.Ceiling(show.Look.closeDelay - show.Elapsed);
+        list.Label(new Rect(l.Close.X - 260 * s, l.Close.Y, 316 * s, l.Close.Height), CloseIn(left), 22 * s, show.Look.chrome.WithAlpha(0.85f), TextAnchor.MiddleRight);
+    }
+
+    private void PaintVideoControls(UiDrawList list, HouseAdShow show, HouseAdLayout l)
+    {
+        var s = l.Scale;
+        var look = show.Look;
+        list.Box(l.Bar, Shade, 1f);
+        var fill = l.Bar;
+        fill.Width *= show.Progress;
+        list.Box(fill, look.accent, 1f);
+        if (show.VideoDone)
+        {
+            var card = new Rect(l.Panel.X + l.Panel.Width * 0.2f, l.Panel.Y + l.Panel.Height * 0.3f, l.Panel.Width * 0.6f, l.Panel.Height * 0.4f);
+            list.Box(card, look.backdrop, 0.2f);
+            list.Frame(card, look.accent, 3 * s);
+            list.Label(card, "REWARD EARNED", 52 * s, look.accent, TextAnchor.MiddleCenter, true);
+            list.Box(l.Skip, look.accent, 0.4f);
+            list.Label(l.Skip, "CLOSE", 28 * s, look.backdrop, TextAnchor.MiddleCenter);
+            list.Label(l.Note, "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
+            return;
+        }
+        list.Label(l.Note, "Watch to the end for the reward", 22 * s, look.chrome, TextAnchor.MiddleLeft);
+        if (show.CanSkip)
+        {
+            list.Box(l.Skip, Shade, 0.4f);
+            list.Frame(l.Skip, look.chrome, 2 * s);
+            list.Label(l.Skip, "SKIP  (Esc)", 26 * s, look.chrome, TextAnchor.MiddleCenter);
+        }
+    }
+
+    private string CloseIn(int seconds)
+    {
+        seconds = Math.Clamp(seconds, 0, closeIn.Length - 1);
+        return closeIn[seconds] ??= $"Close in {seconds}";
+    }
+
+    private static void PaintArt(UiDrawList list, Rect r, HouseAdCard card, float s)
+    {
+        switch (card.art)
+        {
+            case HouseAdArt.Road: PaintRoad(list, r, card); break;
+            case HouseAdArt.Boss: PaintBoss(list, r, card, s); break;
+            default: PaintCar(list, r, card); break;
+        }
+    }
+
+    private static Rect Part(Rect r, float x, float y, float w, float h) =>
+        new(r.X + r.Width * x, r.Y + r.Height * y, r.Width * w, r.Height * h);
+
+    private static void PaintCar(UiDrawList list, Rect r, HouseAdCard card)
+    {
+        list.Box(Part(r, 0f, 0.78f, 1f, 0.06f), Shade, 1f);
+        list.Box(Part(r, 0.06f, 0.42f, 0.88f, 0.32f), card.color, 0.3f);
+        list.Box(Part(r, 0.22f, 0.18f, 0.52f, 0.3f), card.color, 0.35f);
+        list.Box(Part(r, 0.27f, 0.23f, 0.2f, 0.2f), card.accent, 0.3f);
+        list.Box(Part(r, 0.5f, 0.23f, 0.19f, 0.2f), card.accent, 0.3f);
+        list.Box(Part(r, 0.86f, 0.5f, 0.07f, 0.07f), new Color(1f, 0.9f, 0.5f), 0.5f);
+        list.Circle(Part(r, 0.14f, 0.6f, 0.2f, 0.3f), Dark);
+        list.Circle(Part(r, 0.64f, 0.6f, 0.2f, 0.3f), Dark);
+        list.Circle(Part(r, 0.19f, 0.675f, 0.1f, 0.15f), card.accent);
+        list.Circle(Part(r, 0.69f, 0.675f, 0.1f, 0.15f), card.accent);
+    }
+
+    private static void PaintRoad(UiDrawList list, Rect r, HouseAdCard card)
+    {
+        list.Box(Part(r, 0f, 0f, 1f, 0.45f), card.accent, 0.1f);
+        list.Box(Part(r, 0f, 0.45f, 1f, 0.55f), card.color, 0.1f);
+        // A road narrowing to the horizon, in strips.
+        const int strips = 16;
+        for (var i = 0; i < strips; i++)
+        {
+            var t = i / (float)strips;
+            var half = 0.06f + 0.4f * (i + 1) / strips;
+            list.Box(Part(r, 0.5f - half, 0.45f + 0.55f * t, half * 2f, 0.55f / strips + 0.005f), Dark);
+            if (i % 2 == 1) list.Box(Part(r, 0.49f, 0.45f + 0.55f * t, 0.02f, 0.55f / strips * 0.6f), Color.White);
+        }
+        list.Circle(Part(r, 0.72f, 0.08f, 0.14f, 0.22f), new Color(1f, 0.95f, 0.7f));
+    }
+
+    private static void PaintBoss(UiDrawList list, Rect r, HouseAdCard card, float s)
+    {
+        list.Box(Part(r, 0f, 0.8f, 1f, 0.06f), Shade, 1f);
+        list.Box(Part(r, 0.04f, 0.36f, 0.92f, 0.42f), card.color, 0.15f);
+        list.Box(Part(r, 0.56f, 0.12f, 0.34f, 0.3f), card.color, 0.2f);
+        list.Box(Part(r, 0.62f, 0.17f, 0.22f, 0.14f), card.accent, 0.3f);
+        list.Box(Part(r, 0.12f, 0.26f, 0.4f, 0.07f), Dark, 0.5f);
+        list.Box(Part(r, 0.1f, 0.48f, 0.4f, 0.1f), card.accent, 0.4f);
+        list.Circle(Part(r, 0.08f, 0.64f, 0.18f, 0.3f), Dark);
+        list.Circle(Part(r, 0.4f, 0.64f, 0.18f, 0.3f), Dark);
+        list.Circle(Part(r, 0.72f, 0.64f, 0.18f, 0.3f), Dark);
+        list.Circle(Part(r, -0.06f, 0.1f, 0.12f, 0.18f), new Color(0.9f, 0.1f, 0.1f));
+        list.Label(Part(r, 0.1f, 0.48f, 0.4f, 0.1f), "BOSS", 26 * s, Dark, TextAnchor.MiddleCenter);
+    }
+}

@@ -1,0 +1,118 @@
+using Roadfire.Backend;
+using Roadfire.Desktop.Tests.Demo;
+using Roadfire.Game.Road;
+using Roadfire.Platform.Input;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Desktop.Tests;
+
+/// <summary>The run scene in the real window, played with the scripted mouse and keys through the desktop's input.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RunControlsWindowTests(WindowFixture window)
+{
+    private T InRun<T>(Func<DesktopHost, T> play) => window.Run(h =>
+    {
+        try
+        {
+            h.Engine.LoadSceneNow("Run");
+            Frames(h, 0.3);
+            return play(h);
+        }
+        finally
+        {
+            window.Devices.Keys.Clear();
+            window.Devices.MouseHeld = false;
+            h.Engine.LoadSceneNow(DemoScene.Name);
+            h.Frame();
+        }
+    });
+
+    /// <summary>Frames until <paramref name="seconds"/> of real time have passed (the test window runs unpaced).</summary>
+    private static void Frames(DesktopHost h, double seconds)
+    {
+        var until = h.Engine.Time.RealtimeSinceStartup + seconds;
+        while (h.Engine.Time.RealtimeSinceStartup < until) h.Frame();
+    }
+
+    /// <summary>Frames until <paramref name="seconds"/> of game time have passed (a slow software renderer stretches real time).</summary>
+    private static void GameTime(DesktopHost h, double seconds)
+    {
+        var until = h.Engine.Time.TimeSinceStart + seconds;
+        while (h.Engine.Time.TimeSinceStart < until) h.Frame();
+    }
+
+    private static System.Numerics.Vector2 Centre(DesktopHost h, string path) =>
+        h.Engine.Find(path)!.GetComponent<RectTransform>()!.screenRect.Center;
+
+    [DisplayTheory]
+    [InlineData("Canvas/HUD/SteerRight", 1)]
+    [InlineData("Canvas/HUD/SteerLeft", -1)]
+    public void Holding_an_on_screen_steering_button_steers_the_car(string button, int sign)
+    {
+        var (axis, moved) = InRun(h =>
+        {
+            var car = SpawnPoint.Instance!.player!;
+            window.Devices.MousePosition = Centre(h, button);
+            GameTime(h, 2.0); // up to speed
+            var x0 = car.Position.X;
+            window.Devices.MouseHeld = true;
+            GameTime(h, 0.5);
+            var a = h.Engine.Input.GetAxis("Horizontal");
+            GameTime(h, 0.3);
+            window.Devices.MouseHeld = false;
+            GameTime(h, 0.6);
+            return (a, car.Position.X - x0);
+        });
+        Assert.True(axis * sign > 0.5f, $"axis {axis}");
+        Assert.True(moved * sign > 1f, $"the car moved {moved:F2} units");
+    }
+
+    [DisplayFact]
+    public void A_key_tap_and_a_click_shorter_than_a_frame_open_and_close_the_pause_menu()
+    {
+        var (paused, resumed) = InRun(h =>
+        {
+            window.Devices.Taps.Add(Key.Escape);
+            h.Frame();
+            h.Frame();
+            var open = h.Engine.Find("Canvas/PausePanel") is not null && h.Engine.Time.TimeScale == 0f;
+            window.Devices.MousePosition = Centre(h, "Canvas/PausePanel/Box/Resume");
+            h.Frame();
+            window.Devices.MouseTapped = true;
+            h.Frame();
+            h.Frame();
+            return (open, h.Engine.Find("Canvas/PausePanel") is null && h.Engine.Time.TimeScale == 2f);
+        });
+        Assert.True(paused, "Escape tapped within a frame did not pause");
+        Assert.True(resumed, "a click within a frame on RESUME did not resume");
+    }
+
+    [DisplayFact]
+    public void The_steering_keys_never_move_a_focus_in_a_run_but_the_pause_menu_opens_focused()
+    {
+        var (duringRun, inPause, afterSubmit) = InRun(h =>
+        {
+            Selectable? seen = null;
+            foreach (var key in new[] { Key.Left, Key.Right, Key.A, Key.D, Key.Left })
+            {
+                window.Devices.Keys.Add(key);
+                Frames(h, 0.1);
+                window.Devices.Keys.Clear();
+                window.Devices.Taps.Add(key);
+                h.Frame();
+                seen ??= h.Engine.Ui.Focused;
+            }
+            window.Devices.Taps.Add(Key.Escape);
+            h.Frame();
+            h.Frame();
+            var first = h.Engine.Ui.Focused?.GameObject.Path;
+            window.Devices.Taps.Add(Key.Enter);
+            h.Frame();
+            h.Frame();
+            return (seen, first, h.Engine.Find("Canvas/PausePanel") is null);
+        });
+        Assert.Null(duringRun);
+        Assert.Equal("Canvas/PausePanel/Box/Resume", inPause);
+        Assert.True(afterSubmit, "Enter did not press RESUME at once");
+    }
+}

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Roadfire.Backend;
+using Roadfire.Game.Menus;
+using Roadfire.Platform.Audio;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+using Xunit.Abstractions;
+
+namespace Roadfire.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper output)
+{
+    /// <summary>Plays frames for <paramref name="seconds"/> of real time, recording the last part.</summary>
+    private static double Listen(DesktopHost h, double seconds = 0.9)
+    {
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < 0.35) h.Frame();
+        using var rec = new SoundRecorder();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) h.Frame();
+        return rec.StopAndMeasure();
+    }
+
+    [SoundFact]
+    public void Music_off_effects_off_and_the_music_volume_change_what_is_recorded()
+    {
+        var levels = window.Run(h =>
+        {
+            Assert.True(h.AudioAvailable, "the window opened a sound device");
+            var e = h.Engine;
+            e.Prefs.SetInt("Music", MainMenu.Yes);
+            e.Prefs.SetInt("Effect", 0);
+            e.Prefs.SetFloat("MusicVolume", 1f);
+
+            var root = e.CreateObject("SoundCheck");
+            var music = root.AddComponent<AudioSource>();
+            music.clip = e.Content.Load<AudioClip>("Music1");
+            (music.group, music.loop, music.volume) = (AudioGroup.Music, true, 1f);
+            var effect = e.CreateObject("Effect", root.Transform).AddComponent<AudioSource>();
+            effect.clip = e.Content.Load<AudioClip>("Explosion");
+            (effect.group, effect.loop, effect.volume) = (AudioGroup.Effects, true, 1f);
+
+            var panel = e.CreateObject("Settings", root.Transform);
+            panel.SetActive(false);
+            var settings = panel.AddComponent<Settings>();
+            settings.Music = e.CreateObject("Music", panel.Transform).AddComponent<Toggle>();
+            settings.Effect = e.CreateObject("Effect", panel.Transform).AddComponent<Toggle>();
+            settings.musicVolume = e.CreateObject("Volume", panel.Transform).AddComponent<Slider>();
+            settings.Music.onValueChanged.Bind(panel, nameof(Settings), nameof(Settings.Set_Music));
+            settings.Effect.onValueChanged.Bind(panel, nameof(Settings), nameof(Settings.Set_Effect));
+            settings.musicVolume.onValueChanged.Bind(panel, nameof(Settings), nameof(Settings.Set_MusicVolume));
+            panel.SetActive(true);
+            h.Frame();
+
+            var result = new Dictionary<string, double>();
+            music.Play();
+            Listen(h); // the first recording of a process can start late and catch nothing
+            result["music"] = Listen(h);
+            settings.musicVolume.value = 0.25f;
+            result["quarter volume"] = Listen(h);
+            settings.Music.isOn = false;
+            result["music off"] = Listen(h);
+            effect.Play();
+            result["effects off"] = Listen(h);
+            settings.Effect.isOn = true;
+            result["effects on"] = Listen(h);
+
+            music.Stop();
+            effect.Stop();
+            e.Destroy(root);
+            h.Frame();
+            e.Audio.musicVolume = e.Audio.effectsVolume = 1f;
+            return result;
+        });
+
+        var report = string.Join(", ", levels.Select(kv => $"{kv.Key} {kv.Value:0.0000}"));
+        output.WriteLine("RMS: " + report);
+        Assert.True(levels["music"] > 0.02, report);
+        Assert.InRange(levels["quarter volume"] / levels["music"], 0.1, 0.45);
+        Assert.True(levels["music off"] < levels["music"] * 0.02, report);
+        Assert.True(levels["effects off"] < levels["music"] * 0.02, report);
+        Assert.True(levels["effects on"] > 0.02, report);
+    }
+}

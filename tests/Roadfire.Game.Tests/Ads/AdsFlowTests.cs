@@ -1,0 +1,132 @@
+using Roadfire.Game.Ads;
+using Roadfire.Game.Data;
+using Roadfire.Game.Menus;
+using Roadfire.Game.Run;
+using Roadfire.Game.Tests.Content;
+using Roadfire.Platform.Ads.House;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Tests.Ads;
+
+/// <summary>The game's own content from the splash on, with the house networks always filling.</summary>
+public class AdsFlowTests
+{
+    private static HeadlessHost Start(HouseAdViewer viewer, MemoryPreferences? prefs = null)
+    {
+        var content = AllContentTests.LoadAll();
+        var config = content.Asset<HouseAdConfig>(HouseAdConfig.ResourceName)!;
+        config.vidra.fillRate = config.adColony.fillRate = config.chartboost.fillRate = 1f;
+        prefs ??= new MemoryPreferences();
+        prefs.SetInt("PP", 1);
+        prefs.SetInt("GDPR", 1);
+        var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Seed = 5 });
+        host.Engine.Ads.Screen.Viewer = viewer;
+        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(0)!);
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Garage", 60 * 8));
+        return host;
+    }
+
+    private static void Click(HeadlessHost host, string path)
+    {
+        var button = host.Engine.Find("Canvas")!.Transform.Find(path)?.GameObject.GetComponent<Button>();
+        Assert.True(button is not null && button.GameObject.ActiveInHierarchy, $"no active button Canvas/{path}");
+        button!.Click();
+    }
+
+    [Theory]
+    [InlineData(HouseAdViewer.WatchToEnd, 1000)]
+    [InlineData(HouseAdViewer.SkipVideos, 0)]
+    public void Free_coins_pay_1000_for_each_video_watched_to_the_end_and_nothing_for_a_skipped_one(HouseAdViewer viewer, int perVideo)
+    {
+        var host = Start(viewer);
+        host.RunFor(4f);
+        var engine = host.Engine;
+        var garage = engine.FindObjectOfType<MainMenu>()!;
+        var before = garage.Coins;
+        var networks = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            Click(host, "LinksPanel/FreeCoins");
+            host.Step();
+            networks.Add(engine.Ads.Screen.Current?.Look.title ?? "none");
+            host.RunFor(9f);
+            Assert.False(engine.Ads.Screen.IsShowing);
+            host.RunFor(4f);
+        }
+        Assert.Equal(["VIDRA ADS", "AdColony", "CHARTBOOST"], networks);
+        Assert.Equal(before + 3 * perVideo, garage.Coins);
+        Assert.Equal(garage.Coins.ToString(), engine.Find("Canvas/CoinCount")!.GetComponent<Text>()!.text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_waits_a_real_second_after_a_started_interstitial_and_not_otherwise(bool due)
+    {
+        var host = Start(HouseAdViewer.WatchToEnd);
+        host.RunFor(4f);
+        var ads = AdsManager.Instance!;
+        ads.timeToShowAdsDelay = due ? 0f : 30f;
+        host.Engine.FindObjectOfType<MainMenu>()!.Play();
+        Assert.Equal(due, host.Engine.Ads.Screen.IsShowing);
+        host.RunFor(due ? 0.9f : 0.05f);
+        Assert.Equal(due ? "Garage" : "Run", host.Engine.Scenes.ActiveSceneName);
+        host.RunFor(0.25f);
+        Assert.Equal("Run", host.Engine.Scenes.ActiveSceneName);
+        Assert.Same(ads, AdsManager.Instance);
+    }
+
+    [Theory]
+    [InlineData("Exit", "Garage")]
+    [InlineData("Retry", "Run")]
+    public void Retry_and_exit_from_a_frozen_run_wait_a_real_second_after_a_started_interstitial(string button, string next)
+    {
+        var host = Start(HouseAdViewer.WatchToEnd);
+        host.Engine.FindObjectOfType<MainMenu>()!.Play();
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Run", 200));
+        host.RunFor(3f);
+        var loads = host.Engine.Scenes.LoadsCompleted;
+        AdsManager.Instance!.timeToShowAdsDelay = 0f;
+        Click(host, "HUD/PauseButton");
+        Assert.Equal(0f, host.Engine.Time.TimeScale);
+
+        Click(host, "PausePanel/Box/" + button);
+        Assert.True(host.Engine.Ads.Screen.IsShowing);
+        host.RunFor(0.9f);
+        Assert.Equal(loads, host.Engine.Scenes.LoadsCompleted);
+        host.RunFor(0.3f);
+        Assert.Equal(loads + 1, host.Engine.Scenes.LoadsCompleted);
+        Assert.Equal(next, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(2f, host.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void Utils2_shows_nothing_for_numbers_outside_the_table(int id)
+    {
+        var host = Start(HouseAdViewer.WatchToEnd);
+        host.RunFor(4f);
+        var utils = host.Engine.CreateObject("Utils").AddComponent<Utils2>();
+        utils.ShowAds(id);
+        Assert.False(host.Engine.Ads.Screen.IsShowing);
+        utils.ShowAds(4);
+        Assert.True(host.Engine.Ads.Screen.IsShowing);
+    }
+
+    [Fact]
+    public void A_reward_paid_with_no_garage_open_still_reaches_the_balance()
+    {
+        var prefs = new MemoryPreferences();
+        var host = Start(HouseAdViewer.WatchToEnd, prefs);
+        host.Engine.FindObjectOfType<MainMenu>()!.Play();
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Run", 200));
+        host.RunFor(4f);
+        var before = prefs.GetInt(StaticParams.TotalCoins, 0);
+        Assert.True(AdsManager.Instance!.ShowAdsReward());
+        host.RunFor(9f);
+        Assert.Equal(before + 1000, prefs.GetInt(StaticParams.TotalCoins, 0));
+    }
+}

@@ -1,0 +1,76 @@
+using Roadfire.Game.Data;
+using Roadfire.Game.Menus;
+using Roadfire.Game.Tests.Content;
+
+namespace Roadfire.Game.Tests.Menus;
+
+public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent>
+{
+    private static (GarageRig Rig, LevelSelect List) OpenList(LoadedContent content, Action<Platform.Prefs.IPreferences> store)
+    {
+        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); store(p); });
+        g.Click("Levels");
+        g.Host.Step();
+        return (g, g.Engine.FindObjectOfType<LevelSelect>()!);
+    }
+
+    [Fact]
+    public void Entries_show_the_levels_reached_with_their_records()
+    {
+        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, 2); p.SetFloat("BestRecord1", 1.25f); });
+        Assert.Equal(BanditParams.Instante!.levels.Count, list.entries.Length);
+        Assert.Equal(list.entries.Length, list.bestRecords.Length);
+        Assert.Equal([true, true, true, false], list.entries.Take(4).Select(e => e.ActiveSelf));
+        Assert.Equal("Record : 0 km", list.bestRecords[0].text);
+        Assert.Equal("Record : " + 1.25f.ToString(System.Globalization.CultureInfo.CurrentCulture) + " km", list.bestRecords[1].text);
+    }
+
+    [Fact]
+    public void Choosing_an_entry_stores_its_id_before_the_level_loads()
+    {
+        var (g, list) = OpenList(content, p => p.SetInt(StaticParams.CurrentLevel, 5));
+        g.Click("LevelPanel/Box/Level3");
+        Assert.Equal(2, g.Prefs.GetInt(LevelSelect.LevelIdKey));
+        Assert.Equal("Garage", g.Engine.Scenes.ActiveSceneName);
+        Assert.True(list.loading!.ActiveSelf);
+        g.Host.Step(3);
+        Assert.Equal("Run", g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(2, BanditParams.Instante!.CurrentLevel());
+        Assert.Equal(5, g.Prefs.GetInt(StaticParams.CurrentLevel));
+    }
+
+    [Theory]
+    [InlineData(5, 0, 5, 1)]
+    [InlineData(5, 4, 5, 5)]
+    [InlineData(5, 5, 6, 6)]
+    [InlineData(12, 4, 12, 5)]
+    [InlineData(12, 11, 12, 11)]
+    public void A_won_replay_leaves_the_level_progress_keeps_the_levels_record_and_next_plays_the_level_after(int progress, int chosen, int after, int next)
+    {
+        var (g, list) = OpenList(content, p => p.SetInt(StaticParams.CurrentLevel, progress));
+        list.SelectLevel(chosen);
+        g.Host.Step(3);
+        var table = BanditParams.Instante!;
+        Assert.Equal(chosen, table.CurrentLevel());
+        Assert.False(table.IsFreeRide());
+        g.Host.RunFor(2f);
+        var score = g.Engine.FindObjectOfType<Game.Run.ScoreManager>()!;
+        score.secondBoss = true; // a two-boss level is won at its second boss
+        score.Finish(true);
+        g.Host.RunFor(3.5f);
+        Assert.True(score.winPanel!.ActiveSelf);
+        Assert.Equal(after, g.Prefs.GetInt(StaticParams.CurrentLevel));
+        Assert.True(g.Prefs.GetFloat(LevelSelect.RecordKey + chosen) > 0.01f, "the distance driven is the level's record");
+        Assert.Equal(g.Engine.FindObjectOfType<Game.Run.LevelRecord>()!.Distance, g.Prefs.GetFloat(LevelSelect.RecordKey + chosen));
+
+        Assert.Equal(next, table.CurrentLevel());
+        Assert.False(table.IsFreeRide());
+
+        // Back in the garage the next run follows the progress again.
+        g.Engine.FindObjectOfType<Game.Run.PauseMenu>()!.Exit();
+        g.Host.Step(4);
+        Assert.Equal("Garage", g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(Math.Min(after, table.levels.Count - 1), table.CurrentLevel());
+        Assert.Equal(after == table.levels.Count, table.IsFreeRide());
+    }
+}

@@ -1,0 +1,72 @@
+using Roadfire.Game.Menus;
+using Roadfire.Game.Tests.Content;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Tests.Menus;
+
+public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
+{
+    private static (GarageRig Rig, Settings Settings) OpenPanel(LoadedContent content, Action<Platform.Prefs.IPreferences>? store = null)
+    {
+        var g = new GarageRig(content.Registry, store);
+        g.Click("Settings");
+        g.Host.Step(2);
+        return (g, g.Engine.FindObjectOfType<Settings>()!);
+    }
+
+    [Fact]
+    public void After_the_first_start_the_panel_shows_music_on_effects_off_the_first_quality_and_full_volume()
+    {
+        var (g, s) = OpenPanel(content);
+        Assert.Equal((true, false, 1f), (s.Music!.isOn, s.Effect!.isOn, s.musicVolume!.value));
+        Assert.Equal(g.Engine.App.QualityNames, s.qualityDrop!.options);
+        Assert.Equal(g.Engine.App.QualityLevel, s.qualityDrop.value);
+        Assert.Equal((1f, 0f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
+    }
+
+    [Fact]
+    public void Switches_take_effect_at_once_and_are_saved_at_the_end_of_the_frame()
+    {
+        var (g, s) = OpenPanel(content);
+        var mixer = g.Engine.Audio;
+
+        s.Music!.isOn = false;
+        Assert.Equal(0f, mixer.musicVolume);
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Music"));
+        g.Host.Step();
+        Assert.Equal(0, g.Prefs.GetInt("Music"));
+
+        s.Effect!.isOn = true;
+        Assert.Equal(1f, mixer.effectsVolume);
+        g.Host.Step();
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Effect"));
+
+        // Off and on again within one frame: what stands at the end of the frame is saved.
+        s.Effect.isOn = false;
+        s.Effect.isOn = true;
+        g.Host.Step();
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Effect"));
+
+        s.Music.isOn = true;
+        s.musicVolume!.value = 0.3f;
+        Assert.Equal((0.3f, 0.3f), (mixer.musicVolume, g.Prefs.GetFloat("MusicVolume")));
+
+        var last = g.Engine.App.QualityNames.Count - 1;
+        s.qualityDrop!.value = last;
+        Assert.Equal((last, last), (g.Prefs.GetInt(Settings.QualityKey), g.Engine.App.QualityLevel));
+        s.qualityDrop.value = 0;
+        Assert.Equal((0, 0), (g.Prefs.GetInt(Settings.QualityKey), g.Engine.App.QualityLevel));
+    }
+
+    [Fact]
+    public void Saved_settings_hold_in_the_next_scenes_without_the_panel()
+    {
+        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Music", 0); p.SetInt("Effect", MainMenu.Yes); p.SetFloat("MusicVolume", 0.5f); });
+        Assert.Equal((0f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
+        g.Prefs.SetInt("Music", MainMenu.Yes);
+        g.Menu.Play();
+        g.Host.Step(3);
+        Assert.Equal("Run", g.Engine.Scenes.ActiveSceneName);
+        Assert.Equal((0.5f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
+    }
+}

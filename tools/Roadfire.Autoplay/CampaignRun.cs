@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Roadfire.Game.Data;
+using Roadfire.Game.Menus;
+using Roadfire.Platform.Content;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Autoplay;
+
+/// <summary>
+/// A whole game from a fresh store: the garage opens (first-start coins), the shopper spends through
+/// the garage's controls, the next level is played through the same run as a single autoplay run,
+/// and so on until the last level is won or the attempts run out.
+/// </summary>
+public static class CampaignRun
+{
+    public static CampaignSummary Play(AutoplayOptions o, ContentRegistry content, GameLog log, TextWriter output)
+    {
+        var folder = Directory.CreateTempSubdirectory("roadfire-campaign-");
+        try
+        {
+            var prefs = new FilePreferences(Path.Combine(folder.FullName, GameBoot.PrefsFileName), log);
+            var summary = Play(prefs, o, content, log, output);
+            output.WriteLine(summary.ToJson());
+            return summary;
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    public static CampaignSummary Play(IPreferences prefs, AutoplayOptions o, ContentRegistry content, GameLog log, TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        var rows = content.Load<BanditParams>(BanditParams.ResourceName)?.levels.Count ?? 0;
+        var attemptsPerLevel = new int[rows];
+        var secondsPerLevel = new double[rows];
+        var earned = 0;
+        var spent = 0;
+        var attempt = 0;
+        var total = 0.0;
+        while (attempt < o.Attempts)
+        {
+            var level = prefs.GetInt(StaticParams.CurrentLevel, 0);
+            if (level >= rows) break;
+
+            var coinsBefore = prefs.GetInt(StaticParams.TotalCoins, 0);
+            var shopped = VisitGarage(prefs, content, log, o.Seed);
+            spent += Math.Max(0, shopped.Before - shopped.After);
+            earned += Math.Max(0, shopped.Before - coinsBefore); // the first start's coins
+            coinsBefore = shopped.After;
+
+            var car = prefs.GetInt(StaticParams.CarID, 0);
+            var h = prefs.GetInt(StaticParams.HealthUpgrade + car, 0);
+            var d = prefs.GetInt(StaticParams.DamageUpgrade + car, 0);
+            attempt++;
+            attemptsPerLevel[level]++;
+            // A new seed per attempt: the same road twice would end the same way.
+            var seed = o.Seed * 1000 + attempt;
+            var run = AutoplayRun.PlayOn(prefs, o with { Level = level, Car = car, HealthUpgrade = h, DamageUpgrade = d, Seed = seed }, content, log);
+            var coinsAfter = prefs.GetInt(StaticParams.TotalCoins, 0);
+            earned += Math.Max(0, coinsAfter - coinsBefore);
+            secondsPerLevel[level] += run.SimSeconds;
+            total += run.SimSeconds;
+            output.WriteLine(new CampaignAttempt(attempt, level, attemptsPerLevel[level], run.Outcome, run.SimSeconds, coinsBefore, coinsAfter, h, d, car, seed, run.Kills, run.Errors).ToJson());
+        }
+        var won = Math.Min(prefs.GetInt(StaticParams.CurrentLevel, 0), rows);
+        var cars = Enumerable.Range(0, 4).Where(c => prefs.GetInt("Car" + c, 0) == MainMenu.Yes).ToArray();
+        return new CampaignSummary(won == rows ? "won" : "unfinished", o.Seed, rows, won, attempt, attemptsPerLevel,
+            [.. secondsPerLevel.Select(s => Math.Round(s, 1))], Math.Round(total, 1), earned, spent, prefs.GetInt(StaticParams.TotalCoins, 0),
+            cars, Math.Round(clock.Elapsed.TotalSeconds, 1));
+    }
+
+    /// <summary>Opens the garage on the store, shops, and closes it; the coins before and after shopping.</summary>
+    private static (int Before, int After) VisitGarage(IPreferences prefs, ContentRegistry content, GameLog log, int seed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = seed, Analytics = new MemoryAnalytics() }, AutoplayRun.FrameTime);
+        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(1) ?? throw new InvalidOperationException("The build list has no garage at index 1."));
+        host.Step();
+        var menu = host.Engine.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("The garage scene has no MainMenu.");
+        var before = menu.Coins;
+        GreedyShopper.Shop(menu);
+        var after = menu.Coins;
+        host.Step();
+        return (before, after);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Roadfire.Autoplay;
+
+/// <summary>The end of a campaign, printed as the last JSON line.</summary>
+public sealed record CampaignSummary(
+    [property: JsonPropertyName("summary")] string Summary,
+    [property: JsonPropertyName("seed")] int Seed,
+    [property: JsonPropertyName("levels")] int Levels,
+    [property: JsonPropertyName("levelsWon")] int LevelsWon,
+    [property: JsonPropertyName("attempts")] int Attempts,
+    [property: JsonPropertyName("attemptsPerLevel")] int[] AttemptsPerLevel,
+    [property: JsonPropertyName("simSecondsPerLevel")] double[] SimSecondsPerLevel,
+    [property: JsonPropertyName("totalSimSeconds")] double TotalSimSeconds,
+    [property: JsonPropertyName("coinsEarned")] int CoinsEarned,
+    [property: JsonPropertyName("coinsSpent")] int CoinsSpent,
+    [property: JsonPropertyName("coinsLeft")] int CoinsLeft,
+    [property: JsonPropertyName("cars")] int[] Cars,
+    [property: JsonPropertyName("wallSeconds")] double WallSeconds)
+{
+    public string ToJson() => JsonSerializer.Serialize(this);
+}

@@ -13,6 +13,7 @@ public sealed unsafe class StaticMeshCache : IDisposable
     private readonly List<Mesh> meshes = [];
     private readonly List<bool> used = [];
     private readonly Stack<int> free = new();
+    private readonly NativeHeap heap = new();
     private readonly ushort* hasIndices = (ushort*)NativeMemory.AllocZeroed(3 * sizeof(ushort));
 
     /// <summary>Meshes on the GPU now.</summary>
@@ -22,8 +23,10 @@ public sealed unsafe class StaticMeshCache : IDisposable
     public void Collect(RenderWorld world)
     {
         var freed = world.FreedStaticMeshes;
+        if (freed.Count == 0) return;
         for (var i = 0; i < freed.Count; i++) Unload(freed[i]);
         freed.Clear();
+        heap.Trim(Raylib.GetTime());
     }
 
     public Mesh Get(StaticMesh mesh)

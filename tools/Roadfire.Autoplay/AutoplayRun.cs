@@ -54,6 +54,7 @@ public static class AutoplayRun
         var lastCount = 0;
         var rounds = 0;
         var maxZ = 0f;
+        var healthLeft = 1f;
         var frames = 0L;
         double? endAt = null;
         ScoreManager? score = null;
@@ -71,6 +72,7 @@ public static class AutoplayRun
             }
             var player = SpawnPoint.Instance?.player;
             if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
+            healthLeft = HealthShare(player, healthLeft);
             if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
             if (score?.Outcome is not null)
             {
@@ -89,7 +91,18 @@ public static class AutoplayRun
             o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
             final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
             frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
-            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player));
+            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player))
+        {
+            HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
+        };
+    }
+
+    // The car's health as a share of what it started with; once the car is gone, what it last had.
+    private static float HealthShare(Platform.Scene.Transform? player, float last)
+    {
+        if (!player) return last;
+        var crash = player!.GameObject.GetComponent<FrontCrash>();
+        return crash is { totalHealthTemp: > 0 } ? Math.Clamp(crash.totalHealth / (float)crash.totalHealthTemp, 0f, 1f) : last;
     }
 
     /// <summary>

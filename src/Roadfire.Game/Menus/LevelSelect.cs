@@ -45,7 +45,7 @@ public sealed class LevelSelect : Component
             if (bestRecords[i] is null) continue;
             bestRecords[i].text = "Record : " + Engine.Prefs.GetFloat(RecordKey + i, 0f).ToString(culture) + " km";
         }
-        var reached = Engine.Prefs.GetInt(Data.StaticParams.CurrentLevel, 0);
+        var reached = Data.BanditParams.Instante?.StoredLevel() ?? 0;
         for (var i = 0; i < entries.Length; i++) entries[i]?.SetActive(i <= reached);
     }
 
@@ -55,7 +55,7 @@ public sealed class LevelSelect : Component
         selected = true;
         Engine.Prefs.SetInt(LevelIdKey, id);
         // The next level to win is played as usual, so winning it still counts.
-        if (id < Engine.Prefs.GetInt(Data.StaticParams.CurrentLevel, 0)) LevelReplay.Start(Engine.Prefs);
+        if (id < (Data.BanditParams.Instante?.StoredLevel() ?? 0)) LevelReplay.Start(Engine.Prefs);
         else EndReplay(Engine.Prefs);
         loading?.SetActive(true);
         Engine.Scenes.LoadSceneAsync(levelNames[Engine.Prefs.GetInt(LevelIdKey, 0)]);

@@ -73,7 +73,7 @@ public sealed class MainMenu : Component
         Prefs.SetInt("Music", Yes);
         Prefs.SetFloat("MusicVolume", 1f);
         Prefs.SetFloat("TimeScale", 2f);
-        Prefs.SetInt(StaticParams.TotalCoins, Prefs.GetInt(StaticParams.TotalCoins, 0) + startingScore);
+        Data.Coins.AddToBalance(Prefs, startingScore);
         SoundPrefs.Apply(Engine);
     }
 
@@ -126,7 +126,7 @@ public sealed class MainMenu : Component
         }
         if (carID > 0 && carID < BuyEvents.Length) Engine.Analytics.CustomEvent(BuyEvents[carID]);
         Prefs.SetInt("Car" + carID, Yes);
-        Prefs.SetInt(StaticParams.TotalCoins, Coins - price);
+        Data.Coins.AddToBalance(Prefs, -price);
         Prefs.SetInt(StaticParams.CarID, carID);
         lockIcon?.SetActive(false);
         ShowSliders(true);
@@ -181,7 +181,7 @@ public sealed class MainMenu : Component
             shopOfferWindow?.SetActive(true);
             return;
         }
-        Prefs.SetInt(StaticParams.TotalCoins, Coins - price);
+        Data.Coins.AddToBalance(Prefs, -price);
         Prefs.SetInt(key, level + 1);
         Engine.Analytics.CustomEvent(string.Format(CultureInfo.InvariantCulture, analyticsEvent, level + 1));
         var sound = GetComponent<AudioSource>();
@@ -198,7 +198,7 @@ public sealed class MainMenu : Component
     public void RewardPlayer(int coins)
     {
         if (coins <= 0) return;
-        Prefs.SetInt(StaticParams.TotalCoins, Coins + coins);
+        Data.Coins.AddToBalance(Prefs, coins);
         ShowCoins();
     }
 
@@ -217,7 +217,7 @@ public sealed class MainMenu : Component
     public void GiveMoney()
     {
         if (!Engine.DeveloperMode) return;
-        Prefs.SetInt(StaticParams.TotalCoins, Coins + DevelopmentCoins);
+        Data.Coins.AddToBalance(Prefs, DevelopmentCoins);
         ShowCoins();
     }
 
@@ -231,16 +231,16 @@ public sealed class MainMenu : Component
     public int TotalPrice()
     {
         var sum = 0;
-        for (var i = 0; i < 4 && i < carPrices.Length; i++) sum += carPrices[i];
+        for (var i = 0; i < 4 && i < carPrices.Length; i++) sum = Data.Coins.Add(sum, carPrices[i]);
         var upgrades = 0;
-        for (var k = 0; k < healthPrice.Length; k++) upgrades += healthPrice[k] + PriceOf(damagePrice, k);
-        return sum + 4 * upgrades;
+        for (var k = 0; k < healthPrice.Length; k++) upgrades = Data.Coins.Add(upgrades, Data.Coins.Add(healthPrice[k], PriceOf(damagePrice, k)));
+        return Data.Coins.Add(sum, (int)Math.Clamp(4L * upgrades, int.MinValue, int.MaxValue));
     }
 
     private void ShowLevel()
     {
-        var level = Prefs.GetInt(StaticParams.CurrentLevel, 0);
-        if (level == LevelCount) ShowBest();
+        var level = BanditParams.Instante?.StoredLevel() ?? 0;
+        if (level >= LevelCount) ShowBest();
         else if (levelText is not null) levelText.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", level + 1);
     }
 

@@ -5,4 +5,7 @@ public enum ImageShape
     Rectangle,
     Rounded,
     Circle,
+
+    /// <summary>Only a border along the rectangle's edges (a screen-edge flash).</summary>
+    Edge,
 }

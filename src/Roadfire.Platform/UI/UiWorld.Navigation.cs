@@ -27,7 +27,12 @@ public sealed partial class UiWorld
     /// <summary>Whether the focus outline is shown (the keys, not the mouse, were used last).</summary>
     public bool ShowsFocus => navigating && Focused is not null;
 
-    internal void NoteShown(Selectable s) => shown.Add(s);
+    internal void NoteShown(Selectable s)
+    {
+        // Without the interface module running (headless play) nobody takes them: keep the list short.
+        if (shown.Count >= 256) shown.Clear();
+        shown.Add(s);
+    }
 
     private void Navigate(InputState input)
     {

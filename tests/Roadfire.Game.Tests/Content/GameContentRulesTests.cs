@@ -37,6 +37,10 @@ public class GameContentRulesTests
         { "garage and run disagree on cars", "assets/scenes/Garage.json", "MainMenu.carList" },
         { "no music", "assets/scenes/", "Music.clips" },
         { "a level list naming no scene", "assets/scenes/", "LevelSelect.levelNames[0]" },
+        { "a splash that never fades", "assets/scenes/Splash.json", "ScreenFader.fadeSpeed" },
+        { "a link the game refuses", "LinksPanel", "TarvelPanel.vkLink" },
+        { "a pause menu leaving for no scene", "assets/scenes/Run.json: Pause, field 'PauseMenu.garageName'", "no scene named 'Garag'" },
+        { "an ad delay that is not a number", "assets/scenes/Splash.json", "AdsManager.delayBetweenAds" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -68,10 +72,15 @@ public class GameContentRulesTests
             case "garage and run disagree on cars": One<MainMenu>(content).carList = One<MainMenu>(content).carList[..2]; break;
             case "no music": ContentWalk.All<Music>(content)[0].Component.clips = []; break;
             case "a level list naming no scene": ContentWalk.All<LevelSelect>(content)[0].Component.levelNames = ["Atlantis"]; break;
+            case "a splash that never fades": ContentWalk.All<Roadfire.Game.Ads.ScreenFader>(content)[0].Component.fadeSpeed = 0f; break;
+            case "a link the game refuses": ContentWalk.All<Roadfire.Game.Ads.TarvelPanel>(content)[0].Component.vkLink = "javascript:alert(1)"; break;
+            case "a pause menu leaving for no scene": One<Roadfire.Game.Run.PauseMenu>(content).garageName = "Garag"; break;
+            case "an ad delay that is not a number": ContentWalk.All<Roadfire.Game.Ads.AdsManager>(content)[0].Component.delayBetweenAds = float.NaN; break;
             default: throw new ArgumentOutOfRangeException(nameof(fault));
         }
         var errors = new List<ContentError>();
         new GameContentRules().Check(content, errors);
+        new SceneFlowRules().Check(content, errors);
         Assert.Contains(errors, e => e.ToString().Contains(place) && e.ToString().Contains(words));
     }
 
@@ -79,7 +88,9 @@ public class GameContentRulesTests
     public void The_game_as_shipped_keeps_every_rule()
     {
         var errors = new List<ContentError>();
-        new GameContentRules().Check(AllContentTests.LoadAll(), errors);
+        var content = AllContentTests.LoadAll();
+        new GameContentRules().Check(content, errors);
+        new SceneFlowRules().Check(content, errors);
         Assert.Empty(errors);
     }
 

@@ -191,6 +191,16 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
     }
 
     [Theory]
+    [InlineData(-3, "LEVEL 1")]
+    [InlineData(9999, "BEST: 2.00")] // an altered store beyond the table is the free ride, saved as the row count
+    public void An_altered_level_reads_as_everywhere_else(int stored, string shown)
+    {
+        var g = Open(p => { Coins(p, 0); p.SetFloat(StaticParams.BestKM, 2f); p.SetInt(StaticParams.CurrentLevel, stored); });
+        Assert.Equal(shown, g.Label(g.Menu.levelText));
+        Assert.Equal(Math.Clamp(stored, 0, BanditParams.Instante!.levels.Count), g.Prefs.GetInt(StaticParams.CurrentLevel));
+    }
+
+    [Theory]
     [InlineData(0f, "BEST: .00")]
     [InlineData(3.456f, "BEST: 3.46")]
     [InlineData(12.5f, "BEST: 12.50")]
@@ -199,6 +209,10 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         var g = Open(p => { Coins(p, 0); p.SetFloat(StaticParams.BestKM, best); p.SetInt(StaticParams.CurrentLevel, 4); });
         Assert.Equal("LEVEL 5", g.Label(g.Menu.levelText));
         g.Click("FreeRide");
+        Assert.True(g.Canvas("FreeRidePanel").ActiveSelf);
+        Assert.NotEqual(BanditParams.Instante!.levels.Count, g.Prefs.GetInt(StaticParams.CurrentLevel));
+        g.Click("FreeRidePanel/Box/Yes");
+        Assert.False(g.Canvas("FreeRidePanel").ActiveSelf);
         Assert.Equal(BanditParams.Instante!.levels.Count, g.Prefs.GetInt(StaticParams.CurrentLevel));
         Assert.Equal(shown, g.Label(g.Menu.levelText));
         g.Reopen();
@@ -215,6 +229,11 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(1255, g.Coins);
         g.Menu.ShowAds();
         Assert.Equal(0, g.Engine.ErrorCount);
+
+        // A purse near the top stays full instead of wrapping to a debt.
+        var rich = Open(p => Coins(p, int.MaxValue - 500));
+        rich.Menu.RewardPlayer();
+        Assert.Equal((int.MaxValue, int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture)), (rich.Coins, rich.Label(rich.Menu.totalCoins)));
     }
 
     [Theory]
@@ -227,6 +246,10 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         var m = g.Menu;
         m.GiveMoney();
         Assert.Equal(developer ? 1000700 : 700, g.Coins);
+        Coins(g.Prefs, int.MaxValue - 10);
+        m.GiveMoney(); // the gift on a full purse does not wrap
+        Assert.Equal(int.MaxValue - (developer ? 0 : 10), g.Coins);
+        Coins(g.Prefs, 700);
         m.Denga();
         m.ResetLevels();
         if (!developer)

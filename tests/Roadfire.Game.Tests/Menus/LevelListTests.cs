@@ -14,13 +14,17 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
         return (g, g.Engine.FindObjectOfType<LevelSelect>()!);
     }
 
-    [Fact]
-    public void Entries_show_the_levels_reached_with_their_records()
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(-3, 1)]     // an altered store reads as level 1, as everywhere else
+    [InlineData(9999, 99)]  // and beyond the table as the free ride: every level
+    public void Entries_show_the_levels_reached_with_their_records(int stored, int shown)
     {
-        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, 2); p.SetFloat("BestRecord1", 1.25f); });
+        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, stored); p.SetFloat("BestRecord1", 1.25f); });
         Assert.Equal(BanditParams.Instante!.levels.Count, list.entries.Length);
         Assert.Equal(list.entries.Length, list.bestRecords.Length);
-        Assert.Equal([true, true, true, false], list.entries.Take(4).Select(e => e.ActiveSelf));
+        Assert.Equal(Math.Min(shown, list.entries.Length), list.entries.Count(e => e.ActiveSelf));
+        Assert.All(list.entries.Take(Math.Min(shown, list.entries.Length)), e => Assert.True(e.ActiveSelf));
         Assert.Equal("Record : 0 km", list.bestRecords[0].text);
         Assert.Equal("Record : " + 1.25f.ToString(System.Globalization.CultureInfo.CurrentCulture) + " km", list.bestRecords[1].text);
     }

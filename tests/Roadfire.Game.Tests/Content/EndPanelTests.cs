@@ -40,8 +40,10 @@ public class EndPanelTests
         Assert.Equal($"2 / {director.RoundTarget}", TextAt(host, "Canvas/HUD/KillCount"));
     }
 
-    [Fact]
-    public void The_loss_panel_shows_the_runs_coins_distance_and_kills_beside_the_balance()
+    [Theory]
+    [InlineData(false, "LosePanel", "TotalLose", "Retry")]
+    [InlineData(true, "WinPanel", "TotalWin", "Next")]
+    public void The_end_panel_shows_the_runs_coins_distance_and_kills_beside_the_balance(bool win, string panel, string total, string first)
     {
         var host = StartRun(level: 0);
         var score = host.Engine.FindObjectOfType<ScoreManager>()!;
@@ -49,15 +51,16 @@ public class EndPanelTests
         score.AddCurrentCoins(35);
         LevelManager.Instance!.counterDestroy = 2;
         host.Step();
-        score.Finish(false);
+        score.Finish(win);
         host.RunFor(3.5f);
-        Assert.NotNull(host.Engine.Find("Canvas/LosePanel"));
-        Assert.Equal("+35", TextAt(host, "Canvas/LosePanel/Box/Coins/RunCoins"));
-        Assert.Equal("2", TextAt(host, "Canvas/LosePanel/Box/Coins/Kills"));
-        Assert.EndsWith(" km", TextAt(host, "Canvas/LosePanel/Box/Coins/Distance"));
-        Assert.NotEqual("0.00 km", TextAt(host, "Canvas/LosePanel/Box/Coins/Distance"));
-        Assert.Equal(host.Engine.Prefs.GetInt(StaticParams.TotalCoins, 0).ToString(), TextAt(host, "Canvas/LosePanel/Box/Coins/TotalLose"));
-        // The first button of the panel has the focus, so Enter retries at once.
-        Assert.Equal("Canvas/LosePanel/Box/Retry", host.Engine.Ui.Focused?.GameObject.Path);
+        var box = $"Canvas/{panel}/Box/Coins/";
+        Assert.NotNull(host.Engine.Find($"Canvas/{panel}"));
+        Assert.Equal("+35", TextAt(host, box + "RunCoins"));
+        Assert.Equal("2", TextAt(host, box + "Kills"));
+        Assert.EndsWith(" km", TextAt(host, box + "Distance"));
+        Assert.NotEqual("0.00 km", TextAt(host, box + "Distance"));
+        Assert.Equal(host.Engine.Prefs.GetInt(StaticParams.TotalCoins, 0).ToString(), TextAt(host, box + total));
+        // The first button of the panel has the focus, so Enter acts at once.
+        Assert.Equal($"Canvas/{panel}/Box/{first}", host.Engine.Ui.Focused?.GameObject.Path);
     }
 }

@@ -14,4 +14,7 @@ public struct UiDrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Shadow;
+
+    /// <summary>A glint's band: its corners clockwise from the top left, and the strength 0..1 it is painted with.</summary>
+    public GlintBand Band;
 }

@@ -48,6 +48,18 @@ public sealed class UiDrawList
         c.Roundness = thickness;
     }
 
+    public void Glint(Rect within, System.Numerics.Vector2 centre, float width, Rendering.Color color)
+    {
+        if (color.A <= 0f) return;
+        var band = GlintBand.Across(within, centre, width);
+        if (band.Strength <= 0f) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Glint;
+        c.Rect = within;
+        c.Color = color;
+        c.Band = band;
+    }
+
     public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false)
     {
         if (color.A <= 0f || string.IsNullOrEmpty(text)) return;

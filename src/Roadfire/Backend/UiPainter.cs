@@ -74,6 +74,10 @@ public sealed unsafe class UiPainter : IDisposable
                     var centre = c.Rect.Center;
                     Raylib.DrawEllipse((int)centre.X, (int)centre.Y, c.Rect.Width * 0.5f, c.Rect.Height * 0.5f, c.Color.ToRaylib());
                     break;
+                case UiDrawKind.Frame when c.CornerRadius > 0f:
+                    var share = MathF.Min(1f, 2f * c.CornerRadius / MathF.Max(1f, MathF.Min(c.Rect.Width, c.Rect.Height)));
+                    Raylib.DrawRectangleRoundedLinesEx(rect, share, 8, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
+                    break;
                 case UiDrawKind.Frame:
                     Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
                     break;

@@ -19,14 +19,36 @@ public sealed class SoundRecorder : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         }) ?? throw new InvalidOperationException("parec did not start");
-        copy = process.StandardOutput.BaseStream.CopyToAsync(buffer);
+        var output = process.StandardOutput.BaseStream;
+        copy = Task.Run(() =>
+        {
+            var chunk = new byte[8192];
+            int n;
+            while ((n = output.Read(chunk, 0, chunk.Length)) > 0)
+                lock (buffer) buffer.Write(chunk, 0, n);
+        });
+    }
+
+    /// <summary>Bytes recorded so far.</summary>
+    public long Recorded
+    {
+        get { lock (buffer) return buffer.Length; }
+    }
+
+    /// <summary>Waits (playing <paramref name="frame"/>) until the recorder delivers sound data: a loaded machine starts it late.</summary>
+    public bool WaitUntilRecording(Action frame, double timeoutSeconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Recorded == 0 && clock.Elapsed.TotalSeconds < timeoutSeconds) frame();
+        return Recorded > 0;
     }
 
     /// <summary>Stops recording and returns the root mean square level (0..1) after the first <paramref name="skipSeconds"/>.</summary>
     public double StopAndMeasure(double skipSeconds = 0.15)
     {
         Stop();
-        var bytes = buffer.ToArray();
+        byte[] bytes;
+        lock (buffer) bytes = buffer.ToArray();
         var skip = (int)(skipSeconds * Rate) * 4;
         double sum = 0;
         var n = 0;
@@ -36,7 +58,7 @@ public sealed class SoundRecorder : IDisposable
             sum += v * v;
             n++;
         }
-        return n == 0 ? 0 : Math.Sqrt(sum / n);
+        return n == 0 ? double.NaN : Math.Sqrt(sum / n);
     }
 
     private void Stop()

@@ -17,6 +17,7 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         var settle = Stopwatch.StartNew();
         while (settle.Elapsed.TotalSeconds < 0.35) h.Frame();
         using var rec = new SoundRecorder();
+        Assert.True(rec.WaitUntilRecording(h.Frame), "the recorder delivered no sound data");
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds) h.Frame();
         return rec.StopAndMeasure();
@@ -55,7 +56,7 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
 
             var result = new Dictionary<string, double>();
             music.Play();
-            Listen(h); // the first recording of a process can start late and catch nothing
+            Listen(h); // the device, the sound server and the first recording of a process warm up
             result["music"] = Listen(h);
             settings.musicVolume.value = 0.25f;
             result["quarter volume"] = Listen(h);

@@ -17,21 +17,15 @@ public static class AutoplayRun
 
     public static AutoplaySummary Play(AutoplayOptions o, ContentRegistry content, GameLog log)
     {
-        var folder = Directory.CreateTempSubdirectory("roadfire-autoplay-");
-        try
-        {
-            var prefs = new FilePreferences(Path.Combine(folder.FullName, GameBoot.PrefsFileName), log);
-            prefs.SetInt(StaticParams.CurrentLevel, o.Level);
-            prefs.SetInt(StaticParams.CarID, o.Car);
-            prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
-            prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
-            prefs.SetInt("Car" + o.Car, 3);
-            return PlayOn(prefs, o, content, log);
-        }
-        finally
-        {
-            try { folder.Delete(recursive: true); } catch (IOException) { }
-        }
+        // A store in memory: the run's saves behave as on disk, without waiting on the disk for each
+        // coin (a synced write costs milliseconds, a good share of a short run).
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(StaticParams.CurrentLevel, o.Level);
+        prefs.SetInt(StaticParams.CarID, o.Car);
+        prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
+        prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
+        prefs.SetInt("Car" + o.Car, 3);
+        return PlayOn(prefs, o, content, log);
     }
 
     /// <summary>
@@ -60,6 +54,7 @@ public static class AutoplayRun
         var lastCount = 0;
         var rounds = 0;
         var maxZ = 0f;
+        var healthLeft = 1f;
         var frames = 0L;
         double? endAt = null;
         ScoreManager? score = null;
@@ -77,6 +72,7 @@ public static class AutoplayRun
             }
             var player = SpawnPoint.Instance?.player;
             if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
+            healthLeft = HealthShare(player, healthLeft);
             if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
             if (score?.Outcome is not null)
             {
@@ -95,15 +91,31 @@ public static class AutoplayRun
             o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
             final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
             frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
-            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player));
+            rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player))
+        {
+            HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
+        };
     }
 
-    /// <summary>The game's content with the synthesised sounds, as the desktop program loads it.</summary>
-    public static ContentRegistry LoadContent(string? assets, GameLog log)
+    // The car's health as a share of what it started with; once the car is gone, what it last had.
+    private static float HealthShare(Platform.Scene.Transform? player, float last)
+    {
+        if (!player) return last;
+        var crash = player!.GameObject.GetComponent<FrontCrash>();
+        return crash is { totalHealthTemp: > 0 } ? Math.Clamp(crash.totalHealth / (float)crash.totalHealthTemp, 0f, 1f) : last;
+    }
+
+    /// <summary>
+    /// The game's content with the synthesised sounds, as the desktop program loads it.
+    /// <paramref name="whileLoading"/> runs beside the loading of the files and is waited for.
+    /// </summary>
+    public static ContentRegistry LoadContent(string? assets, GameLog log, Func<Task>? whileLoading = null)
     {
         var content = new ContentRegistry();
+        var beside = whileLoading?.Invoke();
         ClipLibrary.RegisterAll(content);
         ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log);
+        beside?.Wait();
         return content;
     }
 }

@@ -23,6 +23,9 @@ public sealed record AutoplaySummary(
     [property: JsonPropertyName("errors")] int Errors,
     [property: JsonPropertyName("positionHash")] string PositionHash)
 {
+    /// <summary>The car's health at the end as a share of its starting health; 0 when the run was lost.</summary>
+    [JsonPropertyName("healthLeft")] public double HealthLeft { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(this);
 
     [JsonIgnore] public bool LossPanelShown => Panel == "loss";

@@ -17,18 +17,9 @@ public static class CampaignRun
 {
     public static CampaignSummary Play(AutoplayOptions o, ContentRegistry content, GameLog log, TextWriter output)
     {
-        var folder = Directory.CreateTempSubdirectory("roadfire-campaign-");
-        try
-        {
-            var prefs = new FilePreferences(Path.Combine(folder.FullName, GameBoot.PrefsFileName), log);
-            var summary = Play(prefs, o, content, log, output);
-            output.WriteLine(summary.ToJson());
-            return summary;
-        }
-        finally
-        {
-            try { folder.Delete(recursive: true); } catch (IOException) { }
-        }
+        var summary = Play(new MemoryPreferences(), o, content, log, output);
+        output.WriteLine(summary.ToJson());
+        return summary;
     }
 
     public static CampaignSummary Play(IPreferences prefs, AutoplayOptions o, ContentRegistry content, GameLog log, TextWriter output)

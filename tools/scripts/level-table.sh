@@ -14,8 +14,8 @@ while [[ $# -gt 0 ]]; do
 done
 here=$(dirname "$0")
 [[ -n "$dir" ]] && mkdir -p "$dir"
-echo "| level | wins / $seeds | losses | timeouts | median game s |"
-echo "|---|---|---|---|---|"
+echo "| level | wins / $seeds | losses | timeouts | median game s | mean health left |"
+echo "|---|---|---|---|---|---|"
 for l in $levels; do
   out=$(mktemp /tmp/level-table.XXXXXX)
   "$here/seed-table.sh" -n "$seeds" -o "$out" -- --level "$l" "$@" >/dev/null
@@ -25,7 +25,7 @@ import json, sys, statistics
 rs = [json.loads(x) for x in open(sys.argv[1]) if x.strip()]
 n = lambda o: sum(r["outcome"] == o for r in rs)
 med = statistics.median(r["simSeconds"] for r in rs) if rs else 0
-print(f"| {int(sys.argv[2]) + 1} | {n('win')} | {n('loss')} | {n('timeout')} | {med:.0f} |")
+print(f"| {int(sys.argv[2]) + 1} | {n('win')} | {n('loss')} | {n('timeout')} | {med:.0f} | {statistics.mean(r.get('healthLeft', 0) for r in rs):.2f} |")
 PY
   rm -f "$out"
 done

@@ -40,7 +40,7 @@ public static class RunWindow
             Log = log,
             Seed = seed,
             VSync = false,
-            Audio = false,
+            Audio = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_AUDIO") is not null,
             Quality = quality,
             AssetsFolder = assets,
             InputSource = pilot,

@@ -18,7 +18,7 @@ public sealed class HitFeedback : Component
     public AudioSource? hitSound;
 
     /// <summary>Opacity of the flash at the moment of the hit.</summary>
-    public float flashAlpha = 0.22f;
+    public float flashAlpha = 0.6f;
 
     /// <summary>Real seconds the flash takes to fade.</summary>
     public float flashTime = 0.25f;

@@ -49,9 +49,9 @@ public sealed class StaticMesh
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
 
-    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, VertexCount);
-    public ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, VertexCount);
-    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, IndexCount);
+    public ReadOnlySpan<Vector3> Positions => positions.Length > 0 ? positions.AsSpan(0, VertexCount) : [];
+    public ReadOnlySpan<Vector3> Normals => normals.Length > 0 ? normals.AsSpan(0, VertexCount) : [];
+    public ReadOnlySpan<ushort> Indices => indices.Length > 0 ? indices.AsSpan(0, IndexCount) : [];
 
     /// <summary>The same parts with coarse round meshes, drawn from afar; null when nothing in it is round.</summary>
     public StaticMesh? Coarse { get; internal set; }
@@ -63,15 +63,25 @@ public sealed class StaticMesh
 
     internal int WorldIndex = -1;
 
-    internal void Release()
+    /// <summary>
+    /// Gives the corners and triangles back once the backend has its own copy: a long run keeps
+    /// hundreds of merged meshes, and the GPU copy is the one drawn. Counts stay as they were.
+    /// </summary>
+    public void DropCorners()
     {
-        if (IsReleased) return;
-        IsReleased = true;
+        if (IsReleased || positions.Length == 0) return;
         ArrayPool<Vector3>.Shared.Return(positions);
         ArrayPool<Vector3>.Shared.Return(normals);
         ArrayPool<ushort>.Shared.Return(indices);
         positions = normals = [];
         indices = [];
+    }
+
+    internal void Release()
+    {
+        if (IsReleased) return;
+        DropCorners();
+        IsReleased = true;
         VertexCount = IndexCount = 0;
     }
 }

@@ -10,6 +10,9 @@ public sealed class Image : Graphic
     /// <summary>Shown share 0..1 when <see cref="fillMethod"/> is set; fills from the left or bottom.</summary>
     public float fillAmount = 1f;
 
+    /// <summary>Border width of the <see cref="ImageShape.Edge"/> shape, as a share of the shorter side.</summary>
+    public float edgeWidth = 0.06f;
+
     public override void Paint(UiDrawList list)
     {
         var r = rectTransform.screenRect;
@@ -25,6 +28,11 @@ public sealed class Image : Graphic
         {
             case ImageShape.Circle: list.Circle(r, c); break;
             case ImageShape.Rounded: list.Box(r, c, 0.35f); break;
+            case ImageShape.Edge: list.Frame(r, c, MathF.Min(r.Width, r.Height) * edgeWidth); break;
+            case ImageShape.Glint:
+                var within = Transform.Parent?.GameObject.GetComponent<RectTransform>()?.screenRect ?? r;
+                list.Glint(within, r.Center, r.Width, c);
+                break;
             default: list.Box(r, c); break;
         }
     }

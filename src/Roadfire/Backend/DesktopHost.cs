@@ -165,8 +165,7 @@ public sealed class DesktopHost : IDisposable
             devices.Gather();
             var left = until - Raylib.GetTime();
             if (left <= 0) return;
-            if (left > 0.0015) Thread.Sleep(1);
-            else Thread.Yield();
+            Raylib.WaitTime(Math.Min(left, 0.001));
         }
     }
 
@@ -232,6 +231,7 @@ public sealed class DesktopHost : IDisposable
         open = false;
         audio?.Dispose();
         draw?.Dispose();
+        if (options.Input is null) (rawInput as IDisposable)?.Dispose();
         Raylib.CloseWindow();
     }
 }

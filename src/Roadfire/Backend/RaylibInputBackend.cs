@@ -12,7 +12,7 @@ namespace Roadfire.Backend;
 /// after every poll (the host polls again while it waits for the next frame) and keeps the presses
 /// until the frame has read them.
 /// </summary>
-public sealed class RaylibInputBackend : IInputBackend
+public sealed class RaylibInputBackend : IInputBackend, IDisposable
 {
     private const int MouseButtons = 3;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
@@ -21,6 +21,13 @@ public sealed class RaylibInputBackend : IInputBackend
     private readonly bool[] keyTaps = new bool[Keys.Length];
     private readonly bool[] mouseTaps = new bool[MouseButtons];
     private readonly bool[] padTaps = new bool[PadButtons.Length];
+    private readonly X11ButtonPresses? xPresses = X11ButtonPresses.TryOpen();
+
+    // Left presses the X server reported less those Raylib's polls showed (either may come first),
+    // and for how many frames it has stood off zero.
+    private int balance;
+    private int unevenFrames;
+    private bool lostClick;
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown(Map(key));
 
@@ -32,12 +39,23 @@ public sealed class RaylibInputBackend : IInputBackend
 
     public bool WasKeyPressed(Key key) => keyTaps[(int)key];
 
-    public bool WasMouseButtonPressed(int button) => button is >= 0 and < MouseButtons && mouseTaps[button];
+    public bool WasMouseButtonPressed(int button) => button is >= 0 and < MouseButtons && (mouseTaps[button] || (button == 0 && lostClick));
 
     public bool WasGamepadButtonPressed(int pad, PadButton button) => pad == 0 && padTaps[(int)button];
 
     public void EndSample()
     {
+        // A press Raylib still has not shown a frame later came and went between two polls: a click.
+        lostClick = false;
+        if (balance == 0) unevenFrames = 0;
+        else if (++unevenFrames >= (balance > 0 ? 2 : 10))
+        {
+            // More X presses than shown: clicks that came and went between polls. Fewer: X never
+            // reported those (another device); forget them.
+            lostClick = balance > 0 && Raylib.IsWindowFocused();
+            balance = 0;
+            unevenFrames = 0;
+        }
         Array.Clear(keyTaps);
         Array.Clear(mouseTaps);
         Array.Clear(padTaps);
@@ -53,10 +71,13 @@ public sealed class RaylibInputBackend : IInputBackend
         }
         for (var b = 0; b < MouseButtons; b++)
             if (Raylib.IsMouseButtonPressed((MouseButton)b)) mouseTaps[b] = true;
+        if (xPresses is not null) balance += xPresses.Drain() - (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
         if (Raylib.IsGamepadAvailable(0))
             for (var i = 0; i < PadButtons.Length; i++)
                 if (Raylib.IsGamepadButtonPressed(0, Map(PadButtons[i]))) padTaps[i] = true;
     }
+
+    public void Dispose() => xPresses?.Dispose();
 
     public float GetGamepadAxis(int pad, PadAxis axis)
     {

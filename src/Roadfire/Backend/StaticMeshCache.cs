@@ -13,6 +13,8 @@ public sealed unsafe class StaticMeshCache : IDisposable
     private readonly List<Mesh> meshes = [];
     private readonly List<bool> used = [];
     private readonly Stack<int> free = new();
+    private readonly NativeHeap heap = new();
+    private readonly ushort* hasIndices = (ushort*)NativeMemory.AllocZeroed(3 * sizeof(ushort));
 
     /// <summary>Meshes on the GPU now.</summary>
     public int Count { get; private set; }
@@ -21,8 +23,10 @@ public sealed unsafe class StaticMeshCache : IDisposable
     public void Collect(RenderWorld world)
     {
         var freed = world.FreedStaticMeshes;
+        if (freed.Count == 0) return;
         for (var i = 0; i < freed.Count; i++) Unload(freed[i]);
         freed.Clear();
+        heap.Trim(Raylib.GetTime());
     }
 
     public Mesh Get(StaticMesh mesh)
@@ -43,11 +47,15 @@ public sealed unsafe class StaticMeshCache : IDisposable
         MemoryMarshal.AsBytes(source.Normals).CopyTo(new Span<byte>(gpu.Normals, n * 3 * sizeof(float)));
         source.Indices.CopyTo(new Span<ushort>(gpu.Indices, source.IndexCount));
         Raylib.UploadMesh(&gpu, false);
-        // The GPU holds the corners now. The indices stay: drawing takes a mesh without them for a plain triangle list.
+        // The GPU holds everything now. Drawing only asks whether there are indices (else it takes a
+        // plain triangle list), so one shared stand-in answers for all; it is taken off before unloading.
         NativeMemory.Free(gpu.Vertices);
         NativeMemory.Free(gpu.Normals);
+        NativeMemory.Free(gpu.Indices);
         gpu.Vertices = null;
         gpu.Normals = null;
+        gpu.Indices = hasIndices;
+        source.DropCorners();
 
         int slot;
         if (free.Count > 0)
@@ -69,7 +77,9 @@ public sealed unsafe class StaticMeshCache : IDisposable
     private void Unload(int slot)
     {
         if (slot < 0 || slot >= meshes.Count || !used[slot]) return;
-        Raylib.UnloadMesh(meshes[slot]);
+        var mesh = meshes[slot];
+        mesh.Indices = null;
+        Raylib.UnloadMesh(mesh);
         meshes[slot] = default;
         used[slot] = false;
         free.Push(slot);
@@ -80,5 +90,6 @@ public sealed unsafe class StaticMeshCache : IDisposable
     {
         for (var i = 0; i < meshes.Count; i++)
             if (used[i]) Unload(i);
+        NativeMemory.Free(hasIndices);
     }
 }

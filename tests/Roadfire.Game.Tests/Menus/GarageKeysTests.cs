@@ -16,6 +16,7 @@ public class GarageKeysTests(LoadedContent content) : IClassFixture<LoadedConten
         { "Settings", "Music" },
         { "Levels", "Level1" },
         { "Quit", "No" },
+        { "FreeRide", "No" },
     };
 
     /// <summary>A garage on a store with a few levels won, with <paramref name="open"/> clicked (a panel, or a browse arrow).</summary>

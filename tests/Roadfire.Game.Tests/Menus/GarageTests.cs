@@ -209,6 +209,10 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         var g = Open(p => { Coins(p, 0); p.SetFloat(StaticParams.BestKM, best); p.SetInt(StaticParams.CurrentLevel, 4); });
         Assert.Equal("LEVEL 5", g.Label(g.Menu.levelText));
         g.Click("FreeRide");
+        Assert.True(g.Canvas("FreeRidePanel").ActiveSelf);
+        Assert.NotEqual(BanditParams.Instante!.levels.Count, g.Prefs.GetInt(StaticParams.CurrentLevel));
+        g.Click("FreeRidePanel/Box/Yes");
+        Assert.False(g.Canvas("FreeRidePanel").ActiveSelf);
         Assert.Equal(BanditParams.Instante!.levels.Count, g.Prefs.GetInt(StaticParams.CurrentLevel));
         Assert.Equal(shown, g.Label(g.Menu.levelText));
         g.Reopen();

@@ -69,4 +69,25 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal("Run", g.Engine.Scenes.ActiveSceneName);
         Assert.Equal((0.5f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
     }
+
+    [Fact]
+    public void The_pause_menu_opens_the_same_settings_and_they_apply_in_the_run()
+    {
+        var g = new GarageRig(content.Registry);
+        g.Menu.Play();
+        g.Host.Step(3);
+        var canvas = g.Engine.Find("Canvas")!.Transform;
+        canvas.Find("HUD/PauseButton")!.GameObject.GetComponent<Button>()!.Click();
+        canvas.Find("PausePanel/Box/Settings")!.GameObject.GetComponent<Button>()!.Click();
+        g.Host.Step(2);
+        var settings = g.Engine.FindObjectOfType<Settings>()!;
+        Assert.True(settings.GameObject.ActiveInHierarchy);
+        Assert.True(settings.Music!.isOn);
+        settings.Music.isOn = false;
+        settings.Effect!.isOn = true;
+        g.Host.Step();
+        Assert.Equal((0f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
+        Assert.Equal((0, MainMenu.Yes), (g.Prefs.GetInt("Music"), g.Prefs.GetInt("Effect")));
+        Assert.Equal(0f, g.Engine.Time.TimeScale);
+    }
 }

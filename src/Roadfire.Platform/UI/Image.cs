@@ -29,6 +29,10 @@ public sealed class Image : Graphic
             case ImageShape.Circle: list.Circle(r, c); break;
             case ImageShape.Rounded: list.Box(r, c, 0.35f); break;
             case ImageShape.Edge: list.Frame(r, c, MathF.Min(r.Width, r.Height) * edgeWidth); break;
+            case ImageShape.Glint:
+                var within = Transform.Parent?.GameObject.GetComponent<RectTransform>()?.screenRect ?? r;
+                list.Glint(within, r.Center, r.Width, c);
+                break;
             default: list.Box(r, c); break;
         }
     }

@@ -10,8 +10,14 @@ public struct UiDrawCommand
     /// <summary>Corner rounding 0..1 of a box; line thickness in pixels of a frame.</summary>
     public float Roundness;
 
+    /// <summary>Radius in pixels of a frame's rounded corners (0: square).</summary>
+    public float CornerRadius;
+
     public string? Text;
     public float FontSize;
     public TextAnchor Alignment;
     public bool Shadow;
+
+    /// <summary>A glint's band: its corners clockwise from the top left, and the strength 0..1 it is painted with.</summary>
+    public GlintBand Band;
 }

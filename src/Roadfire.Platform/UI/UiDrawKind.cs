@@ -6,4 +6,5 @@ public enum UiDrawKind
     Circle,
     Frame,
     Label,
+    Glint,
 }

@@ -38,7 +38,7 @@ public sealed class UiDrawList
         c.Color = color;
     }
 
-    public void Frame(Rect rect, Rendering.Color color, float thickness)
+    public void Frame(Rect rect, Rendering.Color color, float thickness, float cornerRadius = 0f)
     {
         if (color.A <= 0f) return;
         ref var c = ref Next();
@@ -46,6 +46,19 @@ public sealed class UiDrawList
         c.Rect = rect;
         c.Color = color;
         c.Roundness = thickness;
+        c.CornerRadius = cornerRadius;
+    }
+
+    public void Glint(Rect within, System.Numerics.Vector2 centre, float width, Rendering.Color color)
+    {
+        if (color.A <= 0f) return;
+        var band = GlintBand.Across(within, centre, width);
+        if (band.Strength <= 0f) return;
+        ref var c = ref Next();
+        c.Kind = UiDrawKind.Glint;
+        c.Rect = within;
+        c.Color = color;
+        c.Band = band;
     }
 
     public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false)

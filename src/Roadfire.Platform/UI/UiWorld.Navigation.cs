@@ -165,6 +165,8 @@ public sealed partial class UiWorld
     {
         if (!ShowsFocus || Focused is not { } f) return;
         var r = f.rectTransform.screenRect;
-        list.Frame(new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), new Rendering.Color(1f, 0.85f, 0.2f), 3f);
+        // Round the outline with a rounded control, so it runs at an even distance around it.
+        var corner = f.GameObject.GetComponent<Image>() is { shape: ImageShape.Rounded } ? MathF.Min(r.Width, r.Height) * 0.35f * 0.5f + 4f : 0f;
+        list.Frame(new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f), new Rendering.Color(1f, 0.85f, 0.2f), 3f, corner);
     }
 }

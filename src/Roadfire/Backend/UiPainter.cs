@@ -74,14 +74,64 @@ public sealed unsafe class UiPainter : IDisposable
                     var centre = c.Rect.Center;
                     Raylib.DrawEllipse((int)centre.X, (int)centre.Y, c.Rect.Width * 0.5f, c.Rect.Height * 0.5f, c.Color.ToRaylib());
                     break;
+                case UiDrawKind.Frame when c.CornerRadius > 0f:
+                    var share = MathF.Min(1f, 2f * c.CornerRadius / MathF.Max(1f, MathF.Min(c.Rect.Width, c.Rect.Height)));
+                    Raylib.DrawRectangleRoundedLinesEx(rect, share, 8, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
+                    break;
                 case UiDrawKind.Frame:
                     Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
                     break;
                 case UiDrawKind.Label:
                     DrawText(c.Text!, c.Rect, c.FontSize, c.Color, c.Alignment, c.Shadow);
                     break;
+                case UiDrawKind.Glint:
+                    DrawGlint(c.Band, c.Color);
+                    break;
             }
         }
+    }
+
+    /// <summary>Bright along its middle line (brightest halfway down), clear at its sides and dimmer at its ends.</summary>
+    private static void DrawGlint(in GlintBand b, PlatformColor color)
+    {
+        var topMid = (b.TopLeft + b.TopRight) * 0.5f;
+        var bottomMid = (b.BottomLeft + b.BottomRight) * 0.5f;
+        var left = (b.TopLeft + b.BottomLeft) * 0.5f;
+        var right = (b.TopRight + b.BottomRight) * 0.5f;
+        var centre = (topMid + bottomMid) * 0.5f;
+        var full = color.A * b.Strength;
+        var clear = color with { A = 0f };
+        var middle = color with { A = full };
+        var end = color with { A = full * 0.45f };
+        // The white texel shapes are drawn with, or the quads would take the last text's font texture.
+        var texture = Raylib.GetShapesTexture();
+        var texel = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Rlgl.TexCoord2f((texel.X + 0.5f) / texture.Width, (texel.Y + 0.5f) / texture.Height);
+        Quad(b.TopLeft, clear, left, clear, centre, middle, topMid, end);
+        Quad(topMid, end, centre, middle, right, clear, b.TopRight, clear);
+        Quad(left, clear, b.BottomLeft, clear, bottomMid, end, centre, middle);
+        Quad(centre, middle, bottomMid, end, b.BottomRight, clear, right, clear);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Corners in the order Raylib's own quads use: top left, bottom left, bottom right, top right.
+    private static void Quad(Vector2 a, PlatformColor ca, Vector2 b, PlatformColor cb, Vector2 c, PlatformColor cc, Vector2 d, PlatformColor cd)
+    {
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+        Vertex(d, cd);
+    }
+
+    private static void Vertex(Vector2 p, PlatformColor c)
+    {
+        var r = c.ToRaylib();
+        Rlgl.Color4ub(r.R, r.G, r.B, r.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>The 3D labels, turned to the camera: drawn over the world at their projected place and distance.</summary>

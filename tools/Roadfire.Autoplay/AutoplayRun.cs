@@ -105,12 +105,17 @@ public static class AutoplayRun
         return crash is { totalHealthTemp: > 0 } ? Math.Clamp(crash.totalHealth / (float)crash.totalHealthTemp, 0f, 1f) : last;
     }
 
-    /// <summary>The game's content with the synthesised sounds, as the desktop program loads it.</summary>
-    public static ContentRegistry LoadContent(string? assets, GameLog log)
+    /// <summary>
+    /// The game's content with the synthesised sounds, as the desktop program loads it.
+    /// <paramref name="whileLoading"/> runs beside the loading of the files and is waited for.
+    /// </summary>
+    public static ContentRegistry LoadContent(string? assets, GameLog log, Func<Task>? whileLoading = null)
     {
         var content = new ContentRegistry();
+        var beside = whileLoading?.Invoke();
         ClipLibrary.RegisterAll(content);
         ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log);
+        beside?.Wait();
         return content;
     }
 }

@@ -14,7 +14,7 @@ var log = new GameLog();
 log.AddSink((level, message) => { if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}"); });
 try
 {
-    var content = AutoplayRun.LoadContent(options.Assets, log);
+    var content = AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start);
     if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
     else Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
     return 0;

@@ -14,7 +14,8 @@ namespace Roadfire.Bench.Headless;
 /// tool plays it: a short and a long free ride (the car upgraded so it lives through both). The cold
 /// job starts a fresh process for every measurement, so code compiling on first use is counted as a
 /// player of a short run pays it; the warm job shows the same runs once everything is compiled. The
-/// content is loaded before the clock starts, as in the tool. See the "Game s / wall s" column.
+/// content is loaded (with the tool's physics warm-up beside it) before the clock starts, as in the
+/// tool. See the "Game s / wall s" column.
 /// </summary>
 [Config(typeof(Jobs))]
 public class HeadlessRunBench
@@ -45,7 +46,7 @@ public class HeadlessRunBench
     public void Setup()
     {
         log = new GameLog();
-        content = AutoplayRun.LoadContent(null, log);
+        content = AutoplayRun.LoadContent(null, log, whileLoading: PhysicsWarmup.Start);
         freeRide = content.Load<BanditParams>(BanditParams.ResourceName)?.levels.Count
                    ?? throw new InvalidOperationException("The content has no level table.");
     }

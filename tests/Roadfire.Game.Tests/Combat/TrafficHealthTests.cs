@@ -138,4 +138,15 @@ public class TrafficHealthTests
             Assert.Equal(2.1f, Vector3.Dot(piece.Velocity, forward), 2);
         }
     }
+
+    [Fact]
+    public void A_hit_before_the_vehicle_has_started_counts_against_its_level_health()
+    {
+        var game = new GameFixture(new LevelData { killForWin = 5, hpBanditChange = 2f, coinsForTrafic = 12 });
+        var health = game.Engine.Instantiate(VehicleTemplate(100), new Vector3(0, 0.6f, 20), Quaternion.Identity).GetComponent<TrafficHealth>()!;
+        health.ChangeHealth(-30); // in the physics step before its start
+        Assert.Equal((170, 200), (health.totalHealth, health.offHP));
+        game.Host.Step();
+        Assert.Equal((170, 200), (health.totalHealth, health.offHP));
+    }
 }

@@ -30,6 +30,8 @@ public class LevelManagerTests
             m.valueToWin = engine.CreateObject("ToWin", hud.Transform).AddComponent<Platform.UI.Slider>();
             m.levelText = engine.CreateObject("Caption", hud.Transform).AddComponent<Platform.UI.Text>();
             m.kilometers = engine.CreateObject("Km", hud.Transform);
+            // It starts the other way round from what the run must show, so both settings are seen.
+            m.kilometers.SetActive(storedLevel is not { } stored || stored < 1);
             Manager = engine.Instantiate(holder).GetComponent<LevelManager>()!;
             Segment = engine.CreateObject("Segment");
             Spawns = Enumerable.Range(0, spawnCount).Select(i => engine.CreateObject($"S{i}", Segment.Transform).Transform).ToArray();
@@ -115,6 +117,7 @@ public class LevelManagerTests
         {
             (sure.Manager.banditChance, sure.Manager.counterBandit) = (99, 0);
             Assert.Equal(["Bandit"], sure.Place());
+            Assert.Equal(-1, sure.Manager.banditChance); // a bandit costs the chance 100
             (sure.Manager.banditChance, sure.Manager.counterBandit) = (39, 0);
             Assert.NotEqual("Bandit", Assert.Single(sure.Place()));
         }
@@ -151,6 +154,7 @@ public class LevelManagerTests
 
     [Theory]
     [InlineData(2, true)]   // the level asks for boss 3 of a director that has two
+    [InlineData(3, true)]
     [InlineData(4, false)]  // the segment has no boss spawn point
     public void A_boss_that_cannot_come_is_logged_keeps_the_traffic_going_and_comes_on_a_later_segment(int bossCount, bool withSpawn)
     {
@@ -165,7 +169,7 @@ public class LevelManagerTests
         Assert.False(d.Manager.bossCreated);
         Assert.Equal(2, placed.Length);
         Assert.DoesNotContain(placed, t => t.StartsWith("Boss", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("LevelManager") && l.Contains("boss"));
+        Assert.Single(lines, l => l.Contains("LevelManager") && l.Contains(withSpawn ? $"{bossCount} boss templates" : "no boss spawn point"));
 
         d.Manager.bosses = all;
         Assert.Equal(["Boss3"], d.Place());

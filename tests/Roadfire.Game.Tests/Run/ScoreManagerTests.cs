@@ -104,6 +104,7 @@ public class ScoreManagerTests
     [InlineData(3.1f, 3.5f, "3.5", 3.5f)]
     [InlineData(0f, 0f, "0", 0f)]
     [InlineData(1.25f, 1.25f, "1.25", 1.25f)]
+    [InlineData(1.5f, 1.5f, "1.5", 1.5f)]      // equalling the record is a new record, shown plainly
     public void Best_distance_shows_a_new_record_plainly_and_an_old_one_with_two_decimals(float stored, float current, string shown, float saved)
     {
         var run = new Run([Row()], 1);
@@ -123,6 +124,7 @@ public class ScoreManagerTests
         run.Score.Finish(true);
         run.Game.Host.RunFor(3.1f);
         Assert.Equal(2, run.Level);
+        Assert.Contains("Level_1_Complete", run.Game.Analytics.Events);
         Assert.True(run.Score.bestPanel!.ActiveSelf && run.Score.winPanel!.ActiveSelf);
         Assert.Equal("1.5", run.Score.bestRecord!.text);
     }
@@ -156,5 +158,17 @@ public class ScoreManagerTests
         Assert.Equal((0f, true), (time.TimeScale, run.Pause.pauseMenu!.ActiveSelf));
         run.Pause.Resume();
         Assert.Equal((2f, false), (time.TimeScale, run.Pause.pauseMenu.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_loss_shows_the_balance_on_the_loss_panel_only()
+    {
+        var run = new Run([Row(), Row()], 0);
+        run.Score.Finish(false);
+        run.Game.Host.RunFor(3.1f);
+        Assert.True(run.Score.losePanel!.ActiveSelf);
+        Assert.False(run.Score.winPanel!.ActiveSelf);
+        Assert.Equal("480", run.Score.totalScoreLose!.text);
+        Assert.Equal("", run.Score.totalScoreWin!.text);
     }
 }

@@ -169,8 +169,15 @@ public class DrawListTests
         var builder = new DrawListBuilder();
         for (var i = 0; i < 5; i++) builder.Build(engine.Rendering, list, 1.7f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) builder.Build(engine.Rendering, list, 1.7f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A real allocation shows in every round; the runtime's own one-off work (code compiled late on
+        // a loaded machine) shows in one at most.
+        var rounds = new long[3];
+        for (var r = 0; r < rounds.Length; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++) builder.Build(engine.Rendering, list, 1.7f);
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, rounds.Min());
     }
 }

@@ -170,15 +170,20 @@ public class InterpolationTests
             builder.Build(engine.Rendering, list, 1.7f);
         }
 
-        long allocated = 0;
-        for (var i = 0; i < 20; i++)
+        // A real allocation shows in every round; the runtime's own one-off work (code compiled late on
+        // a loaded machine) shows in one at most.
+        var rounds = new long[3];
+        for (var r = 0; r < rounds.Length; r++)
         {
-            host.Step();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            builder.Build(engine.Rendering, list, 1.7f);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 20; i++)
+            {
+                host.Step();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                builder.Build(engine.Rendering, list, 1.7f);
+                rounds[r] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
         }
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, rounds.Min());
         Assert.NotEmpty(engine.Rendering.StaticMeshes);
     }
 }

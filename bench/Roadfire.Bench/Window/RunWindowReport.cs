@@ -38,12 +38,15 @@ public static class RunWindowReport
         var ab = args.Length > 3 && args[3] == "ab";
         var plainFrames = new List<double>();
         var calls = 0L;
+        var allocated = 0L;
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (ab) host.Draw.Scene.Instancing = i % 2 == 0;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.Frame(RunWindow.FrameTime);
             game[i] = clock.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             calls += host.Draw.Scene.MeshCalls;
             if (ab && i % 2 == 1)
             {
@@ -61,7 +64,7 @@ public static class RunWindowReport
                     $"frame {i}: RSS {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, merged meshes {host.Draw.Scene.StaticMeshCount}"));
         }
         if (ab) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"without instancing: game {plainFrames.Average():F2} ms"));
-        Console.WriteLine($"mesh draw calls per frame {calls / frames}");
+        Console.WriteLine($"mesh draw calls per frame {calls / frames}, managed bytes allocated per frame {allocated / frames}");
         Array.Sort(game);
         Array.Sort(plain);
         var name = QualityPreset.Names[Math.Clamp(quality, 0, QualityPreset.Names.Count - 1)];

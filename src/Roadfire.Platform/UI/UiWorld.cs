@@ -34,6 +34,10 @@ public sealed partial class UiWorld
     private Selectable? pressed;
     private Vector2 lastPointer;
 
+    // Until the pointer is first reported (the window learns where a resting mouse lies only when it
+    // enters the window), its jump from the corner is no movement: the keyboard's focus outline stays.
+    private bool pointerSeen;
+
     internal UiWorld(Engine engine) => this.engine = engine;
 
     /// <summary>Window size in pixels; the backend sets it every frame.</summary>
@@ -150,9 +154,10 @@ public sealed partial class UiWorld
     {
         var pos = input.PointerPosition;
         var ed = EventData;
-        ed.delta = pos - lastPointer;
+        ed.delta = pointerSeen ? pos - lastPointer : Vector2.Zero;
         ed.position = pos;
         lastPointer = pos;
+        pointerSeen |= pos != Vector2.Zero;
 
         var hit = HitTest(pos);
         PointerTarget = hit;

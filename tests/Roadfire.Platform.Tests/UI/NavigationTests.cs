@@ -150,6 +150,10 @@ public class NavigationTests
     public void Moving_the_mouse_hides_the_outline_and_the_next_key_only_brings_it_back()
     {
         var (host, keys, _, buttons) = Menu();
+        // The window learns where the resting mouse lies: that is no movement.
+        keys.Pointer = new Vector2(640, 360);
+        host.Step();
+        Assert.True(host.Engine.Ui.ShowsFocus);
         Press(host, keys, UiWorld.NavDown);
         keys.Pointer = new Vector2(10, 10);
         host.Step();

@@ -22,6 +22,9 @@ public sealed class Notices
         return true;
     }
 
+    /// <summary>Takes a notice off the screen for good; it is not posted again either.</summary>
+    public void Dismiss(string key) => items.RemoveAll(n => n.Key == key);
+
     /// <summary>The notices to show now; each one's time starts when it is first asked for.</summary>
     public int Visible(double realNow, List<Notice> into)
     {

@@ -36,6 +36,9 @@ public sealed class GameContentRules : IContentRule
         foreach (var s in spawns) CheckSpawn(s, errors);
         foreach (var m in menus) CheckGarage(m, table, spawns, errors);
         foreach (var music in ContentWalk.All<Music>(content)) CheckMusic(music, errors);
+        foreach (var f in ContentWalk.All<LevelMusic>(content))
+            if (f.Component.music?.GetComponent<Music>() is null)
+                errors.Add(new ContentError(f.File, f.Path, "LevelMusic.music", "needs a template with a Music player; the run would be silent"));
         foreach (var list in ContentWalk.All<LevelSelect>(content)) CheckLevelList(list, content, errors);
 
         // The run scene (build index 2) needs each of its parts.

@@ -36,6 +36,7 @@ public class GameContentRulesTests
         { "prices beyond the damage table", "assets/scenes/Garage.json", "MainMenu.damagePrice" },
         { "garage and run disagree on cars", "assets/scenes/Garage.json", "MainMenu.carList" },
         { "no music", "assets/scenes/", "Music.clips" },
+        { "a run without its music player", "assets/scenes/Run.json", "LevelMusic.music" },
         { "a level list naming no scene", "assets/scenes/", "LevelSelect.levelNames[0]" },
         { "a splash that never fades", "assets/scenes/Splash.json", "ScreenFader.fadeSpeed" },
         { "a link the game refuses", "LinksPanel", "TarvelPanel.vkLink" },
@@ -75,6 +76,7 @@ public class GameContentRulesTests
             case "prices beyond the damage table": One<MainMenu>(content).damagePrice = new int[table.damadeUpgrade.Length + 3]; break;
             case "garage and run disagree on cars": One<MainMenu>(content).carList = One<MainMenu>(content).carList[..2]; break;
             case "no music": ContentWalk.All<Music>(content)[0].Component.clips = []; break;
+            case "a run without its music player": ContentWalk.All<LevelMusic>(content).First(f => f.Scene == "Run").Component.music = null; break;
             case "a level list naming no scene": ContentWalk.All<LevelSelect>(content)[0].Component.levelNames = ["Atlantis"]; break;
             case "a splash that never fades": ContentWalk.All<Roadfire.Game.Ads.ScreenFader>(content)[0].Component.fadeSpeed = 0f; break;
             case "a link the game refuses": ContentWalk.All<Roadfire.Game.Ads.TarvelPanel>(content)[0].Component.vkLink = "javascript:alert(1)"; break;

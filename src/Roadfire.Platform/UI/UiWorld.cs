@@ -182,7 +182,10 @@ public sealed partial class UiWorld
                 pressObject = FindHandler<IPointerDownHandler>(start);
                 clickObject = FindHandler<IPointerClickHandler>(start);
                 dragObject = FindHandler<IDragHandler>(start);
-                SetPressed(FindSelectable(start));
+                var selectable = FindSelectable(start);
+                SetPressed(selectable);
+                // The control clicked takes the focus, so keys go on from there (Enter after a click acts on it).
+                if (selectable is not null && selectable.interactable && Navigable(selectable)) SetFocus(selectable);
                 ed.pointerPress = pressObject ?? clickObject;
                 ed.pointerDrag = dragObject;
                 if (pressObject is not null) Deliver<IPointerDownHandler>(pressObject, static (h, e) => h.OnPointerDown(e));

@@ -82,6 +82,11 @@ public class BossTests
             b.bombPrefab = bomb;
             var wreck = new GameObject("BossWreck");
             wreck.AddComponent<TextMesh>();
+            var piece = new GameObject("Piece");
+            piece.Transform.SetParent(wreck.Transform, false);
+            var pieceBody = piece.AddComponent<Rigidbody>();
+            pieceBody.Mass = 10f;
+            pieceBody.UseGravity = false;
             b.deadModel = wreck;
             Boss = Game.Engine.Instantiate(boss, new Vector3(0, 1, 60), Quaternion.Identity).GetComponent<Boss>()!;
             Game.Host.Step();
@@ -225,6 +230,10 @@ public class BossTests
         Assert.Equal(true, a.Score.Outcome);
         a.Game.Host.Step();
         Assert.True(a.Boss.IsDestroyed);
+        // The wreck is thrown 500 up and 1000 on (the boss faces along the road), here on 10 kg for a 0.02 s step.
+        var thrown = a.Game.Engine.Objects.First(o => o.Name == "Piece").GetComponent<Rigidbody>()!.Velocity;
+        Assert.Equal(1f, thrown.Y, 2);
+        Assert.Equal(2f, thrown.Z, 2);
     }
 
     [Fact]

@@ -54,12 +54,26 @@ public sealed class PauseMenu : Component
         if (AdsManager.Instance is { } ads && ads.ShowAds()) yield return new WaitForSecondsRealtime(1f);
     }
 
+    private bool CloseOpenPanel()
+    {
+        if (pauseMenu is null) return false;
+        foreach (var panel in pauseMenu.GetComponentsInChildren<Menus.Panel>())
+        {
+            if (panel.GameObject == pauseMenu) continue;
+            panel.Close();
+            return true;
+        }
+        return false;
+    }
+
     // Escape and the pad's start button toggle the menu.
     protected override void Update()
     {
         if (!Engine.Input.GetButtonDown("Pause")) return;
         // Without a menu to show, the stopped clock says whether the run is paused.
         var paused = pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;
+        // A panel opened from the menu (the settings) closes first, back to the menu, as Escape does in the garage.
+        if (paused && CloseOpenPanel()) return;
         if (paused) Resume();
         else Pause();
     }

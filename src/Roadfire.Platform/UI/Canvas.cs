@@ -15,6 +15,12 @@ public sealed class Canvas : Component
     /// <summary>0 scales with the window's width, 1 with its height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// Scales by the smaller of width and height instead, so the whole reference layout always fits:
+    /// in a narrow or a very wide window nothing anchored to opposite sides runs into each other.
+    /// </summary>
+    public bool fitWhole;
+
     public int sortingOrder;
 
     internal int RegisteredOrder;
@@ -25,6 +31,7 @@ public sealed class Canvas : Component
         var rx = screen.X / MathF.Max(1f, referenceResolution.X);
         var ry = screen.Y / MathF.Max(1f, referenceResolution.Y);
         if (rx <= 0f || ry <= 0f) return 1f;
+        if (fitWhole) return MathF.Min(rx, ry);
         var t = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Exp(MathF.Log(rx) * (1f - t) + MathF.Log(ry) * t);
     }

@@ -34,6 +34,10 @@ public sealed partial class UiWorld
     private Selectable? pressed;
     private Vector2 lastPointer;
 
+    // Until the pointer is first reported (the window learns where a resting mouse lies only when it
+    // enters the window), its jump from the corner is no movement: the keyboard's focus outline stays.
+    private bool pointerSeen;
+
     internal UiWorld(Engine engine) => this.engine = engine;
 
     /// <summary>Window size in pixels; the backend sets it every frame.</summary>
@@ -150,9 +154,10 @@ public sealed partial class UiWorld
     {
         var pos = input.PointerPosition;
         var ed = EventData;
-        ed.delta = pos - lastPointer;
+        ed.delta = pointerSeen ? pos - lastPointer : Vector2.Zero;
         ed.position = pos;
         lastPointer = pos;
+        pointerSeen |= pos != Vector2.Zero;
 
         var hit = HitTest(pos);
         PointerTarget = hit;
@@ -177,7 +182,10 @@ public sealed partial class UiWorld
                 pressObject = FindHandler<IPointerDownHandler>(start);
                 clickObject = FindHandler<IPointerClickHandler>(start);
                 dragObject = FindHandler<IDragHandler>(start);
-                SetPressed(FindSelectable(start));
+                var selectable = FindSelectable(start);
+                SetPressed(selectable);
+                // The control clicked takes the focus, so keys go on from there (Enter after a click acts on it).
+                if (selectable is not null && selectable.interactable && Navigable(selectable)) SetFocus(selectable);
                 ed.pointerPress = pressObject ?? clickObject;
                 ed.pointerDrag = dragObject;
                 if (pressObject is not null) Deliver<IPointerDownHandler>(pressObject, static (h, e) => h.OnPointerDown(e));

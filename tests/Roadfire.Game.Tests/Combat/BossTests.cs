@@ -100,7 +100,12 @@ public class BossTests
         Assert.Equal(StateBoss.Start, a.Boss.state);
         a.Game.Host.Step(3);
         Assert.Equal(StateBoss.Start, a.Boss.state);
-        a.Boss.Transform.Position = new Vector3(0, 1, 45);
+        // Measured from the player, wherever he is on the road.
+        a.Player.Transform.Position = new Vector3(0, 1, 200);
+        a.Boss.Transform.Position = new Vector3(0, 1, 246);
+        a.Game.Host.Step();
+        Assert.Equal(StateBoss.Start, a.Boss.state);
+        a.Boss.Transform.Position = new Vector3(0, 1, 245);
         a.Game.Host.Step();
         Assert.NotEqual(StateBoss.Start, a.Boss.state);
         Assert.NotEqual(StateBoss.Move, a.Boss.state); // the first action is never a move
@@ -116,14 +121,21 @@ public class BossTests
     public void Entering_a_state_resets_its_own_weight_and_raises_the_others(StateBoss sb, int bomb, int move, int aim, int bombMove, int aimMove)
     {
         var a = new Arena();
+        a.Boss.fireLine!.Enabled = true;
+        var lane = a.Boss.curPoint;
         a.Boss.ChangeState(sb);
         Assert.Equal((bomb, move, aim, bombMove, aimMove), (a.Boss.bombC, a.Boss.moveC, a.Boss.aimC, a.Boss.bombMoveC, a.Boss.aimMoveC));
         Assert.Equal(sb, a.Boss.state);
+        // The aim line shows only while aiming; the moving states pick another lane.
+        Assert.Equal(sb is StateBoss.Aim or StateBoss.MoveAim, a.Boss.fireLine.Enabled);
+        Assert.Equal(sb is StateBoss.Move or StateBoss.MoveAim or StateBoss.MoveBomb, a.Boss.curPoint != lane);
     }
 
     [Fact]
     public void Only_the_moving_variants_the_level_offers_are_candidates_and_an_empty_draw_keeps_the_state()
     {
+        Assert.Equal([0, 1, 2, 3, 4], new Arena(new LevelData { killForWin = 4, moveAim = true, moveDropBomb = true }).Boss.Data().Select(d => d.ID));
+        Assert.Equal([0, 1, 2, 3], new Arena(new LevelData { killForWin = 4, moveDropBomb = true }).Boss.Data().Select(d => d.ID));
         var a = new Arena(new LevelData { killForWin = 4, speedAim = 1f, moveAim = true });
         Assert.Equal([0, 1, 2, 4], a.Boss.Data().Select(d => d.ID));
         a.Boss.bombC = a.Boss.moveC = a.Boss.aimC = a.Boss.aimMoveC = 0;
@@ -177,6 +189,7 @@ public class BossTests
         Assert.Equal(StateBoss.Bomb, a.Boss.state);
         a.Game.Host.Step(3);
         Assert.NotEqual(StateBoss.Bomb, a.Boss.state);
+        Assert.False(a.Boss.bombDrop); // ready for the next bomb
         a.Game.Host.Step(140); // 10.9 s
         Assert.Contains(a.Game.Engine.Objects, o => o.Name == "Bomb");
         a.Game.Host.Step(20); // past 8 s after the drop
@@ -210,6 +223,8 @@ public class BossTests
         Assert.Equal(" + 300", a.Game.Engine.Objects.First(o => o.Name == "BossWreck").GetComponent<TextMesh>()!.text);
         Assert.Equal(300, a.Game.Engine.Prefs.GetInt(StaticParams.TotalCoins));
         Assert.Equal(true, a.Score.Outcome);
+        a.Game.Host.Step();
+        Assert.True(a.Boss.IsDestroyed);
     }
 
     [Fact]

@@ -90,9 +90,19 @@ public class ShootingTests
         var target = range.AddVehicle(new Vector3(0, 0.6f, 36));
         range.Game.Host.Step(); // starts everyone
         var before = target.totalHealth;
-        range.Game.Host.Step(40);  // 1.6 s of game time at the run's double speed: a shot every 4 frames (0.16 s)
+        var poses = new List<bool>();
+        var shotFrames = new List<bool>();
+        for (var i = 0; i < 40; i++) // 1.6 s of game time at the run's double speed: a shot every 4 frames (0.16 s)
+        {
+            var health = target.totalHealth;
+            range.Game.Host.Step();
+            shotFrames.Add(target.totalHealth < health);
+            poses.Add(range.Rifleman.rifleman!.GetBool(PlayerShooting.ShootParameter));
+        }
         var shots = (before - target.totalHealth) / 20;
         Assert.InRange(shots, 9, 11);
+        // The rifleman takes his firing pose with each shot and drops it once the flash is over.
+        for (var i = 0; i < 40; i++) Assert.Equal(shotFrames[i], poses[i]);
         Assert.Equal(range.Car.Transform.Position.Z + 40f, range.Target.Transform.Position.Z, 3);
         var end = range.Line.line!.TransformPoint(range.Line.fireLine!.GetPosition(1));
         Assert.InRange(end.Z, 33f, 36f); // the line ends on the vehicle
@@ -156,6 +166,7 @@ public class ShootingTests
         {
             range.Game.Host.Step();
             firing.Add(crash.totalHealth < lastHealth);
+            if (crash.totalHealth < lastHealth) Assert.True(bandit.attack, $"a shot at frame {i} outside a burst");
             lastHealth = crash.totalHealth;
         }
         // At the run's double speed 2 s of game time are 50 frames: bursts of 50 frames, gaps of 50.
@@ -179,7 +190,16 @@ public class ShootingTests
         var bandit = AddBandit(range, new Vector3(6, 0.5f, -5));
         var beside = AddBandit(range, new Vector3(-6, 0.5f, -1.8f));   // not yet 2 units behind
         var justBehind = AddBandit(range, new Vector3(-6, 0.5f, -2.2f));
-        range.Game.Host.Step(200);
+        var (lowest, highest) = (0f, 0f);
+        for (var i = 0; i < 200; i++)
+        {
+            range.Game.Host.Step();
+            var dx = bandit.banditTarget.X - bandit.Transform.Position.X;
+            (lowest, highest) = (MathF.Min(lowest, dx), MathF.Max(highest, dx));
+        }
+        // The idle sweep swings both ways, turning about 5 units either side of the gunner.
+        Assert.InRange(lowest, -5.3f, -4.5f);
+        Assert.InRange(highest, 4.5f, 5.3f);
         Assert.Equal(health, crash.totalHealth);
         Assert.False(bandit.attack || beside.attack || justBehind.attack);
         Assert.True(bandit.checkD && justBehind.checkD);

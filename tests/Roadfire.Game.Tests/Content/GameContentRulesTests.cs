@@ -41,6 +41,10 @@ public class GameContentRulesTests
         { "a link the game refuses", "LinksPanel", "TarvelPanel.vkLink" },
         { "a pause menu leaving for no scene", "assets/scenes/Run.json: Pause, field 'PauseMenu.garageName'", "no scene named 'Garag'" },
         { "an ad delay that is not a number", "assets/scenes/Splash.json", "AdsManager.delayBetweenAds" },
+        { "a rewarded placement the networks do not know", "assets/scenes/Splash.json", "AdsManager.vidraadsZoneV4VC" },
+        { "a rewarded zone the networks do not know", "assets/scenes/Splash.json", "AdsManager.adcolonyZoneV4VC_Amazon" },
+        { "a fill rate above one", "assets/resources/HouseAds.json: HouseAds, field 'chartboost.fillRate'", "0..1" },
+        { "a video of no length", "assets/resources/HouseAds.json: HouseAds, field 'vidra.videoLength'", "positive" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -76,11 +80,16 @@ public class GameContentRulesTests
             case "a link the game refuses": ContentWalk.All<Roadfire.Game.Ads.TarvelPanel>(content)[0].Component.vkLink = "javascript:alert(1)"; break;
             case "a pause menu leaving for no scene": One<Roadfire.Game.Run.PauseMenu>(content).garageName = "Garag"; break;
             case "an ad delay that is not a number": ContentWalk.All<Roadfire.Game.Ads.AdsManager>(content)[0].Component.delayBetweenAds = float.NaN; break;
+            case "a rewarded placement the networks do not know": ContentWalk.All<Roadfire.Game.Ads.AdsManager>(content)[0].Component.vidraadsZoneV4VC = "video"; break;
+            case "a rewarded zone the networks do not know": ContentWalk.All<Roadfire.Game.Ads.AdsManager>(content)[0].Component.adcolonyZoneV4VC_Amazon = "vzrf-amz-inter"; break;
+            case "a fill rate above one": content.Asset<Platform.Ads.House.HouseAdConfig>("HouseAds")!.chartboost.fillRate = 1.5f; break;
+            case "a video of no length": content.Asset<Platform.Ads.House.HouseAdConfig>("HouseAds")!.vidra.videoLength = 0f; break;
             default: throw new ArgumentOutOfRangeException(nameof(fault));
         }
         var errors = new List<ContentError>();
         new GameContentRules().Check(content, errors);
         new SceneFlowRules().Check(content, errors);
+        new AdRules().Check(content, errors);
         Assert.Contains(errors, e => e.ToString().Contains(place) && e.ToString().Contains(words));
     }
 
@@ -91,6 +100,7 @@ public class GameContentRulesTests
         var content = AllContentTests.LoadAll();
         new GameContentRules().Check(content, errors);
         new SceneFlowRules().Check(content, errors);
+        new AdRules().Check(content, errors);
         Assert.Empty(errors);
     }
 

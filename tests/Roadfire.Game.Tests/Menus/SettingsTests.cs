@@ -90,4 +90,28 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal((0, MainMenu.Yes), (g.Prefs.GetInt("Music"), g.Prefs.GetInt("Effect")));
         Assert.Equal(0f, g.Engine.Time.TimeScale);
     }
+
+    [Fact]
+    public void Escape_in_the_pause_menus_settings_goes_back_to_the_menu_and_the_next_resumes()
+    {
+        var g = new GarageRig(content.Registry);
+        g.Menu.Play();
+        g.Host.Step(3);
+        var canvas = g.Engine.Find("Canvas")!.Transform;
+        var pausePanel = canvas.Find("PausePanel")!.GameObject;
+        var settingsPanel = canvas.Find("PausePanel/SettingsPanel")!.GameObject;
+        g.Press("Pause");
+        canvas.Find("PausePanel/Box/Settings")!.GameObject.GetComponent<Button>()!.Click();
+        g.Host.Step(2);
+        Assert.True(settingsPanel.ActiveInHierarchy);
+
+        g.Press("Pause");
+        Assert.Equal((false, true, 0f), (settingsPanel.ActiveSelf, pausePanel.ActiveSelf, g.Engine.Time.TimeScale));
+
+        g.Press("Pause");
+        Assert.False(pausePanel.ActiveSelf);
+        Assert.Equal(Roadfire.Game.Run.PauseMenu.RunTimeScale, g.Engine.Time.TimeScale);
+        g.Press("Pause");
+        Assert.False(settingsPanel.ActiveSelf);
+    }
 }

@@ -11,6 +11,7 @@ public class SpawnPointTests
     [InlineData(3, "Car3", false)]
     [InlineData(-1, "Car0", true)]  // an altered store: car 0, said in the log and saved back
     [InlineData(99, "Car0", true)]
+    [InlineData(4, "Car0", true)]   // one past the last car
     public void The_run_builds_the_saved_car_or_car_0(int saved, string built, bool warned)
     {
         var game = new GameFixture(new LevelData { killForWin = 3 });
@@ -26,5 +27,16 @@ public class SpawnPointTests
         Assert.Equal(warned, lines.Any(l => l.Contains("\"CarID\"") && l.Contains("using car 0")));
         Assert.Equal(warned ? 0 : saved, game.Engine.Prefs.GetInt(StaticParams.CarID));
         Assert.Equal(0, game.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void A_scene_without_cars_says_so_and_builds_nothing()
+    {
+        var game = new GameFixture(new LevelData { killForWin = 3 });
+        var errors = new List<string>();
+        game.Engine.Log.AddSink((level, m) => { if (level == Platform.Services.LogLevel.Error) errors.Add(m); });
+        var spawn = game.Engine.CreateObject("Spawn").AddComponent<SpawnPoint>();
+        Assert.Null(spawn.player);
+        Assert.Contains("no car 0", Assert.Single(errors));
     }
 }

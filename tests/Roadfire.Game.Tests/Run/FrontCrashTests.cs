@@ -86,6 +86,7 @@ public class FrontCrashTests
         body.Velocity = new Vector3(0f, 0f, 5f);
         c.Hit(other, speed, new Vector3(nx, 0, nz));
         Assert.Equal(health <= 0, c.Car.IsDead);
+        if (hurt) Assert.Equal(health <= 0 ? 10f : 4f, c.Shake.ShakeY); // the camera shakes up and down too
         c.Game.Host.Step();
         // A ram shoves the other car on along its own motion: 300 N on 1000 kg for one 0.02 s step.
         Assert.Equal(hurt ? 5.006f : 5f, body.Velocity.Z, 3);
@@ -133,6 +134,7 @@ public class FrontCrashTests
     public void Without_roadside_death_the_road_costs_5_pushes_the_car_back_and_sets_it_straight(float normalX, float pushed)
     {
         var c = new Crash();
+        c.Car.crashParticle = new GameObject("Sparks");
         var body = c.Car.rigid!;
         body.IsKinematic = false;
         body.UseGravity = false;
@@ -142,6 +144,7 @@ public class FrontCrashTests
         Assert.Equal(Quaternion.Identity, c.Car.Transform.Rotation);
         Assert.False(c.Car.crashSound!.PlayCount > 0);
         Assert.Equal(14f, c.Shake.rotateZ);
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Sparks");
         c.Game.Host.Step();
         Assert.True(body.Velocity.X * pushed > 1f, $"pushed sideways at {body.Velocity.X:F2} units/s");
     }
@@ -164,16 +167,25 @@ public class FrontCrashTests
     public void Hits_destroy_the_car_at_zero_once(int start, int[] hits, bool dead)
     {
         var c = new Crash(startHealth: start, deadPrefab: true);
+        c.Car.deadExplosion = new GameObject("Boom");
         foreach (var h in hits) c.Car.Hit(h);
         Assert.Equal(dead, c.Car.IsDead);
         c.Car.Hit(5);
         c.Car.PlayerDead();
         Assert.True(c.Car.IsDead); // the explicit call above
+        Assert.Equal(0, c.Car.totalHealth); // a hit on a destroyed car changes nothing
+        Assert.True(c.Follow.isFinished);
+        Assert.Equal(0f, c.Ambient.volume);
+        Assert.Equal(10f, c.Shake.ShakeY);
+        Assert.Single(c.Game.Engine.Objects, o => o.Name == "Boom");
         Assert.Single(c.Game.Engine.Objects, o => o.Name == "Wreck"); // one wreck, however many causes
         Assert.Equal(1, c.Car.crashSound!.PlayCount);
         Assert.True(c.Pause.isFinished);
         Assert.Equal(0f, c.Score.playerHealthSlider!.value);
         Assert.Equal(21f, c.Shake.rotateZ);
+        c.Game.Host.Step();
+        Assert.True(c.Car.IsDestroyed);
+        Assert.Equal(false, c.Score.Outcome);
     }
 
     [Theory]

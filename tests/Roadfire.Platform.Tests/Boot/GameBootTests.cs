@@ -56,8 +56,11 @@ public class GameBootTests
 
         var notice = Assert.Single(boot.Options.Notices.All);
         Assert.Contains("not be saved", notice.Text);
+        Assert.Contains("cannot be made", notice.Text);
         Assert.Contains(boot.Lines, l => l.Contains("not be saved"));
         Assert.Equal(80, boot.Options.Prefs.GetInt("TotalCoins"));
+        Assert.IsNotType<FilePreferences>(boot.Options.Prefs);
+        Assert.Null(boot.Options.Analytics);
         Assert.Equal("not a folder", File.ReadAllText(blocker));
     }
 
@@ -73,9 +76,12 @@ public class GameBootTests
         {
             first.PlayAFrame(500);
             first.Log.Info("first game's line");
+            Assert.NotNull(first.Options.Analytics);
             using (var second = new Boot(assets, data))
             {
                 Assert.Contains("already running", Assert.Single(second.Options.Notices.All).Text);
+                Assert.True(((FilePreferences)second.Options.Prefs).ReadOnly);
+                Assert.Null(second.Options.Analytics);
                 Assert.Equal(500, second.Options.Prefs.GetInt("TotalCoins"));
                 second.PlayAFrame(9);
                 second.Log.Info("second game's line");
@@ -114,5 +120,26 @@ public class GameBootTests
         for (var back = 1; back < FileLogSink.KeptLaunches; back++)
             Assert.Contains($"launch {last - back}", File.ReadAllText($"{logPath}.{back}"));
         Assert.False(File.Exists($"{logPath}.{FileLogSink.KeptLaunches}"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_locked_is_read_but_never_written()
+    {
+        using var assets = Assets();
+        using var home = new TempFolder();
+        var data = Path.Combine(home.Path, "Roadfire");
+        // A folder in the lock file's place: it cannot be opened for writing, even by root.
+        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        var prefsPath = Path.Combine(data, GameBoot.PrefsFileName);
+        const string saved = "{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":321}}}";
+        File.WriteAllText(prefsPath, saved);
+
+        using var boot = new Boot(assets, data);
+        Assert.Contains("cannot be written", Assert.Single(boot.Options.Notices.All).Text);
+        Assert.Equal(321, boot.Options.Prefs.GetInt("TotalCoins"));
+        boot.PlayAFrame(400);
+        Assert.Equal(400, boot.Options.Prefs.GetInt("TotalCoins"));
+        Assert.Equal(saved, File.ReadAllText(prefsPath));
+        Assert.False(File.Exists(Path.Combine(data, GameBoot.LogFileName)));
     }
 }

@@ -150,6 +150,16 @@ public class FilePreferencesFaultTests
         Assert.Single(seen.Warnings);
         Assert.Single(seen.Notices.All);
 
+        // A store that waits before trying again does not try at once when the disk is back.
+        var patient = new FilePreferences(Path.Combine(dir.Path, "other", "prefs.json"), seen.Log) { RetryDelayMilliseconds = 600000 };
+        var otherFolder = Path.Combine(dir.Path, "other");
+        File.WriteAllText(otherFolder, "in the way");
+        patient.SetInt("TotalCoins", 1);
+        patient.Flush();
+        File.Delete(otherFolder);
+        patient.Flush();
+        Assert.Equal((0, false), (patient.WriteCount, patient.Saving));
+
         File.Delete(folder);
         host.Step();
         Assert.True(prefs.Saving);

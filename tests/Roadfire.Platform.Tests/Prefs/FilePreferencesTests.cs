@@ -39,7 +39,11 @@ public class FilePreferencesTests
         var path = dir.File("prefs.json");
         var prefs = new FilePreferences(path, new GameLog());
         prefs.SetInt("Car0", 3);
+        prefs.SetInt("Car1", 3);
         prefs.Flush();
+        prefs.DeleteKey("Car1");
+        prefs.Flush();
+        Assert.False(new FilePreferences(path, new GameLog()).HasKey("Car1"));
         prefs.DeleteAll();
         prefs.Flush();
         Assert.False(new FilePreferences(path, new GameLog()).HasKey("Car0"));

@@ -8,6 +8,24 @@ internal static class HostileFiles
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint EffectiveUser();
+
+    /// <summary>
+    /// An endless device of the test's own: for root, a private node of the zero device beside the
+    /// link, so that even a broken store that wrote through the link could never replace the system's
+    /// /dev/zero; others cannot write to /dev, so they may link to the real one.
+    /// </summary>
+    private static string EndlessDevice(string beside)
+    {
+        if (EffectiveUser() != 0) return "/dev/zero";
+        var node = beside + ".zero";
+        using var mknod = System.Diagnostics.Process.Start("mknod", ["-m", "666", node, "c", "1", "5"]);
+        mknod.WaitForExit();
+        if (mknod.ExitCode != 0) throw new IOException($"mknod failed with {mknod.ExitCode}");
+        return node;
+    }
+
     /// <summary>Puts a thing of <paramref name="kind"/> at <paramref name="path"/>.</summary>
     public static void Make(string kind, string path)
     {
@@ -21,7 +39,7 @@ internal static class HostileFiles
                 File.WriteAllText(Path.Combine(path, "inside"), "x");
                 break;
             case "link to a device":
-                File.CreateSymbolicLink(path, "/dev/zero");
+                File.CreateSymbolicLink(path, EndlessDevice(path));
                 break;
             case "link loop":
                 File.CreateSymbolicLink(path, path + ".loop");

@@ -73,4 +73,23 @@ public class FileLogSinkTests
         Assert.False(sink.Working);
         Assert.Contains(path, Assert.Single(failures));
     }
+
+    [Fact]
+    public void A_runaway_log_stops_at_its_cap_with_a_last_line_saying_so()
+    {
+        var stream = new MemoryStream();
+        var sink = new FileLogSink(stream);
+        var line = new string('x', 200);
+        var lines = 0;
+        while (sink.Working && lines < 1_000_000)
+        {
+            sink.Write(LogLevel.Info, line);
+            lines++;
+        }
+        Assert.False(sink.Working);
+        Assert.InRange(lines, FileLogSink.MaxBytes / 240, FileLogSink.MaxBytes / 200);
+        var text = System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        Assert.InRange(text.Length, FileLogSink.MaxBytes - 300, FileLogSink.MaxBytes + 100);
+        Assert.EndsWith("later lines go to the console only." + Environment.NewLine, text);
+    }
 }

@@ -34,6 +34,20 @@ public class LayoutTests
         Assert.Equal(expected[3], r.Height, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1440, 2f)]
+    [InlineData(800, 720, 0.625f)] // narrow: by width, the whole 1280 fits
+    [InlineData(1280, 500, 0.69444f)] // very wide: by height, the whole 720 fits
+    [InlineData(640, 360, 0.5f)]
+    public void A_canvas_that_fits_the_whole_layout_scales_by_the_smaller_side(float w, float h, float expected)
+    {
+        var canvas = new Canvas { fitWhole = true };
+        var scale = canvas.ScaleFor(new Vector2(w, h));
+        Assert.Equal(expected, scale, 4);
+        Assert.True(1280f * scale <= w + 0.01f && 720f * scale <= h + 0.01f);
+    }
+
     [Fact]
     public void Children_follow_their_parent_and_local_scale_grows_about_the_pivot()
     {

@@ -10,13 +10,15 @@ public class NavigationTests
     {
         public string? Press;
         public Vector2 Pointer;
+        public bool Tap;
 
         public void Sample(InputState state, float dt)
         {
             foreach (var b in new[] { UiWorld.NavUp, UiWorld.NavDown, UiWorld.NavLeft, UiWorld.NavRight, "Submit", "Cancel" })
                 state.SetButton(b, b == Press);
-            state.SetPointer(Pointer, false);
+            state.SetPointer(Pointer, false, Tap);
             Press = null;
+            Tap = false;
         }
     }
 
@@ -150,6 +152,10 @@ public class NavigationTests
     public void Moving_the_mouse_hides_the_outline_and_the_next_key_only_brings_it_back()
     {
         var (host, keys, _, buttons) = Menu();
+        // The window learns where the resting mouse lies: that is no movement.
+        keys.Pointer = new Vector2(640, 360);
+        host.Step();
+        Assert.True(host.Engine.Ui.ShowsFocus);
         Press(host, keys, UiWorld.NavDown);
         keys.Pointer = new Vector2(10, 10);
         host.Step();
@@ -157,6 +163,21 @@ public class NavigationTests
         Press(host, keys, UiWorld.NavDown);
         Assert.True(host.Engine.Ui.ShowsFocus);
         Assert.Same(buttons[1], host.Engine.Ui.Focused);
+    }
+
+    [Fact]
+    public void The_control_clicked_takes_the_focus_so_Enter_after_a_click_acts_on_it()
+    {
+        var (host, keys, calls, buttons) = Menu();
+        Assert.Same(buttons[0], host.Engine.Ui.Focused);
+        keys.Pointer = buttons[1].rectTransform.screenRect.Center;
+        host.Step();
+        keys.Tap = true;
+        host.Step();
+        Assert.Equal(["Saved"], calls.Log);
+        Assert.Same(buttons[1], host.Engine.Ui.Focused);
+        Press(host, keys, "Submit");
+        Assert.Equal(["Saved", "Saved"], calls.Log);
     }
 
     [Fact]

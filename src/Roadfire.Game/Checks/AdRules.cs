@@ -1,0 +1,54 @@
+using Roadfire.Game.Ads;
+using Roadfire.Platform.Ads.House;
+using Roadfire.Platform.Content;
+
+namespace Roadfire.Game.Checks;
+
+/// <summary>
+/// The ads' own names and timings: every placement and zone the ad manager asks for is one the
+/// networks know (else that ad never shows, or a watched video never pays), and the desktop networks'
+/// timings and rates are numbers an ad can come from.
+/// </summary>
+public sealed class AdRules : IContentRule
+{
+    public void Check(ContentRegistry content, List<ContentError> errors)
+    {
+        var house = content.Asset<HouseAdConfig>(HouseAdConfig.ResourceName);
+        if (house is null) return;
+        var file = content.FileOf(ContentKind.Asset, HouseAdConfig.ResourceName);
+        void Error(string field, string message) => errors.Add(new ContentError(file, HouseAdConfig.ResourceName, field, message));
+
+        if (!house.vidraPlacements.Contains(house.vidraDefaultPlacement))
+            Error("vidraDefaultPlacement", $"'{house.vidraDefaultPlacement}' is not one of vidraPlacements");
+        foreach (var p in house.vidraRewardedPlacements)
+            if (!house.vidraPlacements.Contains(p)) Error("vidraRewardedPlacements", $"'{p}' is not one of vidraPlacements");
+        if (house.adColonyRewardAmount < 0) Error("adColonyRewardAmount", "cannot be negative");
+        if (house.chartboostRewardAmount < 0) Error("chartboostRewardAmount", "cannot be negative");
+        if (house.cards.Count == 0) Error("cards", "the house ads need at least one card to show");
+        Network(house.vidra, "vidra", Error);
+        Network(house.adColony, "adColony", Error);
+        Network(house.chartboost, "chartboost", Error);
+
+        foreach (var f in ContentWalk.All<AdsManager>(content))
+        {
+            var m = f.Component;
+            void ManagerError(string field, string message) => errors.Add(new ContentError(f.File, f.Path, "AdsManager." + field, message));
+            if (!house.vidraPlacements.Contains(m.vidraadsDefaultZone))
+                ManagerError("vidraadsDefaultZone", $"'{m.vidraadsDefaultZone}' is not a Vidra placement of {file}; that ad would never show");
+            if (!house.vidraRewardedPlacements.Contains(m.vidraadsZoneV4VC))
+                ManagerError("vidraadsZoneV4VC", $"'{m.vidraadsZoneV4VC}' is not a rewarded Vidra placement of {file}; a watched video would never pay");
+            foreach (var (field, zone) in new[] { ("adcolonyZoneV4VC_GP", m.adcolonyZoneV4VC_GP), ("adcolonyZoneV4VC_Amazon", m.adcolonyZoneV4VC_Amazon), ("adcolonyZoneV4VC_AppStore", m.adcolonyZoneV4VC_AppStore) })
+                if (!house.adColonyRewardedZones.Contains(zone))
+                    ManagerError(field, $"'{zone}' is not a rewarded AdColony zone of {file}; a watched video would never pay");
+        }
+    }
+
+    private static void Network(HouseNetworkSettings n, string name, Action<string, string> error)
+    {
+        if (!(n.fillRate >= 0f && n.fillRate <= 1f)) error(name + ".fillRate", $"is {n.fillRate}; a share of requests must lie in 0..1");
+        foreach (var (field, value) in new[] { ("loadDelay", n.loadDelay), ("retryDelay", n.retryDelay), ("closeDelay", n.closeDelay), ("skipAfter", n.skipAfter) })
+            if (!(value >= 0f) || !float.IsFinite(value)) error($"{name}.{field}", $"is {value}; it must be a number of seconds, 0 or more");
+        foreach (var (field, value) in new[] { ("expiry", n.expiry), ("videoLength", n.videoLength) })
+            if (!(value > 0f) || !float.IsFinite(value)) error($"{name}.{field}", $"is {value}; it must be a positive number of seconds");
+    }
+}

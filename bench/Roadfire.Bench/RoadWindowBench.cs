@@ -32,7 +32,7 @@ public class RoadWindowBench
         var log = new GameLog();
         ClipLibrary.RegisterAll(content);
         ContentLoader.LoadDirectory(assets, content, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
-        host = new DesktopHost(new DesktopOptions { Content = content, Log = log, VSync = false, Audio = false, Quality = 1, AssetsFolder = assets });
+        host = new DesktopHost(new DesktopOptions { Content = content, Log = log, VSync = false, Audio = false, Quality = QualityPreset.Medium, AssetsFolder = assets });
         host.Open();
         var engine = host.Engine;
         engine.Rendering.Batching = Merged;

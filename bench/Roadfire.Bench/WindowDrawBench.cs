@@ -31,7 +31,7 @@ public unsafe class WindowDrawBench
     public void Setup()
     {
         if (DesktopHost.DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        host = new DesktopHost(new DesktopOptions { VSync = false, Audio = false, Quality = 2, AssetsFolder = AssetsFolder() });
+        host = new DesktopHost(new DesktopOptions { VSync = false, Audio = false, Quality = QualityPreset.High, AssetsFolder = AssetsFolder() });
         host.Open();
         BenchScene.Build(host.Engine, meshes: 400, lines: 30, labels: 20, widgets: 40);
         for (var i = 0; i < 5; i++) host.Frame();

@@ -46,6 +46,8 @@ public static class RunWindow
             InputSource = pilot,
         });
         host.Open();
+        // ROADFIRE_BENCH_MERGED merges the still scenery as the window did before it drew pieces instanced.
+        if (Environment.GetEnvironmentVariable("ROADFIRE_BENCH_MERGED") is not null) host.Engine.Rendering.Batching = true;
         pilot.Engine = host.Engine;
         host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
         return host;

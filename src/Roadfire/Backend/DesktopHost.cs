@@ -76,6 +76,7 @@ public sealed class DesktopHost : IDisposable
         }
         open = true;
 
+        Engine.Rendering.Batching = options.MergeScenery;
         draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };
         // A person watches the ads in the window; headless runs keep the stand-in viewer.
         Engine.Ads.Screen.Viewer = HouseAdViewer.Person;

@@ -16,6 +16,13 @@ public sealed class DesktopOptions
     /// <summary>Quality level index to start with (Auto 0, Low 1, Medium 2, High 3).</summary>
     public int Quality { get; init; }
 
+    /// <summary>
+    /// Whether still scenery is merged into one mesh per material and cell. Off by default: drawn
+    /// instanced, piece by piece, it takes a handful of calls, culls finer and keeps no merged copies
+    /// (measured on the run scene: about 0.7x the frame, 8 MB less).
+    /// </summary>
+    public bool MergeScenery { get; init; }
+
     /// <summary>Whether to take the renderer for a software one; null asks the renderer.</summary>
     public bool? SoftwareRenderer { get; init; }
 

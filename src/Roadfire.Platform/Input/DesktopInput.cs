@@ -26,7 +26,8 @@ public sealed class DesktopInput : IInputSource
     [
         new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], PadAxis = GamepadAxis.LeftX, Gravity = 8f },
         new() { Name = "Vertical", Negative = [Key.S, Key.Down], Positive = [Key.W, Key.Up], PadAxis = GamepadAxis.LeftY, InvertPad = true },
-        new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], PadAxis = GamepadAxis.RightX, Sensitivity = 4f, Gravity = 4f },
+        // The aim keys slide the aim and leave it there, so a side lane can be held without a stick.
+        new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], Centre = [Key.K], PadAxis = GamepadAxis.RightX, Sensitivity = 1.5f, Gravity = 0f, Snap = false },
     ]);
 
     /// <summary>The pad used, 0 for the first.</summary>
@@ -40,7 +41,9 @@ public sealed class DesktopInput : IInputSource
         {
             var a = axes[i];
             var target = Math.Clamp((AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f) + state.PushedAxis(a.Name), -1f, 1f);
-            keyValues[i] = Ramp(keyValues[i], target, a, dt);
+            keyValues[i] = target == 0f && AnyDown(a.Centre)
+                ? MathX.MoveTowards(keyValues[i], 0f, a.Sensitivity * dt)
+                : Ramp(keyValues[i], target, a, dt);
             var value = keyValues[i];
             if (pad && a.PadAxis is { } axis)
             {

@@ -4,6 +4,7 @@ namespace Roadfire.Platform.Input;
 /// One named axis: keys that push it each way, a pad axis, and how a key press ramps: the value moves
 /// toward the keys' target at <see cref="Sensitivity"/> units per second, falls back to rest at
 /// <see cref="Gravity"/>, and jumps to zero first when the direction reverses (<see cref="Snap"/>).
+/// With no gravity the value stays where the keys leave it, and <see cref="Centre"/> keys bring it back.
 /// </summary>
 public sealed class InputAxisSettings
 {
@@ -15,6 +16,9 @@ public sealed class InputAxisSettings
     public float Sensitivity { get; init; } = 3f;
     public float Gravity { get; init; } = 3f;
     public bool Snap { get; init; } = true;
+
+    /// <summary>Keys that move the value back to rest, at <see cref="Sensitivity"/>.</summary>
+    public Key[] Centre { get; init; } = [];
 
     /// <summary>Pad deflection ignored around the centre.</summary>
     public float DeadZone { get; init; } = 0.2f;

@@ -3,7 +3,7 @@ namespace Roadfire.Platform.Input;
 /// <summary>The keys the game reads, by position on a US layout.</summary>
 public enum Key
 {
-    A, D, S, W, J, L, Q, E,
+    A, D, S, W, J, K, L, Q, E,
     Left, Right, Up, Down,
     Space, Enter, Escape, Tab, Backspace,
     LeftShift, LeftAlt, RightAlt, LeftControl,

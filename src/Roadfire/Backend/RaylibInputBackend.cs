@@ -124,6 +124,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         Key.S => KeyboardKey.S,
         Key.W => KeyboardKey.W,
         Key.J => KeyboardKey.J,
+        Key.K => KeyboardKey.K,
         Key.L => KeyboardKey.L,
         Key.Q => KeyboardKey.Q,
         Key.E => KeyboardKey.E,

@@ -167,7 +167,30 @@ public class DesktopInputTests
         d.Pad = false;
         d.Keys.Add(Key.J);
         input.Sample(state, Dt);
-        Assert.Equal(-0.2f, state.GetAxis("Aim"), 4);
+        Assert.Equal(-1.5f * Dt, state.GetAxis("Aim"), 4);
+    }
+
+    [Fact]
+    public void The_aim_keys_slide_the_aim_and_leave_it_where_they_let_go_until_centred()
+    {
+        var (d, input, state) = Rig();
+        d.Keys.Add(Key.L);
+        Run(input, state, 6);
+        var held = state.GetAxis("Aim");
+        Assert.Equal(6 * 1.5f * Dt, held, 4);
+
+        d.Keys.Clear();
+        Run(input, state, 20);
+        Assert.Equal(held, state.GetAxis("Aim"), 4);
+
+        d.Keys.Add(Key.J); // the other way passes through the middle without a jump
+        input.Sample(state, Dt);
+        Assert.Equal(held - 1.5f * Dt, state.GetAxis("Aim"), 4);
+
+        d.Keys.Clear();
+        d.Keys.Add(Key.K);
+        Run(input, state, 40);
+        Assert.Equal(0f, state.GetAxis("Aim"));
     }
 
     [Theory]

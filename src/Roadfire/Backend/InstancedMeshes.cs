@@ -23,7 +23,8 @@ public sealed unsafe class InstancedMeshes : IDisposable
     }
 
     private readonly Shader shader;
-    private readonly int locViewProjection, locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity;
+    private readonly int locViewProjection;
+    private readonly ShaderLighting lighting;
     private readonly uint[] instanceLocs = new uint[5];
     private readonly Form[] forms;
     private readonly float[][] perForm;
@@ -37,12 +38,7 @@ public sealed unsafe class InstancedMeshes : IDisposable
         shader = Raylib.LoadShader(Path.Combine(shaderFolder, "lit_instanced.vs"), Path.Combine(shaderFolder, "lit.fs"));
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The instanced lighting shader in '{shaderFolder}' did not compile; see the log above.");
         locViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        lighting = new ShaderLighting(shader);
         string[] names = ["instanceRow0", "instanceRow1", "instanceRow2", "instanceColor", "instanceEmission"];
         for (var i = 0; i < names.Length; i++)
         {
@@ -131,7 +127,7 @@ public sealed unsafe class InstancedMeshes : IDisposable
     }
 
     /// <summary>Draws what was queued; call inside the 3D mode, after the scene's light and fog are known.</summary>
-    public void Draw(Vector3 viewPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
+    public void Draw(in SceneLighting light)
     {
         Calls = 0;
         var total = 0;
@@ -157,12 +153,7 @@ public sealed unsafe class InstancedMeshes : IDisposable
 
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Raylib.SetShaderValueMatrix(shader, locViewProjection, viewProjection);
-        Raylib.SetShaderValue(shader, locViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        lighting.Apply(shader, light);
         Rlgl.EnableShader(shader.Id);
 
         var first = 0;

@@ -19,7 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstancedMeshes instanced;
     private readonly Shader shader;
     private RlMaterial material;
-    private readonly int locViewPos, locLightDir, locLightColor, locAmbient, locFogColor, locFogDensity, locEmission, locUnlit;
+    private readonly int locEmission, locUnlit;
+    private readonly ShaderLighting lighting;
     private Color lastEmission;
     private float lastUnlit;
 
@@ -31,15 +32,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             throw new FileNotFoundException($"The lighting shader is missing: expected lit.vs and lit.fs in '{shaderFolder}'.");
         shader = Raylib.LoadShader(vs, fs);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The lighting shader in '{shaderFolder}' did not compile; see the log above.");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        lighting = new ShaderLighting(shader);
         locEmission = Raylib.GetShaderLocation(shader, "emission");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
-        shader.Locs[(int)ShaderLocationIndex.VectorView] = locViewPos;
+        shader.Locs[(int)ShaderLocationIndex.VectorView] = lighting.ViewPosLocation;
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         meshes = new MeshCache();
@@ -85,18 +81,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(list.Near, list.Far);
         Raylib.BeginMode3D(camera);
 
-        var viewPos = Mirror.Point(list.CameraPosition);
-        var lightDir = Vector3.Normalize(Mirror.Point(list.SunDirection));
-        var lightColor = new Vector3(list.SunColor.R, list.SunColor.G, list.SunColor.B);
-        var ambient = new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B);
-        var fogColor = new Vector3(list.FogColor.R, list.FogColor.G, list.FogColor.B);
-        var fogDensity = list.Fog ? list.FogDensity : 0f;
-        SetVec3(locViewPos, viewPos);
-        SetVec3(locLightDir, lightDir);
-        SetVec3(locLightColor, lightColor);
-        SetVec3(locAmbient, ambient);
-        SetVec3(locFogColor, fogColor);
-        Raylib.SetShaderValue(shader, locFogDensity, fogDensity, ShaderUniformDataType.Float);
+        var light = new SceneLighting(
+            Mirror.Point(list.CameraPosition),
+            Vector3.Normalize(Mirror.Point(list.SunDirection)),
+            new Vector3(list.SunColor.R, list.SunColor.G, list.SunColor.B),
+            new Vector3(list.Ambient.R, list.Ambient.G, list.Ambient.B),
+            new Vector3(list.FogColor.R, list.FogColor.G, list.FogColor.B),
+            list.Fog ? list.FogDensity : 0f);
+        lighting.Apply(shader, light);
         lastEmission = Color.Black;
         lastUnlit = 0f;
         SetVec3(locEmission, Vector3.Zero);
@@ -110,7 +102,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             instanced.Clear();
             for (var i = 0; i < opaque.Length; i++)
                 if (opaque[i].Batch is null) instanced.Add(opaque[i]);
-            instanced.Draw(viewPos, lightDir, lightColor, ambient, fogColor, fogDensity);
+            instanced.Draw(light);
             MeshCalls += instanced.Calls;
             for (var i = 0; i < opaque.Length; i++)
                 if (opaque[i].Batch is not null) DrawMesh(opaque[i]);

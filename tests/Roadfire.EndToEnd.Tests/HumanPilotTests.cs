@@ -1,6 +1,7 @@
 using Roadfire.Autoplay;
 using Roadfire.Game.Autopilot;
 using Roadfire.Game.Data;
+using Roadfire.Game.Road;
 using Roadfire.Game.Run;
 using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Hosting;
@@ -62,6 +63,47 @@ public class HumanPilotTests(AutoplayFixture game) : IClassFixture<AutoplayFixtu
         {
             try { folder.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void Aiming_with_the_keys_slides_the_aim_which_stays_put_between_presses_and_finds_the_side_lanes()
+    {
+        var pilot = new HumanPilot(5) { AimByKeys = true };
+        var host = new HeadlessHost(new EngineOptions { Content = game.Content, Prefs = new MemoryPreferences(), Log = game.Log, Seed = 5, Input = pilot, Analytics = new MemoryAnalytics() }, AutoplayRun.FrameTime);
+        var engine = host.Engine;
+        pilot.Engine = engine;
+        engine.LoadSceneNow(engine.Scenes.NameOf(2)!);
+
+        int pressedFrames = 0, followed = 0, restFrames = 0, stayed = 0;
+        var last = 0f;
+        var widest = 0f;
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            host.Step();
+            var aim = engine.Input.GetAxis(Autopilot.AimAxis);
+            var left = pilot.Hands.IsKeyDown(Key.J);
+            var right = pilot.Hands.IsKeyDown(Key.L);
+            if (left || right)
+            {
+                pressedFrames++;
+                if (MathF.Sign(aim - last) == (right ? 1f : -1f) || MathF.Abs(aim) >= 1f) followed++;
+            }
+            else
+            {
+                restFrames++;
+                if (aim == last) stayed++;
+            }
+            widest = MathF.Max(widest, MathF.Abs(aim));
+            last = aim;
+            if (engine.FindObjectOfType<ScoreManager>()?.Outcome is not null) break;
+        }
+
+        Assert.True(pressedFrames > 30, $"{pressedFrames} frames with an aim key held");
+        Assert.True(followed >= pressedFrames * 0.95, $"the aim moved the key's way in {followed} of {pressedFrames} frames");
+        Assert.True(stayed >= restFrames * 0.95, $"the aim stayed put in {stayed} of {restFrames} frames without a key");
+        // The first road keeps its middle lane clear, so every kill there takes the aim to a side lane.
+        Assert.True(widest > 0.3f, $"the aim never went past {widest}");
+        Assert.True(LevelManager.Instance!.counterDestroy >= 2, $"{LevelManager.Instance.counterDestroy} kills");
     }
 
     [Fact]

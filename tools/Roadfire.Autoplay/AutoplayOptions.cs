@@ -14,6 +14,7 @@ public sealed record AutoplayOptions
     public bool Steer { get; init; } = true;
     public bool Aim { get; init; } = true;
     public bool Human { get; init; }
+    public bool AimKeys { get; init; }
     public bool Campaign { get; init; }
     public int Attempts { get; init; } = 60;
     public string? Assets { get; init; }
@@ -29,6 +30,7 @@ public sealed record AutoplayOptions
           --no-steer           the autopilot leaves the steering alone
           --no-aim             the autopilot leaves the aim alone
           --human              a human-like player: reacts late, taps the steering keys, aims with lag and error
+          --aim-keys           with --human: aims with the aim keys instead of the pad's stick
           --campaign           plays from a fresh store through the garage: buys upgrades and cars, plays the next
                                level, again and again until the last level is won; one JSON line per attempt and a summary
           --attempts N         the campaign's limit of runs (default 60)
@@ -62,6 +64,7 @@ public sealed record AutoplayOptions
                     "--no-steer" => o with { Steer = false },
                     "--no-aim" => o with { Aim = false },
                     "--human" => o with { Human = true },
+                    "--aim-keys" => o with { AimKeys = true },
                     "--campaign" => o with { Campaign = true },
                     "--attempts" => o with { Attempts = Int() },
                     "--assets" => o with { Assets = Next() },

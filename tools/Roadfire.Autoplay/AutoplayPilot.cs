@@ -12,7 +12,7 @@ public static class AutoplayPilot
     {
         if (o.Human)
         {
-            var human = new HumanPilot(o.Seed) { Steer = o.Steer, Aim = o.Aim };
+            var human = new HumanPilot(o.Seed) { Steer = o.Steer, Aim = o.Aim, AimByKeys = o.AimKeys };
             return (human, e => human.Engine = e);
         }
         var expert = new Autopilot { Steer = o.Steer, Aim = o.Aim };

@@ -49,6 +49,15 @@ public sealed class HumanPilot : IInputSource
 
     public bool Aim { get; init; } = true;
 
+    /// <summary>Aims with the aim keys (which leave the aim where they let go) instead of the pad's stick.</summary>
+    public bool AimByKeys { get; init; }
+
+    /// <summary>With the aim keys: how far off the wanted aim it lets be, in axis units.</summary>
+    public float AimKeyTolerance { get; init; } = 0.06f;
+
+    /// <summary>With the aim keys: how often it looks again at whether to hold a key, in real seconds.</summary>
+    public float AimKeyGlance { get; init; } = 0.1f;
+
     public Engine? Engine
     {
         get => expert.Engine;
@@ -114,9 +123,29 @@ public sealed class HumanPilot : IInputSource
 
         if (Steer) Steering(view);
         else ReleaseKey();
-        Hands.RightStickX = Aim ? Aiming(view, before, dt) : 0f;
+        var aimAt = Aim ? Aiming(view, before, dt) : 0f;
+        if (AimByKeys) AimKeys(state.GetAxis(Autopilot.AimAxis), aim, dt);
+        else Hands.RightStickX = aimAt;
 
         devices.Sample(state, dt);
+    }
+
+    private float aimKeyWait;
+    private Key? aimKey;
+
+    // Holds the aim key towards where it wants the line until it is close enough, looking again
+    // every glance, so it stops a little late as a person does.
+    private void AimKeys(float current, float wanted, float dt)
+    {
+        aimKeyWait -= dt;
+        if (aimKeyWait > 0f) return;
+        aimKeyWait = AimKeyGlance;
+        var error = wanted - current;
+        Key? want = !Aim || MathF.Abs(error) <= AimKeyTolerance ? null : error > 0f ? Key.L : Key.J;
+        if (want == aimKey) return;
+        if (aimKey is { } old) Hands.Release(old);
+        if (want is { } k) Hands.Press(k);
+        aimKey = want;
     }
 
     private void Remember()

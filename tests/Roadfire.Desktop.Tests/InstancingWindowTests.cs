@@ -7,18 +7,7 @@ namespace Roadfire.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class InstancingWindowTests(WindowFixture window)
 {
-    private static int Differing(ScreenImage a, ScreenImage b)
-    {
-        var n = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 12) n++;
-            }
-        return n;
-    }
+    private static int Differing(ScreenImage a, ScreenImage b) => ScreenCompare.Differing(a, b, 12);
 
     [DisplayFact]
     public void Copies_drawn_together_look_as_drawn_one_by_one_and_leave_the_plain_meshes_intact()

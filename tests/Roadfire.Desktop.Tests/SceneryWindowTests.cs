@@ -9,18 +9,7 @@ public sealed class SceneryWindowTests(WindowFixture window)
 {
     private static readonly Color Magenta = new(0.85f, 0.1f, 0.75f);
 
-    private static int Differing(ScreenImage a, ScreenImage b)
-    {
-        var n = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a[x, y];
-                var q = b[x, y];
-                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) n++;
-            }
-        return n;
-    }
+    private static int Differing(ScreenImage a, ScreenImage b) => ScreenCompare.Differing(a, b, 24);
 
     private static int Magentas(ScreenImage img)
     {

@@ -149,6 +149,11 @@ public sealed class FilePreferences : MemoryPreferences
         {
             SetAside(e.Message);
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Whatever shape of file slipped past the checks above, it is still only a file to keep aside.
+            SetAside(e.Message);
+        }
     }
 
     /// <summary>Decides what to read and where to write; false when there is no saved state yet.</summary>
@@ -169,22 +174,23 @@ public sealed class FilePreferences : MemoryPreferences
                 log.Info($"Saved progress links to {TargetPath}, which does not exist yet; it is written there.");
                 return false;
             }
-            CheckReadable(target);
+            // A link to anything but a regular file is kept aside itself; what it leads to is never touched.
+            CheckReadable(target, "it is a link to ");
             TargetPath = final.FullName;
             return true;
         }
         if (Directory.Exists(Path)) throw new FormatException("it is a folder, not a file");
         if (!entry.Exists) return false;
-        CheckReadable(entry);
+        CheckReadable(entry, "it is ");
         return true;
     }
 
-    private static void CheckReadable(FileInfo file)
+    private static void CheckReadable(FileInfo file, string itIs)
     {
-        if ((file.Attributes & FileAttributes.Directory) != 0) throw new FormatException("it is a folder, not a file");
+        if ((file.Attributes & FileAttributes.Directory) != 0) throw new FormatException($"{itIs}a folder, not a file");
         // Pipes and devices report no length; reading one could wait or run for ever.
-        if (file.Length == 0) throw new FormatException("it is empty or not a regular file");
-        if (file.Length > MaxFileBytes) throw new FormatException($"it is {file.Length / 1024} KB, far more than saved progress can be");
+        if (file.Length == 0) throw new FormatException($"{itIs}an empty file or not a regular file");
+        if (file.Length > MaxFileBytes) throw new FormatException($"{itIs}{file.Length / 1024} KB, far more than saved progress can be");
     }
 
     private static byte[] ReadBounded(string path)
@@ -202,12 +208,13 @@ public sealed class FilePreferences : MemoryPreferences
     {
         ReadOnlyMemory<byte> text = bytes;
         if (bytes.AsSpan().StartsWith(Utf8Mark)) text = text[Utf8Mark.Length..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) throw new FormatException($"it is not UTF-8 text (byte {FirstInvalidUtf8(text.Span) + 1} is not)");
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"the file holds a JSON {Kind(root)}, not an object");
         if (root.TryGetProperty("version", out var version))
         {
-            if (!version.TryGetInt32(out var v)) throw new FormatException("\"version\" is not a whole number");
+            if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v)) throw new FormatException($"\"version\" is {version.GetRawText()}, not a whole number");
             newerFile = v > FormatVersion;
         }
         if (!root.TryGetProperty("values", out var values)) throw new FormatException("there is no \"values\" object");
@@ -216,9 +223,10 @@ public sealed class FilePreferences : MemoryPreferences
         var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var entry in values.EnumerateObject())
         {
-            var value = ReadValue(entry.Name, entry.Value);
+            var key = TextOf(entry);
+            var value = ReadValue(key, entry.Value);
             if (value is null) continue;
-            loaded[entry.Name] = value;
+            loaded[key] = value;
         }
         foreach (var (key, value) in loaded) Values[key] = value;
         if (newerFile)
@@ -238,7 +246,7 @@ public sealed class FilePreferences : MemoryPreferences
         {
             float value;
             if (f.ValueKind == JsonValueKind.Number) value = f.TryGetSingle(out var s) ? s : float.NaN;
-            else if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
+            else if (f.ValueKind == JsonValueKind.String && float.TryParse(TextOf(key, f), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
             else throw new FormatException($"key '{key}': \"float\" is {f.GetRawText()}, not a number");
             if (float.IsFinite(value)) return value;
             log.Warning($"Saved progress: key '{key}' holds {f.GetRawText()}, which is not a finite number; it reads as absent.");
@@ -246,7 +254,7 @@ public sealed class FilePreferences : MemoryPreferences
         }
         if (entry.TryGetProperty("string", out var str))
         {
-            if (str.ValueKind == JsonValueKind.String) return str.GetString()!;
+            if (str.ValueKind == JsonValueKind.String) return TextOf(key, str);
             throw new FormatException($"key '{key}': \"string\" is {str.GetRawText()}, not a string");
         }
         if (newerFile) return null; // a kind of value this version does not know: kept in the copy set aside
@@ -254,6 +262,25 @@ public sealed class FilePreferences : MemoryPreferences
     }
 
     private static string Kind(JsonElement e) => e.ValueKind.ToString().ToLowerInvariant();
+
+    // An escape such as \ud800 is valid JSON but no text: reading it throws, so it is told as a fault of the file.
+    private static string TextOf(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { throw new FormatException("a key is not valid text (a lone surrogate)"); }
+    }
+
+    private static string TextOf(string key, JsonElement e)
+    {
+        try { return e.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException($"key '{key}' holds {e.GetRawText()}, which is not valid text (a lone surrogate)"); }
+    }
+
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        System.Text.Unicode.Utf8.ToUtf16(text, new char[text.Length], out var valid, out _, replaceInvalidSequences: false);
+        return valid;
+    }
 
     // Keeping files aside.
 
@@ -265,23 +292,33 @@ public sealed class FilePreferences : MemoryPreferences
             log.Warning($"Saved progress in {Path} could not be read ({reason}); this session starts from defaults and leaves the file alone.");
             return;
         }
-        // A link to a good file keeps its place: the target is what is kept aside, and then rewritten.
-        var broken = TargetPath;
+        // A link to a regular file keeps its place: the target is what is kept aside, and then rewritten.
+        // Where the target cannot be moved (a folder not ours to write), the link itself is kept aside instead.
+        if (TryKeepAside(TargetPath, reason) || (TargetPath != Path && TryKeepAside(Path, reason))) return;
+        log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside; the game starts from defaults and will not overwrite it.");
+        notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh and will not save this session.");
+        keepExistingFile = true;
+    }
+
+    private bool TryKeepAside(string broken, string reason)
+    {
         var aside = AsideName(broken, "broken");
         try
         {
-            if (Directory.Exists(broken) && new DirectoryInfo(broken).LinkTarget is null) Directory.Move(broken, aside);
+            // Moving a name moves a link itself, never what it leads to; a link to a folder moves as a folder does.
+            if (Directory.Exists(broken)) Directory.Move(broken, aside);
             else File.Move(broken, aside);
-            SetAsidePath = aside;
-            log.Warning($"Saved progress in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
-            notices?.Post("prefs-reset", $"Saved progress could not be read, so the game starts afresh. The old file was kept as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside ({e.Message}); the game starts from defaults and will not overwrite it.");
-            notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh and will not save this session.");
-            keepExistingFile = true;
+            log.Info($"Saved progress in {broken} could not be moved aside: {e.Message}");
+            return false;
         }
+        TargetPath = broken;
+        SetAsidePath = aside;
+        log.Warning($"Saved progress in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
+        notices?.Post("prefs-reset", $"Saved progress could not be read, so the game starts afresh. The old file was kept as {aside}");
+        return true;
     }
 
     private bool KeepNewerFile()

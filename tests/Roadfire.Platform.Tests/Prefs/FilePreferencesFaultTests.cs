@@ -21,6 +21,7 @@ public class FilePreferencesFaultTests
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("link to a device")]
+    [InlineData("link to a folder")]
     [InlineData("link loop")]
     [InlineData("huge")]
     public void Only_a_regular_file_of_a_sane_size_is_read_and_anything_else_is_kept_aside(string kind)
@@ -28,6 +29,7 @@ public class FilePreferencesFaultTests
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");
         HostileFiles.Make(kind, path);
+        var target = new FileInfo(path).LinkTarget;
         var seen = new Logged();
 
         var prefs = new FilePreferences(path, seen.Log, seen.Notices);
@@ -40,6 +42,44 @@ public class FilePreferencesFaultTests
         prefs.Flush();
         Assert.Equal(1, prefs.WriteCount);
         Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(5, new FilePreferences(path, seen.Log).GetInt("TotalCoins"));
+        // What a link led to is left as it was: the link itself was kept aside.
+        if (target is not null && kind != "link loop")
+        {
+            Assert.Equal(target, new FileInfo(prefs.SetAsidePath!).LinkTarget);
+            Assert.True(File.Exists(target) || Directory.Exists(target));
+            if (Directory.Exists(target)) Assert.Equal("x", File.ReadAllText(Path.Combine(target, "inside")));
+        }
+    }
+
+    [Theory]
+    // any JSON type where a number is expected, text that is not valid Unicode, in any place
+    [InlineData("version a string", "{\"version\":\"1\",\"values\":{}}")]
+    [InlineData("version null", "{\"version\":null,\"values\":{}}")]
+    [InlineData("version true", "{\"version\":true,\"values\":{}}")]
+    [InlineData("version an object", "{\"version\":{\"major\":1},\"values\":{}}")]
+    [InlineData("a lone high surrogate in a key", "{\"version\":1,\"values\":{\"\\ud800\":{\"int\":1}}}")]
+    [InlineData("a lone low surrogate in a string", "{\"version\":1,\"values\":{\"Name\":{\"string\":\"\\udc00x\"}}}")]
+    [InlineData("a lone surrogate in a float's text", "{\"version\":1,\"values\":{\"BestKM\":{\"float\":\"\\ud800\"}}}")]
+    [InlineData("a raw 0xFF byte in a string", "{\"version\":1,\"values\":{\"Name\":{\"string\":\"a<FF>b\"}}}")]
+    [InlineData("a raw 0xFF byte in a key", "{\"version\":1,\"values\":{\"Car<FF>\":{\"int\":3}}}")]
+    public void A_malformed_file_of_any_kind_is_kept_aside_with_one_notice_and_never_stops_the_game(string what, string text)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var bytes = Encoding.UTF8.GetBytes(text.Replace("<FF>", "\u0001", StringComparison.Ordinal));
+        for (var i = 0; i < bytes.Length; i++) if (bytes[i] == 1) bytes[i] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        var seen = new Logged();
+
+        var prefs = new FilePreferences(path, seen.Log, seen.Notices);
+
+        Assert.False(prefs.HasKey("Car0"), what);
+        Assert.Single(seen.Warnings);
+        Assert.Equal(bytes, File.ReadAllBytes(prefs.SetAsidePath!));
+        Assert.Contains(prefs.SetAsidePath!, Assert.Single(seen.Notices.All).Text);
+        prefs.SetInt("TotalCoins", 5);
+        prefs.Flush();
         Assert.Equal(5, new FilePreferences(path, seen.Log).GetInt("TotalCoins"));
     }
 

@@ -38,6 +38,11 @@ internal static class HostileFiles
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside"), "x");
                 break;
+            case "link to a folder":
+                Directory.CreateDirectory(path + ".target");
+                File.WriteAllText(Path.Combine(path + ".target", "inside"), "x");
+                File.CreateSymbolicLink(path, path + ".target");
+                break;
             case "link to a device":
                 File.CreateSymbolicLink(path, EndlessDevice(path));
                 break;

@@ -29,6 +29,12 @@ public class CampaignTests(AutoplayFixture fixture) : IClassFixture<AutoplayFixt
         Assert.All(attempts, a => Assert.True(a.CoinsAfter >= a.CoinsBefore));
         Assert.Equal(summary.CoinsEarned - summary.CoinsSpent, summary.CoinsLeft);
         Assert.Equal(prefs.GetInt(StaticParams.TotalCoins), summary.CoinsLeft);
+        // The per-level report adds up to the attempts it sums.
+        Assert.Equal(Enumerable.Range(0, summary.Levels), summary.PerLevel.Select(l => l.Level));
+        Assert.Equal(summary.AttemptsPerLevel, summary.PerLevel.Select(l => l.Attempts));
+        Assert.Equal(attempts.Sum(a => a.CoinsAfter - a.CoinsBefore), summary.PerLevel.Sum(l => l.CoinsEarned));
+        Assert.Equal(attempts.SelectMany(a => a.Bought), summary.PerLevel.SelectMany(l => l.Bought));
+        Assert.All(summary.PerLevel, l => Assert.InRange(l.WinRealSeconds, 1, l.RealSeconds));
         Assert.True(attempts[^1].HealthUpgrade + attempts[^1].DamageUpgrade > 0, "the campaign bought upgrades on the way");
     }
 }

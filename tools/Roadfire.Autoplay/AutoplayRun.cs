@@ -58,7 +58,7 @@ public static class AutoplayRun
         var frames = 0L;
         double? endAt = null;
         ScoreManager? score = null;
-        while (engine.Time.TimeSinceStart < o.Seconds)
+        while (engine.Time.TimeSinceStart < o.TimeLimit)
         {
             host.Step();
             frames++;
@@ -94,6 +94,7 @@ public static class AutoplayRun
             rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player))
         {
             HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
+            RealSeconds = Math.Round(endAt ?? engine.Time.RealtimeSinceStartup, 2),
         };
     }
 

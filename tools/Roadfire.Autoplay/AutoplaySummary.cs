@@ -26,6 +26,9 @@ public sealed record AutoplaySummary(
     /// <summary>The car's health at the end as a share of its starting health; 0 when the run was lost.</summary>
     [JsonPropertyName("healthLeft")] public double HealthLeft { get; init; }
 
+    /// <summary>Real seconds to the outcome (or to the time limit): what a player sits through, the run playing at double speed.</summary>
+    [JsonPropertyName("realSeconds")] public double RealSeconds { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(this);
 
     [JsonIgnore] public bool LossPanelShown => Panel == "loss";

@@ -19,5 +19,13 @@ public sealed record CampaignAttempt(
     [property: JsonPropertyName("kills")] int Kills,
     [property: JsonPropertyName("errors")] int Errors)
 {
+    /// <summary>Real seconds the run took to its outcome, as a player sitting through it at normal speed.</summary>
+    [JsonPropertyName("realSeconds")] public double RealSeconds { get; init; }
+
+    [JsonPropertyName("healthLeft")] public double HealthLeft { get; init; }
+
+    /// <summary>What the garage visit before this run bought, in order ("car 1", "health 2", ...).</summary>
+    [JsonPropertyName("bought")] public string[] Bought { get; init; } = [];
+
     public string ToJson() => JsonSerializer.Serialize(this);
 }

@@ -19,5 +19,14 @@ public sealed record CampaignSummary(
     [property: JsonPropertyName("cars")] int[] Cars,
     [property: JsonPropertyName("wallSeconds")] double WallSeconds)
 {
+    /// <summary>
+    /// Per level played: attempts, real seconds over all of them and of the win, health left on the
+    /// win, coins the level's runs earned, the car it was won with and what was bought before it.
+    /// </summary>
+    [JsonPropertyName("perLevel")] public CampaignLevel[] PerLevel { get; init; } = [];
+
+    /// <summary>The level before which a second car was first bought (0-based), or -1.</summary>
+    [JsonPropertyName("secondCarBefore")] public int SecondCarBefore { get; init; } = -1;
+
     public string ToJson() => JsonSerializer.Serialize(this);
 }

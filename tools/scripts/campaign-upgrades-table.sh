@@ -6,7 +6,7 @@ seeds=20
 [[ "${1:-}" == "-n" ]] && { seeds=$2; shift 2; }
 [[ "${1:-}" == "--" ]] && shift
 here=$(dirname "$0")
-# Level 1..12: health and damage upgrades that the campaign (`--campaign`, its greedy shopper) has bought by then.
+# Level 1..12: health and damage upgrades that the campaign (`--campaign`, its shopper) has bought by then.
 ups=("1 1" "1 1" "1 1" "2 1" "2 2" "2 2" "3 2" "3 3" "3 3" "4 3" "4 4" "4 4")
 echo "| level | upgrades h/d | wins / $seeds | losses | timeouts | median game s | mean health left |"
 echo "|---|---|---|---|---|---|---|"

@@ -15,6 +15,8 @@ public sealed class PauseMenu : Component
     public string garageName = "Garage";
     public bool isFinished;
 
+    private bool wasUnfocused;
+
     public void Pause()
     {
         if (isFinished) return;
@@ -66,9 +68,12 @@ public sealed class PauseMenu : Component
         return false;
     }
 
-    // Escape and the pad's start button toggle the menu.
+    // Escape and the pad's start button toggle the menu; a run never goes on behind another window.
     protected override void Update()
     {
+        var unfocused = Engine.Input.Unfocused;
+        if (unfocused && !wasUnfocused && Time.TimeScale != 0f) Pause();
+        wasUnfocused = unfocused;
         if (!Engine.Input.GetButtonDown("Pause")) return;
         // Without a menu to show, the stopped clock says whether the run is paused.
         var paused = pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;

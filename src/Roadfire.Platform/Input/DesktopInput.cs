@@ -14,6 +14,7 @@ public sealed class DesktopInput : IInputSource
     private readonly IInputBackend backend;
     private readonly InputAxisSettings[] axes;
     private readonly float[] keyValues;
+    private bool enterWithAlt;
 
     public DesktopInput(IInputBackend backend, IReadOnlyList<InputAxisSettings>? axes = null)
     {
@@ -55,7 +56,10 @@ public sealed class DesktopInput : IInputSource
         }
 
         Button(state, "Pause", Key.Escape, null, pad, GamepadButton.Start);
-        Button(state, "Submit", Key.Enter, Key.Space, pad, GamepadButton.South);
+        // Alt+Enter is the window's full-screen key: that Enter presses nothing, until it is let go.
+        if (backend.IsKeyDown(Key.LeftAlt) || backend.IsKeyDown(Key.RightAlt)) enterWithAlt |= backend.IsKeyDown(Key.Enter) || backend.WasKeyPressed(Key.Enter);
+        else if (!backend.IsKeyDown(Key.Enter)) enterWithAlt = false;
+        Button(state, "Submit", enterWithAlt ? Key.Space : Key.Enter, Key.Space, pad, GamepadButton.South);
         Button(state, "Cancel", Key.Backspace, null, pad, GamepadButton.East);
         Button(state, "NavUp", Key.Up, null, pad, GamepadButton.DpadUp);
         Button(state, "NavDown", Key.Down, null, pad, GamepadButton.DpadDown);

@@ -33,6 +33,9 @@ public sealed class InputState
     /// </summary>
     public bool Blocked { get; set; }
 
+    /// <summary>The window has lost the focus or is minimised; the desktop host sets it each frame.</summary>
+    public bool Unfocused { get; set; }
+
     public bool PointerHeld => pointerHeld && !Blocked;
     public bool PointerPressed => pointerPressed && !Blocked;
     public bool PointerReleased => pointerReleased && !Blocked;

@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudio? audio;
     private bool open;
     private double frameSeconds;
+    private bool closeRequested;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -139,7 +140,21 @@ public sealed class DesktopHost : IDisposable
         return App.QualityLevel == QualityPreset.Auto ? $"{name} ({QualityPreset.Names[Engine.Rendering.AutoQuality]})" : name;
     }
 
-    public bool ShouldClose => !open || Raylib.WindowShouldClose() || App.QuitRequested;
+    /// <summary>
+    /// A close request (the title bar's button, the window manager, Alt+F4) or QUIT. Raylib keeps the
+    /// window manager's request only until its next poll, and the host polls several times a frame,
+    /// so every poll's answer is kept here.
+    /// </summary>
+    public bool ShouldClose => !open || closeRequested || App.QuitRequested;
+
+    private void NoteCloseRequest()
+    {
+        if (!closeRequested && Raylib.WindowShouldClose())
+        {
+            closeRequested = true;
+            Engine.Log.Info("The window was asked to close.");
+        }
+    }
 
     /// <summary>One frame: the program's own keys, then the engine's frame (which draws and shows it).</summary>
     public void Frame() => Frame(Raylib.GetFrameTime());
@@ -149,6 +164,7 @@ public sealed class DesktopHost : IDisposable
     {
         var start = Raylib.GetTime();
         HandleProgramKeys();
+        NoteFocus();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.RunFrame(seconds);
         PollUntil(start + frameSeconds);
@@ -158,11 +174,13 @@ public sealed class DesktopHost : IDisposable
     // built-in F12 capture, which writes into the working folder, from ever seeing a fresh press.
     private void PollUntil(double until)
     {
+        NoteCloseRequest();
         if (rawInput is not RaylibInputBackend devices) return;
         devices.Gather();
-        while (true)
+        while (!closeRequested)
         {
             Raylib.PollInputEvents();
+            NoteCloseRequest();
             devices.Gather();
             var left = until - Raylib.GetTime();
             if (left <= 0) return;
@@ -183,6 +201,12 @@ public sealed class DesktopHost : IDisposable
     {
         Open();
         while (!ShouldClose) Frame();
+    }
+
+    // A window that loses the focus or is minimised tells the game once, so a run pauses behind it.
+    private void NoteFocus()
+    {
+        Engine.Input.Unfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
 
     private void HandleProgramKeys()

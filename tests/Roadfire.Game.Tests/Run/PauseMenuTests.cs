@@ -43,4 +43,32 @@ public class PauseMenuTests
         Tap();
         Assert.Equal(0f, time.TimeScale);
     }
+
+    [Fact]
+    public void Losing_the_window_pauses_a_running_run_once_and_never_a_finished_one()
+    {
+        var game = new GameFixture([new LevelData { killForWin = 3 }]);
+        var pause = game.Add<PauseMenu>("Pause");
+        pause.pauseMenu = game.Engine.CreateObject("Menu");
+        pause.pauseMenu.SetActive(false);
+        var time = game.Engine.Time;
+        time.TimeScale = 2f;
+        game.Host.Step();
+
+        game.Engine.Input.Unfocused = true;
+        game.Host.Step();
+        Assert.Equal(0f, time.TimeScale);
+        Assert.True(pause.pauseMenu.ActiveSelf);
+
+        // Resumed while still away (a click through), it is not paused again until the focus comes and goes.
+        pause.Resume();
+        game.Host.Step();
+        Assert.Equal(PauseMenu.RunTimeScale, time.TimeScale);
+        game.Engine.Input.Unfocused = false;
+        game.Host.Step();
+        pause.isFinished = true;
+        game.Engine.Input.Unfocused = true;
+        game.Host.Step();
+        Assert.Equal(PauseMenu.RunTimeScale, time.TimeScale);
+    }
 }

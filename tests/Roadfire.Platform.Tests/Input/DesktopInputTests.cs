@@ -219,4 +219,26 @@ public class DesktopInputTests
         Assert.True(state.PointerPressed);
         Assert.Equal(new Vector2(300, 200), state.PointerPosition);
     }
+
+    [Theory]
+    [InlineData(Key.LeftAlt, false)]
+    [InlineData(Key.RightAlt, true)]
+    public void Alt_and_Enter_press_nothing_even_when_Alt_is_let_go_first(Key alt, bool tapped)
+    {
+        var (d, input, state) = Rig();
+        d.Keys.Add(alt);
+        input.Sample(state, Dt);
+        if (tapped) d.Taps.Add(Key.Enter);
+        else d.Keys.Add(Key.Enter);
+        input.Sample(state, Dt);
+        Assert.False(state.GetButtonDown("Submit"));
+        d.Keys.Remove(alt);
+        input.Sample(state, Dt);
+        Assert.False(state.GetButtonDown("Submit"));
+        d.Keys.Remove(Key.Enter);
+        input.Sample(state, Dt);
+        d.Keys.Add(Key.Enter);
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown("Submit"), "a plain Enter afterwards presses as ever");
+    }
 }

@@ -45,6 +45,9 @@ public sealed class HumanPilot : IInputSource
     /// <summary>Faster than this (axis units per real second) the aim is a jump to a new target.</summary>
     private const float MaxTrackedTrend = 2f;
 
+    /// <summary>Over about how long the hand's aim drift changes, in real seconds.</summary>
+    private const float AimDriftTime = 0.5f;
+
     public bool Steer { get; init; } = true;
 
     public bool Aim { get; init; } = true;
@@ -209,10 +212,21 @@ public sealed class HumanPilot : IInputSource
     {
         judging = false;
         var along = moved * MathF.Sign(lastIntended);
-        if (along < 0.3f) return; // too little to judge by
-        var ratio = Math.Clamp(MathF.Abs(lastIntended) / along, 0.5f, 2f);
-        pressPerUnit = Math.Clamp(pressPerUnit * MathF.Sqrt(ratio), 0.002f, 0.2f);
+        if (along < LeastJudged) return;
+        var ratio = Math.Clamp(MathF.Abs(lastIntended) / along, 1f / MaxCorrection, MaxCorrection);
+        pressPerUnit = Math.Clamp(pressPerUnit * MathF.Sqrt(ratio), MinPressPerUnit, MaxPressPerUnit);
     }
+
+    /// <summary>Less sideways travel than this, in world units, is too little to judge a press by.</summary>
+    private const float LeastJudged = 0.3f;
+
+    /// <summary>The most one press can show its length wrong by, either way, as a ratio.</summary>
+    private const float MaxCorrection = 2f;
+
+    /// <summary>The range it ever believes a press length per world unit to lie in, in real seconds.</summary>
+    private const float MinPressPerUnit = 0.002f;
+
+    private const float MaxPressPerUnit = 0.2f;
 
     private void ReleaseKey()
     {
@@ -230,7 +244,7 @@ public sealed class HumanPilot : IInputSource
         var trend = span > 1e-3f ? (view.AimAxis - before.AimAxis) / span : 0f;
         var lead = MathF.Abs(trend) < MaxTrackedTrend ? trend * (ReactionTime + AimLag) : 0f;
         // The hand drifts round where it means to be; the drift changes over about half a second.
-        var k = MathF.Min(1f, dt / 0.5f);
+        var k = MathF.Min(1f, dt / AimDriftTime);
         aimNoise += (-aimNoise * k) + AimError * MathF.Sqrt(2f * k) * Gaussian();
         var wanted = Math.Clamp(view.AimAxis + lead + aimNoise, -1f, 1f);
         aim += (wanted - aim) * (1f - MathF.Exp(-dt / MathF.Max(1e-3f, AimLag)));

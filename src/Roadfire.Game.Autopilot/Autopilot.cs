@@ -75,9 +75,18 @@ public sealed class Autopilot : IInputSource
         var velocity = body?.Velocity ?? Vector3.Zero;
         var heading = MathX.Wrap180(car.Transform.Rotation.ToEuler().Y);
         // Aim for where the car will be shortly, so it eases into the lane instead of weaving.
-        var lateralError = TargetX - (p.X + velocity.X * 0.35f);
-        return Math.Clamp(lateralError * 0.09f - heading * 0.03f, -1f, 1f);
+        var lateralError = TargetX - (p.X + velocity.X * SteerLookAhead);
+        return Math.Clamp(lateralError * SteerPerUnit - heading * SteerPerDegree, -1f, 1f);
     }
+
+    /// <summary>How far ahead it steers for where the car will be, in seconds of its sideways speed.</summary>
+    private const float SteerLookAhead = 0.35f;
+
+    /// <summary>Steering axis per world unit the car is off its lane.</summary>
+    private const float SteerPerUnit = 0.09f;
+
+    /// <summary>Steering axis taken back per degree the car's nose is turned, so it straightens in the lane.</summary>
+    private const float SteerPerDegree = 0.03f;
 
     private float AimCommand(Engine engine)
     {
@@ -85,12 +94,12 @@ public sealed class Autopilot : IInputSource
         if (fireTarget is null || fireTarget.max == fireTarget.min) return 0f;
         if (fireLine is null || fireLine.IsDestroyed) fireLine = car!.GetComponentInChildren<FireLine>();
         var p = car!.Transform.Position;
-        var muzzle = fireLine is not null ? fireLine.Transform.Position : p + Vector3.UnitY * 2f;
+        var muzzle = fireLine is not null ? fireLine.Transform.Position : p + Vector3.UnitY * MuzzleHeight;
         // Where the aim point stands this frame: straight ahead at the car's height.
         var aimY = p.Y;
         var aimZ = p.Z + fireTarget.distance;
         var depth = aimZ - muzzle.Z;
-        if (depth <= 1f) return Axis(p.X);
+        if (depth <= MinAimDepth) return Axis(p.X);
 
         var count = 0;
         var vehicles = engine.ObjectsWithTag("Car");
@@ -99,7 +108,7 @@ public sealed class Autopilot : IInputSource
             var o = vehicles[i];
             if (!IsVehicle(o)) continue;
             var dz = o.Transform.Position.Z - muzzle.Z;
-            if (dz < 2f || dz > depth + 8f) continue;
+            if (dz < NearestTarget || dz > depth + BeyondAim) continue;
             Insert(o, dz, ref count);
         }
 
@@ -122,8 +131,23 @@ public sealed class Autopilot : IInputSource
     /// <summary>Nearer than this the aim line passes over a car's roof.</summary>
     private const float ReachFrom = 22f;
 
-    private readonly GameObject[] candidates = new GameObject[8];
-    private readonly float[] candidateDz = new float[8];
+    /// <summary>Where it takes the muzzle to be on a car without a fire line: this high over the car.</summary>
+    private const float MuzzleHeight = 2f;
+
+    /// <summary>An aim point closer ahead of the muzzle than this leaves the aim centred on the car.</summary>
+    private const float MinAimDepth = 1f;
+
+    /// <summary>Targets are vehicles from this far ahead of the muzzle ...</summary>
+    private const float NearestTarget = 2f;
+
+    /// <summary>... to this far beyond the aim point, in world units.</summary>
+    private const float BeyondAim = 8f;
+
+    /// <summary>How many of the nearest vehicles it weighs as targets.</summary>
+    private const int TargetsWeighed = 8;
+
+    private readonly GameObject[] candidates = new GameObject[TargetsWeighed];
+    private readonly float[] candidateDz = new float[TargetsWeighed];
 
     // Keeps the nearest few, nearest first, without allocating.
     private void Insert(GameObject o, float dz, ref int count)
@@ -160,6 +184,42 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>What a health pick-up in a lane is worth to a damaged car, in units of free road.</summary>
     private const float PickupBonus = 15f;
+
+    /// <summary>Below this share of its full health the car goes for health pick-ups.</summary>
+    private const float HurtBelow = 0.9f;
+
+    /// <summary>A pick-up this close sideways to a lane's centre counts as in the lane, in world units.</summary>
+    private const float PickupReach = 1.6f;
+
+    /// <summary>Things this far behind the car still count as on the road round it, in world units.</summary>
+    private const float LookBehind = 3f;
+
+    /// <summary>How much more free road another lane must offer before it leaves its own, in world units.</summary>
+    private const float StayBonus = 8f;
+
+    /// <summary>Free road given up per world unit of sideways travel to a lane: nearer lanes win ties.</summary>
+    private const float ChangeCostPerUnit = 0.3f;
+
+    /// <summary>Free road given up per world unit a lane is off the road's middle.</summary>
+    private const float EdgeCostPerUnit = 0.05f;
+
+    /// <summary>Extra sideways room kept round a bomb ...</summary>
+    private const float BombMargin = 1.5f;
+
+    /// <summary>... and round a truck, which is wider than a car, in world units.</summary>
+    private const float TruckMargin = 1f;
+
+    /// <summary>Closer ahead than this a thing blocks the whole path over to a lane; further, only the lane.</summary>
+    private const float PathDepth = 18f;
+
+    /// <summary>Sideways room beyond the car's half width that a far thing must leave in the lane, in world units.</summary>
+    private const float LaneClearance = 0.6f;
+
+    /// <summary>Half the width of the boss's line of fire round its aim, in world units.</summary>
+    private const float BossAimHalfWidth = 3.5f;
+
+    /// <summary>Free road a lane in the boss's line of fire loses, in world units.</summary>
+    private const float BossAimPenaltyRoad = 60f;
 
     private enum NearKind { Vehicle, Truck, Bomb, Pickup }
 
@@ -203,7 +263,7 @@ public sealed class Autopilot : IInputSource
     {
         var q = o.Transform.Position;
         var dz = q.Z - p.Z;
-        if (dz < -3f || dz > LookAhead) return;
+        if (dz < -LookBehind || dz > LookAhead) return;
         near.Add(new Near(q, kind));
     }
 
@@ -211,13 +271,13 @@ public sealed class Autopilot : IInputSource
 
     private void ChooseLane(Engine engine, Vector3 p)
     {
-        hurt = health is { } h && h.totalHealth < h.totalHealthTemp * 0.9f;
+        hurt = health is { } h && h.totalHealth < h.totalHealthTemp * HurtBelow;
         Gather(engine, p);
         var best = TargetX;
-        var bestScore = Score(p, TargetX) + 8f; // stay put unless another lane is clearly better
+        var bestScore = Score(p, TargetX) + StayBonus;
         foreach (var lane in Lanes)
         {
-            var score = Score(p, lane) - MathF.Abs(lane - p.X) * 0.3f - MathF.Abs(lane) * 0.05f;
+            var score = Score(p, lane) - MathF.Abs(lane - p.X) * ChangeCostPerUnit - MathF.Abs(lane) * EdgeCostPerUnit;
             if (score > bestScore)
             {
                 bestScore = score;
@@ -239,13 +299,12 @@ public sealed class Autopilot : IInputSource
             var dz = q.Z - p.Z;
             if (kind == NearKind.Pickup)
             {
-                if (hurt && dz > 0f && MathF.Abs(q.X - x) < 1.6f) bonus = PickupBonus;
+                if (hurt && dz > 0f && MathF.Abs(q.X - x) < PickupReach) bonus = PickupBonus;
                 continue;
             }
             // A truck is wider than a car and deadly head-on.
-            var margin = kind == NearKind.Bomb ? 1.5f : kind == NearKind.Truck ? 1f : 0f;
-            // Near things block the path over; far ones only the target lane.
-            var inPath = dz < 18f ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + 0.6f + margin;
+            var margin = kind == NearKind.Bomb ? BombMargin : kind == NearKind.Truck ? TruckMargin : 0f;
+            var inPath = dz < PathDepth ? q.X > left - margin && q.X < right + margin : MathF.Abs(q.X - x) < HalfWidth + LaneClearance + margin;
             if (inPath) free = MathF.Min(free, MathF.Max(0f, dz));
         }
         return free + bonus - BossAimPenalty(x);
@@ -253,5 +312,5 @@ public sealed class Autopilot : IInputSource
 
     // Keep out of the boss's line while it aims and fires: its aim freezes sideways when it fires.
     private float BossAimPenalty(float x) =>
-        aimingBoss is not null && MathF.Abs(aimingBoss.aimTarget.X - x) < 3.5f ? 60f : 0f;
+        aimingBoss is not null && MathF.Abs(aimingBoss.aimTarget.X - x) < BossAimHalfWidth ? BossAimPenaltyRoad : 0f;
 }

@@ -157,10 +157,10 @@ public sealed class MainMenu : Component
 
     public void LoadUpgrade()
     {
-        var h = Prefs.GetInt(StaticParams.HealthUpgrade + carID, 0);
+        var h = UpgradeLevel(StaticParams.HealthUpgrade + carID);
         if (healthProgress is not null) healthProgress.value = h;
         if (healthPriceText is not null) healthPriceText.text = NextPrice(healthPrice, h);
-        var d = Prefs.GetInt(StaticParams.DamageUpgrade + carID, 0);
+        var d = UpgradeLevel(StaticParams.DamageUpgrade + carID);
         if (damageProgress is not null) damageProgress.value = d;
         if (damagePriceText is not null) damagePriceText.text = NextPrice(damagePrice, d);
     }
@@ -173,8 +173,8 @@ public sealed class MainMenu : Component
     {
         if (!Owned(carID)) return;
         var key = prefix + carID;
-        var level = Prefs.GetInt(key, 0);
-        if (level < 0 || level >= prices.Length) return;
+        var level = UpgradeLevel(key);
+        if (level >= prices.Length) return;
         var price = prices[level];
         if (Coins < price)
         {
@@ -189,6 +189,19 @@ public sealed class MainMenu : Component
         ShowCoins();
         if (priceText is not null) priceText.text = NextPrice(prices, level + 1);
         LoadUpgrade();
+    }
+
+    /// <summary>
+    /// A saved upgrade count; an altered one below 0 counts as none bought, as in the run, and is saved
+    /// back so, so that the upgrade can be bought from its first step.
+    /// </summary>
+    private int UpgradeLevel(string key)
+    {
+        var level = Prefs.GetInt(key, 0);
+        if (level >= 0) return level;
+        Engine.Log.Warning($"Saved \"{key}\" {level} is below 0; it counts as no upgrade bought and is saved as 0.");
+        Prefs.SetInt(key, 0);
+        return 0;
     }
 
     /// <summary>Pays a completed rewarded video: 1000 coins.</summary>

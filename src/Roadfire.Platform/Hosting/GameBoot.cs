@@ -29,13 +29,15 @@ public static class GameBoot
         throw new DirectoryNotFoundException("The game's assets folder was not found beside the program or above the working folder.");
     }
 
-    /// <summary>Opens the log file and the saved progress in <paramref name="dataFolder"/> and loads the content into <paramref name="content"/>.</summary>
-    public static EngineOptions Prepare(string assetsDir, string dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session)
+    /// <summary>
+    /// Opens the log file and the saved progress in <paramref name="dataFolder"/> (none: the user has no
+    /// home folder, so progress stays in memory) and loads the content into <paramref name="content"/>.
+    /// </summary>
+    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session)
     {
         var notices = new Notices();
         var held = new SessionFiles();
         session = held;
-        var prefsPath = Path.Combine(dataFolder, PrefsFileName);
 
         // The console and the log get the reason; the screen gets what it means for the player.
         void Tell(string key, string text, string? reason = null)
@@ -46,22 +48,37 @@ public static class GameBoot
 
         IPreferences prefs;
         string? folderProblem = null;
-        try { Directory.CreateDirectory(dataFolder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem = e.Message; }
+        if (dataFolder is null) folderProblem = "there is no home folder (neither HOME nor XDG_DATA_HOME names one)";
+        else
+        {
+            try { Directory.CreateDirectory(dataFolder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { folderProblem = e.Message; }
+        }
 
-        if (folderProblem is not null)
+        if (dataFolder is null)
+        {
+            Tell("data-folder", "Progress will not be saved: there is no home folder to keep it in (HOME is not set). This session plays from memory.", folderProblem);
+            prefs = new MemoryPreferences();
+        }
+        else if (folderProblem is not null)
         {
             Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be made.", folderProblem);
             prefs = new MemoryPreferences();
         }
         else
         {
+            var prefsPath = Path.Combine(dataFolder, PrefsFileName);
             held.Lock = DataFolderLock.TryTake(dataFolder, out var outcome, out var lockProblem);
             switch (outcome)
             {
                 case DataFolderLock.Outcome.Taken:
                     // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
-                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), message => Tell("log-file", "The game's log cannot be written; it goes to the console only.", message));
+                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), (message, e) =>
+                    {
+                        // A full or read-only disk stops the progress too: that is one fault, told once.
+                        if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, "The disk is full or read-only: progress and the log cannot be written right now. Your coins are kept while the game runs and saved once it can be.", message);
+                        else Tell("log-file", "The game's log cannot be written; it goes to the console only.", message);
+                    });
                     if (sink.Working) log.AddSink(sink.Write);
                     held.Log = sink;
                     log.Info($"Roadfire starting; saved progress in {prefsPath}");
@@ -72,8 +89,17 @@ public static class GameBoot
                     prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
                     break;
                 default:
-                    Tell("data-folder", $"Progress will not be saved: the data folder {dataFolder} cannot be written.", lockProblem);
-                    prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
+                    // A read-only folder may become writable: each save first tries the lock again, and the
+                    // progress kept in memory meanwhile is written once the lock is taken.
+                    Tell("data-folder", $"Progress cannot be saved right now: the data folder {dataFolder} cannot be written. Your coins are kept while the game runs and saved once it can be.", lockProblem);
+                    prefs = new FilePreferences(prefsPath, log, notices)
+                    {
+                        WriteGate = () =>
+                        {
+                            held.Lock ??= DataFolderLock.TryTake(dataFolder, out _, out _);
+                            return held.Lock is not null;
+                        },
+                    };
                     break;
             }
         }
@@ -86,9 +112,12 @@ public static class GameBoot
             Log = log,
             Seed = seed,
             Notices = notices,
-            Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder, AnalyticsFileName)) : null,
+            Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder!, AnalyticsFileName)) : null,
         };
     }
+
+    /// <summary>No space, over quota, a read-only file system: errors of the whole folder, not of one file.</summary>
+    public static bool IsFolderFault(Exception e) => e is IOException && e.HResult is 28 or 122 or 30;
 
     private sealed class SessionFiles : IDisposable
     {

@@ -24,10 +24,10 @@ public sealed class FilePreferences : MemoryPreferences
     private readonly GameLog log;
     private readonly Notices? notices;
     private bool dirty;
-    private bool keepExistingFile;
     private bool newerFile;
     private bool failing;
     private long retryAt;
+    private string? pendingAside;
 
     /// <param name="path">The file; a link is followed and written through.</param>
     /// <param name="readOnly">Read the file but never write, move or replace it (a second game on the same folder).</param>
@@ -56,20 +56,35 @@ public sealed class FilePreferences : MemoryPreferences
     public string? NewerFileKeptAt { get; private set; }
 
     /// <summary>False while changes cannot reach the disk (they stay in memory meanwhile).</summary>
-    public bool Saving => !ReadOnly && !keepExistingFile && !failing;
+    public bool Saving => !ReadOnly && pendingAside is null && !failing;
 
     /// <summary>How many times the file was written; handy for tests and tools.</summary>
     public int WriteCount { get; private set; }
 
     /// <summary>Pause before a failed write is tried again.</summary>
-    public int RetryDelayMilliseconds { get; init; } = 2000;
+    public int RetryDelayMilliseconds { get; set; } = 1000;
+
+    /// <summary>
+    /// Asked before each write; false keeps the values in memory and asks again after the retry delay.
+    /// The boot uses it to take the data folder's lock once a folder that refused it lets it be taken.
+    /// </summary>
+    public Func<bool>? WriteGate { get; init; }
+
+    /// <summary>The notice of a write that fails: shared with the log's, so one full disk is told once.</summary>
+    public const string WriteFaultNotice = "data-folder-write";
 
     protected override void Changed() => dirty = true;
 
     public override void Flush()
     {
-        if (!dirty || ReadOnly || keepExistingFile) return;
+        if (!dirty || ReadOnly) return;
         if (failing && Environment.TickCount64 < retryAt) return;
+        if (WriteGate is not null && !WriteGate())
+        {
+            Failed($"Saved progress cannot be written to {TargetPath} while its folder cannot be locked; it is kept in memory and tried again.", notice: null);
+            return;
+        }
+        if (pendingAside is not null && !RetryKeepAside()) return;
         if (newerFile && NewerFileKeptAt is null && !KeepNewerFile()) return;
         var temp = TargetPath + ".new";
         try
@@ -89,12 +104,19 @@ public sealed class FilePreferences : MemoryPreferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            retryAt = Environment.TickCount64 + RetryDelayMilliseconds;
-            if (failing) return;
-            failing = true;
-            log.Warning($"Saved progress could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.");
-            notices?.Post("prefs-write", "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs.");
+            Failed($"Saved progress could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.",
+                "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs and saved once it can be.");
         }
+    }
+
+    /// <summary>A write that could not happen now: said once (log and, where given, one notice), tried again after the delay.</summary>
+    private void Failed(string warning, string? notice)
+    {
+        retryAt = Environment.TickCount64 + RetryDelayMilliseconds;
+        if (failing) return;
+        failing = true;
+        log.Warning(warning);
+        if (notice is not null) notices?.Post(WriteFaultNotice, notice);
     }
 
     private void Write(Stream stream)
@@ -295,12 +317,26 @@ public sealed class FilePreferences : MemoryPreferences
         // A link to a regular file keeps its place: the target is what is kept aside, and then rewritten.
         // Where the target cannot be moved (a folder not ours to write), the link itself is kept aside instead.
         if (TryKeepAside(TargetPath, reason) || (TargetPath != Path && TryKeepAside(Path, reason))) return;
-        log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside; the game starts from defaults and will not overwrite it.");
-        notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh and will not save this session.");
-        keepExistingFile = true;
+        // A folder that is read-only now may not be later: the move is tried again before each write,
+        // and nothing is written over the file until it has been kept aside.
+        pendingAside = reason;
+        log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside yet; the game starts from defaults and writes nothing over it until it is kept aside.");
+        notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh. It is not written over: progress is saved once it can be kept aside.");
     }
 
-    private bool TryKeepAside(string broken, string reason)
+    private bool RetryKeepAside()
+    {
+        var reason = pendingAside!;
+        if (TryKeepAside(TargetPath, reason, tell: false) || (TargetPath != Path && TryKeepAside(Path, reason, tell: false)))
+        {
+            pendingAside = null;
+            return true;
+        }
+        Failed($"Saved progress in {Path} still cannot be moved aside; the progress is kept in memory and tried again.", notice: null);
+        return false;
+    }
+
+    private bool TryKeepAside(string broken, string reason, bool tell = true)
     {
         var aside = AsideName(broken, "broken");
         try
@@ -316,6 +352,11 @@ public sealed class FilePreferences : MemoryPreferences
         }
         TargetPath = broken;
         SetAsidePath = aside;
+        if (!tell)
+        {
+            log.Info($"Saved progress that could not be read ({reason}) is now kept as {aside}.");
+            return true;
+        }
         log.Warning($"Saved progress in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         notices?.Post("prefs-reset", $"Saved progress could not be read, so the game starts afresh. The old file was kept as {aside}");
         return true;
@@ -333,9 +374,9 @@ public sealed class FilePreferences : MemoryPreferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            keepExistingFile = true;
-            log.Warning($"Saved progress from a newer version in {TargetPath} could not be copied aside ({e.Message}); this session will not write over it.");
-            notices?.Post("prefs-newer", "Saved progress comes from a newer version of the game and could not be backed up; this session does not save.");
+            TryDelete(aside);
+            Failed($"Saved progress from a newer version in {TargetPath} could not be copied aside ({e.Message}); nothing is written over it until it is, and it is tried again.",
+                "Saved progress comes from a newer version of the game and cannot be backed up right now; it is not written over until it is.");
             return false;
         }
     }

@@ -3,7 +3,7 @@ namespace Roadfire.Platform.Services;
 /// <summary>
 /// Appends log lines with a time stamp to a file. The logs of earlier launches are kept as .1 (the last
 /// one), .2 and so on, <see cref="KeptLaunches"/> launches in all. A log that cannot be opened or written (read-only folder, full
-/// disk) never stops the game: the sink goes quiet and reports once through <see cref="Failed"/>.
+/// disk) never stops the game: the sink goes quiet and reports once, with the message and the error that stopped it.
 /// </summary>
 public sealed class FileLogSink : IDisposable
 {
@@ -12,12 +12,12 @@ public sealed class FileLogSink : IDisposable
     /// <summary>A launch's log stops growing here, so a runaway loop of messages cannot fill the disk.</summary>
     public const long MaxBytes = 20L << 20;
 
-    private readonly Action<string>? failed;
+    private readonly Action<string, Exception>? failed;
     private StreamWriter? writer;
     private long written;
 
     /// <summary>Opens a new log at <paramref name="path"/> after moving the earlier ones along.</summary>
-    public FileLogSink(string path, Action<string>? failed = null)
+    public FileLogSink(string path, Action<string, Exception>? failed = null)
     {
         this.failed = failed;
         Path = System.IO.Path.GetFullPath(path);
@@ -29,12 +29,12 @@ public sealed class FileLogSink : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Fail($"The log file {Path} cannot be written ({e.Message}); the game logs to the console only.");
+            Fail($"The log file {Path} cannot be written ({e.Message}); the game logs to the console only.", e);
         }
     }
 
     /// <summary>A sink over a stream the caller opened; tests hand in streams that fail.</summary>
-    public FileLogSink(Stream stream, Action<string>? failed = null)
+    public FileLogSink(Stream stream, Action<string, Exception>? failed = null)
     {
         this.failed = failed;
         Path = "(stream)";
@@ -64,7 +64,7 @@ public sealed class FileLogSink : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             Close();
-            Fail($"The log file {Path} could not be written ({e.Message}); the game logs to the console only.");
+            Fail($"The log file {Path} could not be written ({e.Message}); the game logs to the console only.", e);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class FileLogSink : IDisposable
         }
     }
 
-    private void Fail(string message) => failed?.Invoke(message);
+    private void Fail(string message, Exception e) => failed?.Invoke(message, e);
 
     private void Close()
     {

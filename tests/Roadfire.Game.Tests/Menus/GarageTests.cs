@@ -152,6 +152,20 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(prices.Length, g.Analytics.Events.Count);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_negative_upgrade_count_reads_as_none_bought_is_saved_mended_and_can_be_bought(bool health)
+    {
+        var key = (health ? StaticParams.HealthUpgrade : StaticParams.DamageUpgrade) + "0";
+        var g = Open(p => { Coins(p, 100000); p.SetInt(key, -4); });
+        var m = g.Menu;
+        var prices = health ? m.healthPrice : m.damagePrice;
+        Assert.Equal((prices[0] + " $", 0f), (g.Label(health ? m.healthPriceText : m.damagePriceText), (health ? m.healthProgress : m.damageProgress)!.value));
+        Assert.Equal(0, g.Prefs.GetInt(key, -1));
+        if (health) m.UpgradeHealth(); else m.UpgradeDamage();
+        Assert.Equal((1, 100000 - prices[0]), (g.Prefs.GetInt(key), g.Coins));
+    }
+
     [Fact]
     public void Upgrades_are_kept_per_car_at_one_price_for_all_and_locked_cars_take_none()
     {

@@ -15,7 +15,7 @@ public class GameBootTests
         public readonly EngineOptions Options;
         private readonly IDisposable session;
 
-        public Boot(TempFolder assets, string dataFolder)
+        public Boot(TempFolder assets, string? dataFolder)
         {
             Log.AddSink((_, m) => Lines.Add(m));
             Options = GameBoot.Prepare(assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session);
@@ -141,5 +141,81 @@ public class GameBootTests
         Assert.Equal(400, boot.Options.Prefs.GetInt("TotalCoins"));
         Assert.Equal(saved, File.ReadAllText(prefsPath));
         Assert.False(File.Exists(Path.Combine(data, GameBoot.LogFileName)));
+    }
+
+    [Fact]
+    public void A_folder_that_refused_its_lock_at_start_is_tried_again_and_the_progress_in_memory_is_written_once_it_can_be()
+    {
+        using var assets = Assets();
+        using var home = new TempFolder();
+        var data = Path.Combine(home.Path, "Roadfire");
+        var blocker = Path.Combine(data, DataFolderLock.FileName);
+        Directory.CreateDirectory(blocker);
+        var prefsPath = Path.Combine(data, GameBoot.PrefsFileName);
+
+        using var boot = new Boot(assets, data);
+        var prefs = Assert.IsType<FilePreferences>(boot.Options.Prefs);
+        prefs.RetryDelayMilliseconds = 0;
+        boot.PlayAFrame(100);
+        boot.PlayAFrame(150);
+        Assert.False(File.Exists(prefsPath));
+
+        // The folder can be written again (here: what kept the lock from being made is gone).
+        Directory.Delete(blocker);
+        boot.PlayAFrame(205);
+        Assert.Equal(205, new FilePreferences(prefsPath, new GameLog()).GetInt("TotalCoins"));
+        Assert.True(prefs.Saving);
+        Assert.Contains("cannot be written", Assert.Single(boot.Options.Notices.All).Text);
+
+        // It now holds the folder: a second game started meanwhile plays without saving.
+        using var second = new Boot(assets, data);
+        Assert.Contains("already running", Assert.Single(second.Options.Notices.All).Text);
+    }
+
+    [Fact]
+    public void No_home_folder_plays_from_memory_with_one_clear_notice_and_writes_nothing_under_the_working_folder()
+    {
+        using var assets = Assets();
+        var here = Directory.GetCurrentDirectory();
+        var before = Directory.GetFileSystemEntries(here).Length;
+
+        using var boot = new Boot(assets, DataFolder.ResolveXdg(null, ""));
+        boot.PlayAFrame(70);
+
+        Assert.Contains("no home folder", Assert.Single(boot.Options.Notices.All).Text);
+        Assert.IsType<MemoryPreferences>(boot.Options.Prefs);
+        Assert.Equal(70, boot.Options.Prefs.GetInt("TotalCoins"));
+        Assert.Equal(before, Directory.GetFileSystemEntries(here).Length);
+    }
+
+    [Theory]
+    [InlineData("/data", "/home/ann", "/data/Roadfire")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/Roadfire")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/Roadfire")]
+    [InlineData(null, "", null)]
+    [InlineData("", null, null)]
+    [InlineData("relative/data", "relative/home", null)]
+    public void The_data_folder_is_an_absolute_path_under_the_users_folders_or_none(string? xdg, string? home, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(expected, DataFolder.ResolveXdg(xdg, home));
+    }
+
+    [Fact]
+    public void A_full_disk_is_a_fault_of_the_folder_and_a_file_in_the_way_is_not()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var full = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var device = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            device.Write(new byte[64]);
+            device.Flush();
+        });
+        Assert.True(GameBoot.IsFolderFault(full), full.Message);
+
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("roadfire.log"));
+        var inTheWay = Assert.ThrowsAny<Exception>(() => new FileStream(dir.File("roadfire.log"), FileMode.Create, FileAccess.Write).Dispose());
+        Assert.False(GameBoot.IsFolderFault(inTheWay), inTheWay.Message);
     }
 }

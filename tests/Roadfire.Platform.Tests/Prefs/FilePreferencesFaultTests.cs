@@ -206,6 +206,41 @@ public class FilePreferencesFaultTests
         Assert.Equal(104, new FilePreferences(path, new GameLog()).GetInt("TotalCoins"));
     }
 
+    [Fact]
+    public void A_closed_write_gate_keeps_the_progress_in_memory_and_the_first_open_one_writes_the_latest()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var seen = new Logged();
+        var open = false;
+        var asked = 0;
+        var prefs = new FilePreferences(path, seen.Log, seen.Notices) { RetryDelayMilliseconds = 0, WriteGate = () => { asked++; return open; } };
+        for (var coins = 1; coins <= 3; coins++)
+        {
+            prefs.SetInt("TotalCoins", coins);
+            prefs.Flush();
+        }
+        Assert.Equal((3, 0, false), (asked, prefs.WriteCount, File.Exists(path)));
+        Assert.Single(seen.Warnings);
+        Assert.Empty(seen.Notices.All); // whoever closed the gate tells the player
+
+        open = true;
+        prefs.SetInt("TotalCoins", 105);
+        prefs.Flush();
+        Assert.Equal(105, new FilePreferences(path, new GameLog()).GetInt("TotalCoins"));
+        Assert.True(prefs.Saving);
+
+        // Pacing: a store that waits a second between tries does not ask again at once.
+        var paced = new FilePreferences(dir.File("paced.json"), seen.Log) { WriteGate = () => { asked++; return false; } };
+        asked = 0;
+        for (var i = 0; i < 50; i++)
+        {
+            paced.SetInt("TotalCoins", i);
+            paced.Flush();
+        }
+        Assert.Equal(1, asked);
+    }
+
     [Theory]
     [InlineData("{ broken")]
     [InlineData("{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":8}}}")]

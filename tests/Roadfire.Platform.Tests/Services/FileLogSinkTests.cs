@@ -31,7 +31,7 @@ public class FileLogSinkTests
         var log = new GameLog();
         var console = new List<string>();
         log.AddSink((_, m) => console.Add(m));
-        var sink = new FileLogSink(new FullDisk(200), failures.Add);
+        var sink = new FileLogSink(new FullDisk(200), (m, _) => failures.Add(m));
         log.AddSink(sink.Write);
         var prefs = new FilePreferences(Path.Combine(folder, "prefs.json"), log) { RetryDelayMilliseconds = 0 };
         var host = new HeadlessHost(new EngineOptions { Prefs = prefs, Log = log });
@@ -68,7 +68,7 @@ public class FileLogSinkTests
         File.WriteAllText(blocker, "x");
         var path = kind == "a folder under a file" ? Path.Combine(blocker, "deeper", "roadfire.log") : Path.Combine(blocker, "roadfire.log");
         var failures = new List<string>();
-        using var sink = new FileLogSink(path, failures.Add);
+        using var sink = new FileLogSink(path, (m, _) => failures.Add(m));
         sink.Write(LogLevel.Info, "a line");
         Assert.False(sink.Working);
         Assert.Contains(path, Assert.Single(failures));

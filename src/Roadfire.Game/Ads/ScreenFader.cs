@@ -32,16 +32,28 @@ public sealed class ScreenFader : Component
     {
         image = GetComponent<Image>();
         if (image is not null) image.color = colorWhite;
-        if (Engine.Prefs.GetInt("PP", 0) == 0)
+        // Only the values the two buttons write are answers; anything else (an edited or damaged store)
+        // is no answer at all, so the question is asked again rather than read as a yes.
+        var answered = StoredAs("PP", 1);
+        var consent = StoredAs("GDPR", 1);
+        var refused = !Engine.Prefs.HasKey("GDPR") || StoredAs("GDPR", 0);
+        if (!answered || !(consent || refused))
         {
+            if (Engine.Prefs.HasKey("PP") || Engine.Prefs.HasKey("GDPR"))
+                Engine.Log.Warning($"The stored privacy answer (\"PP\" {Stored("PP")}, \"GDPR\" {Stored("GDPR")}) is not one the question gives; it is asked again.");
             panelPrivacy?.SetActive(true);
             go = false;
             return;
         }
         // The player's own stored answer, in every store; an answer kept without "GDPR" counts as a refusal.
-        var consent = Engine.Prefs.GetInt("GDPR", 0) != 0;
         Begin(consent);
     }
+
+    /// <summary>Whether <paramref name="key"/> holds exactly the whole number <paramref name="value"/> (not a fraction that rounds to it).</summary>
+    private bool StoredAs(string key, int value) =>
+        Engine.Prefs.HasKey(key) && Engine.Prefs.GetInt(key, value + 1) == value && Engine.Prefs.GetFloat(key, value + 1) == value;
+
+    private string Stored(string key) => Engine.Prefs.HasKey(key) ? Engine.Prefs.GetFloat(key, float.NaN).ToString(System.Globalization.CultureInfo.InvariantCulture) : "absent";
 
     /// <summary>The privacy panel's accept button.</summary>
     public void Accept()

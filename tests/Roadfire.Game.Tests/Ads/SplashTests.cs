@@ -92,6 +92,53 @@ public class SplashTests
         Assert.Empty(splash.Vidra.Calls);
     }
 
+    [Theory]
+    // "PP", "GDPR" as stored (null: absent; a float where it says f; a string where it says s), and what the start does
+    [InlineData("1", "1", "yes")]
+    [InlineData("1", "0", "no")]
+    [InlineData("1", null, "no")]
+    [InlineData("1", "7", "ask")]
+    [InlineData("1", "-1", "ask")]
+    [InlineData("1", "0.6f", "ask")]
+    [InlineData("1", "1.4f", "ask")]
+    [InlineData("1", "2147483647", "ask")]
+    [InlineData("1", "yes s", "ask")]
+    [InlineData("7", "1", "ask")]
+    [InlineData("-1", "1", "ask")]
+    [InlineData("0.9f", "1", "ask")]
+    public void Only_the_stored_answers_the_question_gives_are_answers_and_only_1_is_a_yes(string pp, string? gdpr, string outcome)
+    {
+        foreach (var market in new[] { Market.GooglePlay, Market.Amazon, Market.AppStore })
+        {
+            var prefs = new MemoryPreferences();
+            Store(prefs, "PP", pp);
+            Store(prefs, "GDPR", gdpr);
+            var splash = new Splash(market, prefs);
+            splash.Host.Step();
+            Assert.Equal(outcome == "ask", splash.Panel.ActiveSelf);
+            Assert.Equal(outcome switch { "yes" => true, "no" => false, _ => null }, splash.Consent);
+            Assert.Equal(outcome != "ask", splash.Ads.adsEnabled);
+            if (outcome == "yes") continue;
+            Assert.Empty(splash.Vidra.Calls);
+            if (outcome != "ask") continue;
+
+            // Asked again, the player's new answer is what is kept.
+            splash.Fader.Accept();
+            Assert.True(splash.Consent);
+            var later = new Splash(market, prefs);
+            later.Host.Step();
+            Assert.Equal((false, (bool?)true), (later.Panel.ActiveSelf, later.Consent));
+        }
+    }
+
+    private static void Store(MemoryPreferences prefs, string key, string? value)
+    {
+        if (value is null) return;
+        if (value.EndsWith('f')) prefs.SetFloat(key, float.Parse(value[..^1], System.Globalization.CultureInfo.InvariantCulture));
+        else if (value.EndsWith(" s", StringComparison.Ordinal)) prefs.SetString(key, value[..^2]);
+        else prefs.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void Until_the_question_is_answered_ads_stay_off_and_the_garage_never_opens()
     {

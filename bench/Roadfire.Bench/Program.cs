@@ -1,7 +1,16 @@
 using BenchmarkDotNet.Running;
 using Roadfire.Bench.Window;
 
-if (args.Length > 0 && args[0] == "--check") Roadfire.Bench.PhysicsStepBench.Check();
-else if (args.Length > 0 && args[0] == "--window-run") RunWindowReport.Run(args);
-else if (args.Length > 0 && args[0] == "--run-shot") RunShot.Run(args);
-else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+try
+{
+    if (args.Length > 0 && args[0] == "--check") Roadfire.Bench.PhysicsStepBench.Check();
+    else if (args.Length > 0 && args[0] == "--window-run") RunWindowReport.Run(args);
+    else if (args.Length > 0 && args[0] == "--run-shot") RunShot.Run(args);
+    else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
+catch (ArgumentException e) when (args.Length > 0 && args[0] is "--window-run" or "--run-shot")
+{
+    Console.Error.WriteLine($"bench: {e.Message}");
+    return 2;
+}
+return 0;

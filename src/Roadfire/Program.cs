@@ -5,7 +5,19 @@ using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Services;
 
-// Boot: log, saved progress and the checked content first, then the window and the frame loop.
+// Boot: the command line, log, saved progress and the checked content first, then the window and the frame loop.
+string? foundAssets;
+try
+{
+    foundAssets = GameBoot.FindAssets();
+}
+catch (DirectoryNotFoundException)
+{
+    foundAssets = null;
+}
+if (!GameArguments.Table(GameArguments.ScenesIn(foundAssets)).TryParse(args, new GameArguments(), Console.Out, Console.Error, out var arguments, out var exitCode))
+    return exitCode;
+
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 
@@ -22,7 +34,7 @@ EngineOptions boot;
 IDisposable logFile;
 try
 {
-    assets = GameBoot.FindAssets();
+    assets = foundAssets ?? GameBoot.FindAssets();
     boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile);
 }
 catch (ContentLoadException e)
@@ -36,11 +48,7 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 using var logging = logFile;
-if (!MarketOption.Apply(args, content, log, out var marketError))
-{
-    Console.Error.WriteLine(marketError);
-    return 2;
-}
+if (arguments.Market is { } market) MarketOption.Apply(market, content, log);
 
 using var host = new DesktopHost(new DesktopOptions
 {
@@ -52,8 +60,8 @@ using var host = new DesktopHost(new DesktopOptions
     Seed = boot.Seed,
     AssetsFolder = assets,
     Quality = boot.Prefs.GetInt("Quality", 0),
-    ShowFps = args.Contains("--fps"),
-    DeveloperMode = args.Contains("--dev"),
+    ShowFps = arguments.ShowFps,
+    DeveloperMode = arguments.DeveloperMode,
 });
 // Ctrl+C in the terminal ends the game the same way as closing the window.
 Console.CancelKeyPress += (_, e) =>
@@ -61,21 +69,25 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     host.App.Quit();
 };
-host.Open();
-
-// Developer options: "--market Amazon" plays as the build of another store; "--scene Run" starts in another scene; "--shot file.png" plays a few seconds,
-// saves what the window shows and quits.
-var sceneArg = Array.IndexOf(args, "--scene");
-var first = sceneArg >= 0 && sceneArg + 1 < args.Length ? args[sceneArg + 1] : content.BuildList[0];
-host.Engine.LoadSceneNow(first);
-
-var shot = Array.IndexOf(args, "--shot");
-if (shot >= 0 && shot + 1 < args.Length)
+try
 {
-    for (var i = 0; i < 240 && !host.ShouldClose; i++) host.Frame();
-    host.SaveNextFrame(args[shot + 1]);
+    host.Open();
+}
+catch (InvalidOperationException e)
+{
+    log.Error(e.Message);
+    return 1;
+}
+
+host.Engine.LoadSceneNow(arguments.Scene ?? content.BuildList[0]);
+
+if (arguments.Shot is { } shot)
+{
+    for (var i = 0; i < GameArguments.ShotFrames && !host.ShouldClose; i++) host.Frame();
+    var saved = false;
+    host.SaveNextFrame(shot, saved: ok => saved = ok);
     host.Frame();
-    return 0;
+    return saved ? 0 : 1;
 }
 while (!host.ShouldClose) host.Frame();
 return 0;

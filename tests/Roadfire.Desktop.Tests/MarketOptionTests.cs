@@ -27,8 +27,9 @@ public class MarketOptionTests
     public void The_option_sets_the_store_of_the_session(string[] args, Market expected)
     {
         var content = Content();
-        Assert.True(MarketOption.Apply(args, content, new GameLog(), out var error));
-        Assert.Null(error);
+        var parsed = GameArguments.Table(content.SceneNames.ToArray()).Parse(args, new GameArguments());
+        Assert.Null(parsed.Error);
+        if (parsed.Options.Market is { } market) MarketOption.Apply(market, content, new GameLog());
         Assert.Equal(expected, MarketOf(content));
     }
 
@@ -40,8 +41,9 @@ public class MarketOptionTests
     {
         var content = Content();
         string[] args = value.Length == 0 ? ["--market"] : ["--market", value];
-        Assert.False(MarketOption.Apply(args, content, new GameLog(), out var error));
-        Assert.Contains("GooglePlay, Amazon or AppStore", error);
+        var parsed = GameArguments.Table(content.SceneNames.ToArray()).Parse(args, new GameArguments());
+        Assert.Equal(value.Length == 0 ? "--market needs a value: GooglePlay|Amazon|AppStore" : $"--market takes GooglePlay, Amazon or AppStore, not '{value}'", parsed.Error);
+        Assert.Null(parsed.Options.Market);
         Assert.Equal(Market.GooglePlay, MarketOf(content));
     }
 }

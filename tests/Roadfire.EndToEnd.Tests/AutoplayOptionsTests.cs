@@ -2,7 +2,8 @@ using Roadfire.Autoplay;
 
 namespace Roadfire.EndToEnd.Tests;
 
-public class AutoplayOptionsTests
+/// <summary>The autoplay tool's command line: read by its table, then held against the loaded tables.</summary>
+public class AutoplayOptionsTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
 {
     [Theory]
     [InlineData("--human", 0.25f, 0.05f, 0.2f)]
@@ -36,5 +37,40 @@ public class AutoplayOptionsTests
         Assert.Equal(AutoplayOptions.RunSeconds, AutoplayOptions.Parse([], out _)!.TimeLimit);
         Assert.Equal(AutoplayOptions.CampaignAttemptSeconds, AutoplayOptions.Parse(["--campaign"], out _)!.TimeLimit);
         Assert.Equal(90f, AutoplayOptions.Parse(["--campaign", "--seconds", "90"], out _)!.TimeLimit);
+    }
+
+    [Theory]
+    [InlineData("--level 3 --car 2 --seed -5", null)]
+    [InlineData("--human --aim-keys --seconds 12.5", null)]
+    [InlineData("--car x", "--car takes a whole number from 0, not 'x'")]
+    [InlineData("--level -1", "--level takes a whole number from 0, not '-1'")]
+    [InlineData("--seconds 0", "--seconds takes a number from 0.01, not '0'")]
+    [InlineData("--attempts 0", "--attempts takes a whole number from 1, not '0'")]
+    [InlineData("--seed", "--seed needs a value: S")]
+    [InlineData("--humane", "unknown option --humane")]
+    public void The_command_line_reads_or_names_the_wrong_option(string line, string? error)
+    {
+        var parsed = AutoplayOptions.Table.Parse(line.Split(' '), new AutoplayOptions());
+        Assert.Equal(error, parsed.Error);
+    }
+
+    [Fact]
+    public void Options_land_in_the_record()
+    {
+        var parsed = AutoplayOptions.Table.Parse("--level 3 --car 2 --seed -5 --no-aim --seconds 12.5".Split(' '), new AutoplayOptions());
+        Assert.Equal(new AutoplayOptions { Level = 3, Car = 2, Seed = -5, Aim = false, Seconds = 12.5f }, parsed.Options);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, null)]
+    [InlineData(12, 3, 5, null)] // the free ride, the last car, full upgrades
+    [InlineData(13, 0, 0, "--level takes 0..12 (the level table has 12 rows; 12 is the free ride), not 13")]
+    [InlineData(0, 4, 0, "--car takes 0..3 (the run has 4 cars), not 4")]
+    [InlineData(0, 7, 0, "--car takes 0..3 (the run has 4 cars), not 7")]
+    [InlineData(0, 0, 6, "--health-upgrade takes 0..5, not 6")]
+    public void A_car_level_or_upgrade_outside_the_tables_is_refused(int level, int car, int health, string? error)
+    {
+        var options = new AutoplayOptions { Level = level, Car = car, HealthUpgrade = health, DamageUpgrade = health };
+        Assert.Equal(error, options.CheckAgainst(game.Content));
     }
 }

@@ -1,4 +1,7 @@
-using System.Globalization;
+using Roadfire.Game.Data;
+using Roadfire.Game.Road;
+using Roadfire.Platform.CommandLine;
+using Roadfire.Platform.Content;
 
 namespace Roadfire.Autoplay;
 
@@ -41,85 +44,54 @@ public sealed record AutoplayOptions
 
     public float TimeLimit => Seconds ?? (Campaign ? CampaignAttemptSeconds : RunSeconds);
 
-    public const string Usage = """
-        Plays the run scene headless with the autopilot, from a fresh temporary store, and prints one JSON line.
-          --level N            0-based row of the level table (default 0); the row count plays a free ride
-          --car C              garage car index 0..3 (default 0)
-          --seed S             random seed (default 1)
-          --seconds T          simulated seconds of game time before giving up (default 300; a campaign
-                               attempt 1800, 15 real minutes at the run's double speed)
-          --health-upgrade H   saved health upgrades of that car (default 0)
-          --damage-upgrade D   saved damage upgrades of that car (default 0)
-          --no-steer           the autopilot leaves the steering alone
-          --no-aim             the autopilot leaves the aim alone
-          --human              a human-like player: reacts late, taps the steering keys, aims with lag and error
-          --aim-keys           with --human: aims with the aim keys instead of the pad's stick
-          --reaction S         with --human: reaction time in real seconds (default 0.25)
-          --aim-error X        with --human: typical aim error in aim-axis units, -1..1 spans the road (default 0.05)
-          --aim-lag S          with --human: time constant of the aim following the wanted aim, real seconds (default 0.2)
-          --newcomer           the human-like player new to the game: twice the reaction time and aim error
-                               (0.5 s, 0.1); implies --human; --reaction and --aim-error still override it
-          --campaign           plays from a fresh store through the garage: buys upgrades and cars, plays the next
-                               level, again and again until the last level is won; one JSON line per attempt and a summary
-          --attempts N         the campaign's limit of runs (default 60)
-          --assets DIR         content folder (default: the one beside the program)
-        """;
+    /// <summary>The command line, one line per option; the help is written from it. A new option is one more line here.</summary>
+    public static readonly OptionTable<AutoplayOptions> Table =
+        new OptionTable<AutoplayOptions>("autoplay", "Plays the run scene headless with the autopilot, from a fresh temporary store, and prints one JSON line.")
+            .Int("--level", "N", "0-based row of the level table (default 0); the row count plays a free ride", (o, v) => o with { Level = v }, min: 0)
+            .Int("--car", "C", "garage car index, 0 to the last car (default 0)", (o, v) => o with { Car = v }, min: 0)
+            .Int("--seed", "S", "random seed (default 1)", (o, v) => o with { Seed = v })
+            .Number("--seconds", "T", "simulated seconds of game time before giving up (default 300; a campaign\nattempt 1800, 15 real minutes at the run's double speed)", (o, v) => o with { Seconds = v }, min: 0.01f)
+            .Int("--health-upgrade", "H", "saved health upgrades of that car (default 0)", (o, v) => o with { HealthUpgrade = v }, min: 0)
+            .Int("--damage-upgrade", "D", "saved damage upgrades of that car (default 0)", (o, v) => o with { DamageUpgrade = v }, min: 0)
+            .Flag("--no-steer", "the autopilot leaves the steering alone", o => o with { Steer = false })
+            .Flag("--no-aim", "the autopilot leaves the aim alone", o => o with { Aim = false })
+            .Flag("--human", "a human-like player: reacts late, taps the steering keys, aims with lag and error", o => o with { Human = true })
+            .Flag("--aim-keys", "with --human: aims with the aim keys instead of the pad's stick", o => o with { AimKeys = true })
+            .Number("--reaction", "S", "with --human: reaction time in real seconds (default 0.25)", (o, v) => o with { Reaction = v }, min: 0f)
+            .Number("--aim-error", "X", "with --human: typical aim error in aim-axis units, -1..1 spans the road (default 0.05)", (o, v) => o with { AimError = v }, min: 0f)
+            .Number("--aim-lag", "S", "with --human: time constant of the aim following the wanted aim, real seconds (default 0.2)", (o, v) => o with { AimLag = v }, min: 0f)
+            .Flag("--newcomer", "the human-like player new to the game: twice the reaction time and aim error\n(0.5 s, 0.1); implies --human; --reaction and --aim-error still override it", o => o with { Newcomer = true, Human = true })
+            .Flag("--campaign", "plays from a fresh store through the garage: buys upgrades and cars, plays the next level,\nagain and again until the last level is won; one JSON line per attempt and a summary", o => o with { Campaign = true })
+            .Int("--attempts", "N", "the campaign's limit of runs (default 60)", (o, v) => o with { Attempts = v }, min: 1)
+            .Text("--assets", "DIR", "content folder (default: the one beside the program)", (o, v) => o with { Assets = v });
 
-    /// <summary>Parses the command line; null with a message when it is wrong.</summary>
+    /// <summary>Parses the command line; null with the one line naming what is wrong. Help is not asked here.</summary>
     public static AutoplayOptions? Parse(string[] args, out string? error)
     {
-        error = null;
-        var o = new AutoplayOptions();
-        for (var i = 0; i < args.Length; i++)
-        {
-            var arg = args[i];
-            string Next()
-            {
-                if (i + 1 >= args.Length) throw new FormatException($"{arg} needs a value");
-                return args[++i];
-            }
-            float Positive() => float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0f && float.IsFinite(v) ? v : throw new FormatException($"{arg} needs a number of 0 or more");
-            int Int() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new FormatException($"{arg} needs a whole number");
-            try
-            {
-                o = arg switch
-                {
-                    "--level" => o with { Level = Int() },
-                    "--car" => o with { Car = Int() },
-                    "--seed" => o with { Seed = Int() },
-                    "--seconds" => o with { Seconds = float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s) ? s : throw new FormatException("--seconds needs a positive number") },
-                    "--health-upgrade" => o with { HealthUpgrade = Int() },
-                    "--damage-upgrade" => o with { DamageUpgrade = Int() },
-                    "--no-steer" => o with { Steer = false },
-                    "--no-aim" => o with { Aim = false },
-                    "--human" => o with { Human = true },
-                    "--aim-keys" => o with { AimKeys = true },
-                    "--reaction" => o with { Reaction = Positive() },
-                    "--aim-error" => o with { AimError = Positive() },
-                    "--aim-lag" => o with { AimLag = Positive() },
-                    "--newcomer" => o with { Newcomer = true, Human = true },
-                    "--campaign" => o with { Campaign = true },
-                    "--attempts" => o with { Attempts = Int() },
-                    "--assets" => o with { Assets = Next() },
-                    _ => throw new FormatException($"unknown option {arg}"),
-                };
-            }
-            catch (FormatException e)
-            {
-                error = e.Message;
-                return null;
-            }
-        }
-        if (!o.Human && (o.Reaction ?? o.AimError ?? o.AimLag) is not null)
-        {
-            error = "--reaction, --aim-error and --aim-lag tune the human-like player: add --human or --newcomer";
-            return null;
-        }
-        if (o.Level < 0 || o.Car < 0 || o.HealthUpgrade < 0 || o.DamageUpgrade < 0)
-        {
-            error = "level, car and upgrade counts cannot be negative";
-            return null;
-        }
-        return o;
+        var parsed = Table.Parse(args, new AutoplayOptions());
+        error = parsed.Error ?? parsed.Options.Conflict();
+        return error is null ? parsed.Options : null;
+    }
+
+    /// <summary>Options that make no sense together; null when they fit.</summary>
+    public string? Conflict() =>
+        !Human && (Reaction ?? AimError ?? AimLag) is not null
+            ? "--reaction, --aim-error and --aim-lag tune the human-like player: add --human or --newcomer"
+            : null;
+
+    /// <summary>Why the options do not fit the loaded tables (a car, level or upgrade that is not there); null when they do.</summary>
+    public string? CheckAgainst(ContentRegistry content)
+    {
+        var table = content.Load<BanditParams>(BanditParams.ResourceName);
+        var run = content.BuildList.Count > 2 ? content.BuildList[2] : null;
+        var cars = run is null ? 0 : content.SceneRoots(run).SelectMany(r => r.GetComponentsInChildren<SpawnPoint>(includeInactive: true)).FirstOrDefault()?.cars.Length ?? 0;
+        var levels = table?.levels.Count ?? 0;
+        if (Level > levels) return $"--level takes 0..{levels} (the level table has {levels} rows; {levels} is the free ride), not {Level}";
+        if (Car >= cars) return $"--car takes 0..{cars - 1} (the run has {cars} cars), not {Car}";
+        var health = table?.healthUpgrade.Length ?? 0;
+        if (HealthUpgrade >= Math.Max(1, health)) return $"--health-upgrade takes 0..{Math.Max(0, health - 1)}, not {HealthUpgrade}";
+        var damage = table?.damadeUpgrade.Length ?? 0;
+        if (DamageUpgrade >= Math.Max(1, damage)) return $"--damage-upgrade takes 0..{Math.Max(0, damage - 1)}, not {DamageUpgrade}";
+        return null;
     }
 }

@@ -2,12 +2,12 @@ using Roadfire.Autoplay;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Services;
 
-var options = AutoplayOptions.Parse(args, out var error);
-if (options is null || args.Contains("--help"))
+if (!AutoplayOptions.Table.TryParse(args, new AutoplayOptions(), Console.Out, Console.Error, out var options, out var exitCode))
+    return exitCode;
+if (options.Conflict() is { } conflict)
 {
-    if (error is not null) Console.Error.WriteLine($"autoplay: {error}");
-    Console.Error.WriteLine(AutoplayOptions.Usage);
-    return error is null ? 0 : 2;
+    Console.Error.WriteLine(AutoplayOptions.Table.ErrorLine(conflict));
+    return 2;
 }
 
 var log = new GameLog();
@@ -15,6 +15,11 @@ log.AddSink((level, message) => { if (level != LogLevel.Info) Console.Error.Writ
 try
 {
     var content = AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start);
+    if (options.CheckAgainst(content) is { } unfit)
+    {
+        Console.Error.WriteLine(AutoplayOptions.Table.ErrorLine(unfit));
+        return 2;
+    }
     if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
     else Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
     return 0;
@@ -22,5 +27,10 @@ try
 catch (ContentLoadException e)
 {
     Console.Error.WriteLine($"autoplay: the content is broken:{Environment.NewLine}{e.Message}");
+    return 1;
+}
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine($"autoplay: {e.Message}");
     return 1;
 }

@@ -15,11 +15,14 @@ while [[ $# -gt 0 ]]; do
   esac
 done
 root=$(cd "$(dirname "$0")/../.." && pwd)
-dll=$(ls "$root"/tools/Roadfire.Autoplay/bin/Release/*/Roadfire.Autoplay.dll 2>/dev/null | head -1)
-if [[ -z "$dll" ]]; then
-  dotnet build "$root/tools/Roadfire.Autoplay" -c Release -v q >/dev/null
-  dll=$(ls "$root"/tools/Roadfire.Autoplay/bin/Release/*/Roadfire.Autoplay.dll | head -1)
+# Built every time (quick when nothing changed), so the table never plays a stale tool.
+if ! build=$(dotnet build "$root/tools/Roadfire.Autoplay" -c Release -v q 2>&1); then
+  echo "seed-table: the autoplay tool does not build:" >&2
+  tail -20 <<<"$build" >&2
+  exit 1
 fi
+dll=$(find "$root/tools/Roadfire.Autoplay/bin/Release" -name Roadfire.Autoplay.dll -print -quit)
+[[ -n "$dll" ]] || { echo "seed-table: no Roadfire.Autoplay.dll after the build" >&2; exit 1; }
 tmp=$(mktemp -d /tmp/seed-table.XXXXXX)
 export dll tmp
 args=("$@")
@@ -27,6 +30,14 @@ seq 1 "$seeds" | xargs -P "$jobs" -I{} bash -c '
   mkdir -p "$tmp/data{}"
   XDG_DATA_HOME="$tmp/data{}" dotnet "$dll" --seed {} "$@" >"$tmp/{}.json" 2>"$tmp/{}.err" || true
 ' _ "${args[@]}"
+for s in $(seq 1 "$seeds"); do
+  if [[ ! -s "$tmp/$s.json" ]]; then
+    echo "seed-table: seed $s printed nothing:" >&2
+    head -5 "$tmp/$s.err" >&2
+    rm -rf "$tmp"
+    exit 1
+  fi
+done
 results=$(for s in $(seq 1 "$seeds"); do cat "$tmp/$s.json"; done)
 [[ -n "$out" ]] && printf '%s\n' "$results" >"$out"
 wins=$(grep -c '"outcome":"win"' <<<"$results" || true)

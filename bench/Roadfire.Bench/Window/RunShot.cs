@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Roadfire.Bench.Window;
 
 /// <summary>`--run-shot QUALITY OUT-PREFIX`: saves the run scene at set moments, to compare pictures between builds.</summary>
@@ -9,7 +7,7 @@ public static class RunShot
 
     public static void Run(string[] args)
     {
-        var quality = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var quality = QualityArgument.Parse(args[1]);
         var prefix = args[2];
         using var host = RunWindow.Open(quality);
         var done = 0;

@@ -23,7 +23,7 @@ public static class RunWindowReport
 
     public static void Run(string[] args)
     {
-        var quality = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        var quality = args.Length > 1 ? QualityArgument.Parse(args[1]) : 0;
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
         using var host = RunWindow.Open(quality);
         RunWindow.Play(host, 300);

@@ -50,15 +50,8 @@ public sealed class DesktopHost : IDisposable
     public bool AudioAvailable => audio?.Available ?? false;
 
     /// <summary>Why no window can open here, or null when a display is there.</summary>
-    public static string? DisplayProblem()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        var x = Environment.GetEnvironmentVariable("DISPLAY");
-        var wl = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        return string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wl)
-            ? "No display: DISPLAY is not set. Run under a virtual X screen, e.g. `xvfb-run -a dotnet run --project src/Roadfire`."
-            : null;
-    }
+    /// <summary>Why no window can open here, in one line; null when it can.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem();
 
     public void Open()
     {
@@ -221,18 +214,23 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves the next frame as a PNG file at <paramref name="path"/>; with <paramref name="notify"/> the window says where it went.</summary>
-    public void SaveNextFrame(string path, bool notify = false) =>
-        Draw.CaptureNextFrame((_, image) => SaveScreenshot(image, Path.GetFullPath(path), notify));
+    /// <summary>
+    /// Saves the next frame as a PNG file at <paramref name="path"/>; with <paramref name="notify"/> the
+    /// window says where it went; <paramref name="saved"/> hears whether it was written.
+    /// </summary>
+    public void SaveNextFrame(string path, bool notify = false, Action<bool>? saved = null) =>
+        Draw.CaptureNextFrame((_, image) => saved?.Invoke(SaveScreenshot(image, Path.GetFullPath(path), notify)));
 
-    private void SaveScreenshot(Image image, string path, bool notify)
+    private bool SaveScreenshot(Image image, string path, bool notify)
     {
+        var ok = false;
         string said;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (Raylib.ExportImage(image, path))
             {
+                ok = true;
                 said = $"Screenshot saved to {path}";
                 Engine.Log.Info(said);
             }
@@ -248,6 +246,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Log.Warning(said);
         }
         if (notify) Draw.ShowNotice(said);
+        return ok;
     }
 
     public void Dispose()

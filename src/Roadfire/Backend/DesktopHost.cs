@@ -219,7 +219,11 @@ public sealed class DesktopHost : IDisposable
     /// window says where it went; <paramref name="saved"/> hears whether it was written.
     /// </summary>
     public void SaveNextFrame(string path, bool notify = false, Action<bool>? saved = null) =>
-        Draw.CaptureNextFrame((_, image) => saved?.Invoke(SaveScreenshot(image, Path.GetFullPath(path), notify)));
+        Draw.CaptureNextFrame((_, image) =>
+        {
+            var written = SaveScreenshot(image, Path.GetFullPath(path), notify);
+            saved?.Invoke(written);
+        });
 
     private bool SaveScreenshot(Image image, string path, bool notify)
     {

@@ -1,12 +1,14 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace Roadfire.Backend;
 
 /// <summary>
 /// Whether a window can open here, asked before the window library tries: on Linux it crashes when
-/// the X server named by DISPLAY does not answer, so the check opens (and closes) a connection first.
+/// the X server named by DISPLAY does not answer, so the check first knocks on the server's socket
+/// (a plain connection, safe from any thread, unlike opening an X library connection).
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
     private const string Hint = "Run under a virtual X screen, e.g. `xvfb-run -a dotnet run --project src/Roadfire`.";
 
@@ -17,22 +19,45 @@ internal static partial class DisplayCheck
         var x = Environment.GetEnvironmentVariable("DISPLAY");
         // The window library speaks X11 only; a Wayland session serves it through XWayland, which sets DISPLAY.
         if (string.IsNullOrEmpty(x)) return $"No display: DISPLAY is not set. {Hint}";
+        return Answers(x) ? null : $"No display: the X server of DISPLAY={x} does not answer. {Hint}";
+    }
+
+    // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, a host is TCP port 6000 + number.
+    private static bool Answers(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return false;
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0) return $"No display: the X server of DISPLAY={x} does not answer. {Hint}";
-            XCloseDisplay(display);
-            return null;
+            if (host is "" or "unix")
+            {
+                var path = $"/tmp/.X11-unix/X{number}";
+                return Connects(new UnixDomainSocketEndPoint(path)) || Connects(new UnixDomainSocketEndPoint("\0" + path));
+            }
+            using var tcp = new TcpClient();
+            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(3)) && tcp.Connected;
         }
-        catch (DllNotFoundException)
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            return "No display: the X library libX11.so.6 is not installed (apt-get install libx11-6).";
+            return false;
         }
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
+    private static bool Connects(UnixDomainSocketEndPoint endPoint)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
 }

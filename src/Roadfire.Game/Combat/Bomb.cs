@@ -23,7 +23,7 @@ public sealed class Bomb : Component
         if (damageParticle is not null) Instantiate(damageParticle, Transform.Position, Quaternion.Identity);
         var table = BanditParams.Instante;
         if (table is { levels.Count: > 0 })
-            other.GameObject.GetComponent<FrontCrash>()?.Hit((int)(table.levels[0].banditDamageChange * 50f + 50f));
+            other.GameObject.GetComponent<FrontCrash>()?.Hit((int)(table.levels[0].banditDamageChange * 50f + 50f), LossCause.Bomb);
         Destroy();
     }
 }

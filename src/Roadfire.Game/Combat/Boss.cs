@@ -313,7 +313,7 @@ public sealed class Boss : Component
             gunParticles.Play();
         }
         if (check && hit.Collider?.GameObject.GetComponent<FrontCrash>() is { } target && Row is { } row)
-            target.Hit((int)(row.banditDamageChange * 50f));
+            target.Hit((int)(row.banditDamageChange * 50f), LossCause.BossFire);
         rifleman?.SetBool(cacheShoot, true);
     }
 
@@ -329,6 +329,8 @@ public sealed class Boss : Component
     private void Wreck()
     {
         wrecked = true;
+        // All of it is lost now; the bar shows the whole, not the share before the last hit.
+        if (offHP > 0) LevelManager.Instance?.ToWin(1f);
         VehicleWreck.Replace(this, deadModel, awardedCoins, 500f, 1000f, manager);
         FindObjectOfType<ScoreManager>()?.Finish(true);
         Destroy(GameObject);

@@ -41,9 +41,13 @@ public sealed class FrontCrash : Component
     public bool gameStarted;
 
     private bool dead;
+    private LossCause harm;
 
     /// <summary>True once the car has been destroyed.</summary>
     public bool IsDead => dead;
+
+    /// <summary>What destroyed the car (None while it lives).</summary>
+    public LossCause Cause => dead ? harm : LossCause.None;
 
     protected override void Start() => StartCoroutine(StartRun());
 
@@ -71,7 +75,11 @@ public sealed class FrontCrash : Component
 
     protected override void Update()
     {
-        if (gameStarted && rigid is not null && rigid.Velocity.Length() <= StopSpeed) PlayerDead();
+        if (gameStarted && rigid is not null && rigid.Velocity.Length() <= StopSpeed)
+        {
+            harm = LossCause.Stopped;
+            PlayerDead();
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -92,6 +100,7 @@ public sealed class FrontCrash : Component
                 }
                 Shake(14f, 4f);
                 CrashEffects(collision);
+                harm = LossCause.Traffic;
                 if (other.GameObject.GetComponent<TrafficHealth>() is { } health)
                     totalHealth -= health.TakeDamage(damage, firstNormal) ? 10 : 5;
                 WriteSlider();
@@ -101,9 +110,11 @@ public sealed class FrontCrash : Component
             case "Truck":
                 if (MathF.Abs(Vector3.Dot(other.Transform.Forward, firstNormal)) > TruckLimit)
                 {
+                    harm = LossCause.TruckHeadOn;
                     PlayerDead();
                     return;
                 }
+                harm = LossCause.Truck;
                 Lose(5);
                 break;
 
@@ -114,6 +125,7 @@ public sealed class FrontCrash : Component
             case "Road":
                 var table = BanditParams.Instante;
                 var deadly = table is { levels.Count: > 0 } && table.levels[table.CurrentLevel()].bortDeath;
+                harm = LossCause.Roadside;
                 if (deadly) RoadDeath(collision);
                 else RoadBump(collision, firstNormal);
                 break;
@@ -136,6 +148,7 @@ public sealed class FrontCrash : Component
         var s = collision.RelativeVelocity.Length() + (rigid?.Velocity.Length() ?? 0f);
         if (s >= deadVelocity) return;
         dead = true;
+        Report();
         totalHealth = 0;
         WriteSlider();
         if (deadPrefab is not null)
@@ -157,9 +170,13 @@ public sealed class FrontCrash : Component
     }
 
     /// <summary>Damage from enemy fire or a bomb.</summary>
-    public void Hit(int damage)
+    public void Hit(int damage) => Hit(damage, LossCause.BanditFire);
+
+    /// <summary>Damage from enemy fire or a bomb, with what dealt it.</summary>
+    public void Hit(int damage, LossCause cause)
     {
         if (dead) return;
+        harm = cause;
         Lose(damage);
     }
 
@@ -177,6 +194,7 @@ public sealed class FrontCrash : Component
         // The car is destroyed once, however many causes arrive in its last frame.
         if (dead) return;
         dead = true;
+        Report();
         totalHealth = 0;
         WriteSlider();
         MuteCanvas();
@@ -191,6 +209,9 @@ public sealed class FrontCrash : Component
         manager?.Finish(false);
         Destroy(GameObject);
     }
+
+    // The summary outlives the car, which is removed at the end of this frame.
+    private void Report() => FindObjectOfType<RunSummary>()?.NoteLoss(harm);
 
     private void Lose(int amount)
     {

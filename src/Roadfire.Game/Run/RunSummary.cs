@@ -15,6 +15,7 @@ public sealed class RunSummary : Component
     public Text[] coinsTexts = [];
     public Text[] distanceTexts = [];
     public Text[] killsTexts = [];
+    public Text[] causeTexts = [];
 
     private ScoreManager? score;
     private int lastCounter;
@@ -29,6 +30,17 @@ public sealed class RunSummary : Component
 
     /// <summary>Kilometres driven this run.</summary>
     public float Distance => farthest;
+
+    /// <summary>What destroyed the car, None until it is.</summary>
+    public LossCause Cause { get; private set; }
+
+    /// <summary>Called once by the car as it is destroyed.</summary>
+    public void NoteLoss(LossCause cause)
+    {
+        if (Cause != LossCause.None) return;
+        Cause = cause;
+        Set(causeTexts, LossCauseText.Of(cause));
+    }
 
     protected override void Update()
     {

@@ -7,13 +7,25 @@ using Roadfire.Platform.Time;
 
 namespace Roadfire.Game.Vehicle;
 
-/// <summary>Keeps the camera rig a fixed distance behind the player's car along the road; glides on once the car is gone.</summary>
+/// <summary>
+/// Keeps the camera rig a fixed distance behind the player's car along the road; once the car is gone
+/// it glides on and eases to a halt <see cref="wreckView"/> behind the place it died, so the player
+/// sees the wreck and the explosion before the end panel.
+/// </summary>
 public sealed class CameraFollow : Component
 {
     public Transform? target;
     public float zOffset = -14f;
     public bool isFinished;
     public bool started;
+
+    /// <summary>How far behind the destroyed car the glide stops, in world units.</summary>
+    public float wreckView = 9f;
+
+    /// <summary>Per second, the share of the way left that the glide covers.</summary>
+    public const float GlideEase = 3f;
+
+    private float? stopZ;
 
     protected override void Start() => StartCoroutine(FindTarget());
 
@@ -42,7 +54,10 @@ public sealed class CameraFollow : Component
         }
         else
         {
-            p.Z -= zOffset * Time.DeltaTime;
+            // The car may already be gone: it stood -zOffset ahead of the rig then.
+            stopZ ??= (target ? target!.Position.Z : p.Z - zOffset) - wreckView;
+            var left = MathF.Max(0f, stopZ.Value - p.Z);
+            p.Z += MathF.Min(-zOffset * Time.DeltaTime, left * MathF.Min(1f, GlideEase * Time.DeltaTime));
             if (GetComponent<DrawFollow>() is { body: not null } follow) follow.body = null;
         }
         Transform.Position = p;

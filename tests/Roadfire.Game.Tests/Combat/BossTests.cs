@@ -237,7 +237,7 @@ public class BossTests
     }
 
     [Fact]
-    public void The_progress_report_lags_one_hit_behind()
+    public void The_progress_report_lags_one_hit_behind_and_reads_the_whole_once_the_boss_is_destroyed()
     {
         var a = new Arena();
         var director = a.Director;
@@ -250,6 +250,10 @@ public class BossTests
             seen.Add(slider.normalizedValue);
         }
         Assert.Equal([0f, 0.2f, 0.4f], seen.Select(v => MathF.Round(v, 3)));
+        a.Boss.ChangeHealth(35);
+        a.Boss.ChangeHealth(35);
+        Assert.True(a.Boss.IsWrecked);
+        Assert.Equal(1f, slider.normalizedValue);
     }
 
     [Theory]

@@ -260,4 +260,47 @@ public class FrontCrashTests
         Assert.Equal(2.86f, v.X, 2);
         Assert.Equal(0f, v.Z, 2);
     }
+
+    [Theory]
+    [InlineData("truck head-on", LossCause.TruckHeadOn, "Hit a truck head-on")]
+    [InlineData("truck scrapes", LossCause.Truck, "Scraped a truck once too often")]
+    [InlineData("traffic", LossCause.Traffic, "Crashed into traffic")]
+    [InlineData("roadside", LossCause.Roadside, "Hit the roadside")]
+    [InlineData("deadly roadside", LossCause.Roadside, "Hit the roadside")]
+    [InlineData("boss fire", LossCause.BossFire, "Boss fire")]
+    [InlineData("bomb", LossCause.Bomb, "Bomb")]
+    [InlineData("bandit fire", LossCause.BanditFire, "Bandit fire")]
+    [InlineData("stop", LossCause.Stopped, "Stopped: the car must keep moving")]
+    public void The_summary_names_what_destroyed_the_car(string how, LossCause cause, string words)
+    {
+        var c = new Crash(bortDeath: how == "deadly roadside", startHealth: 10);
+        var summary = c.Game.Add<RunSummary>("Summary");
+        var text = c.Game.Engine.CreateObject("Cause").AddComponent<Text>();
+        summary.causeTexts = [text];
+        c.Game.Host.Step();
+        Assert.Equal(LossCause.None, c.Car.Cause);
+        switch (how)
+        {
+            case "truck head-on": c.Hit(c.Other("Truck"), 30f, Vector3.UnitZ); break;
+            case "truck scrapes": c.Hit(c.Other("Truck"), 30f, Vector3.UnitX); c.Hit(c.Other("Truck"), 30f, Vector3.UnitX); break;
+            case "traffic": c.Hit(c.Other("Car", health: true), 5f, Vector3.UnitZ); break;
+            case "roadside": c.Hit(c.Other("Road"), 5f, Vector3.UnitX); c.Hit(c.Other("Road"), 5f, Vector3.UnitX); break;
+            case "deadly roadside": c.Hit(c.Other("Road"), 1f, Vector3.UnitX); break;
+            case "boss fire": c.Car.Hit(3, LossCause.Traffic); c.Car.Hit(20, LossCause.BossFire); break;
+            case "bomb": c.Car.Hit(60, LossCause.Bomb); break;
+            case "bandit fire": c.Car.Hit(60); break;
+            case "stop":
+                c.Car.rigid!.IsKinematic = false;
+                c.Car.rigid.UseGravity = false;
+                for (var i = 0; i < 200 && !c.Car.IsDead; i++) c.Game.Host.Step();
+                break;
+        }
+        Assert.True(c.Car.IsDead, how);
+        Assert.Equal(cause, c.Car.Cause);
+        Assert.Equal(cause, summary.Cause);
+        Assert.Equal(words, text.text);
+        // A second cause in the same frame changes nothing.
+        summary.NoteLoss(LossCause.Bomb);
+        Assert.Equal(words, text.text);
+    }
 }

@@ -48,7 +48,7 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_camera_keeps_behind_the_car_and_glides_on_once_it_is_gone()
+    public void The_camera_keeps_behind_the_car_and_glides_on_to_a_halt_behind_its_wreck()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var car = host.Engine.CreateObject("Car");
@@ -69,8 +69,12 @@ public class CameraTests
         host.Step(10);
         Assert.Equal(86f, rig.Transform.Position.Z);
         host.Engine.Time.TimeScale = 1f;
-        host.Step(50); // one second
-        Assert.Equal(100f, rig.Transform.Position.Z, 3);
+        host.Step(1);
+        Assert.InRange(rig.Transform.Position.Z, 86.2f, 86.3f); // glides on, at most 14 a second
+        host.Step(150); // three seconds: it eases to a halt 9 behind where the car was, keeping its wreck in view
+        Assert.Equal(91f, rig.Transform.Position.Z, 1);
+        host.Step(50);
+        Assert.InRange(rig.Transform.Position.Z, 90.9f, 91f);
     }
 
     private sealed class FloatComparer(float tolerance) : IEqualityComparer<float>

@@ -129,4 +129,56 @@ public class AdsFlowTests
         host.RunFor(9f);
         Assert.Equal(before + 1000, prefs.GetInt(StaticParams.TotalCoins, 0));
     }
+
+    /// <summary>
+    /// What a kill at the end of each frame would leave: the saved file, read after every frame from
+    /// the video's start to well past its end card, and the game started again from it. The file is
+    /// replaced whole, so a kill in the middle of a frame leaves the file of the frame before.
+    /// </summary>
+    [Fact]
+    public void A_rewarded_video_pays_once_in_the_frame_it_ends_so_a_kill_or_quit_over_its_end_card_keeps_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("roadfire-reward-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "prefs.json");
+            var host = Start(HouseAdViewer.Person, new FilePreferences(path, new Platform.Services.GameLog()));
+            host.RunFor(4f);
+            var engine = host.Engine;
+            var screen = engine.Ads.Screen;
+            int OnDisk() => new FilePreferences(path, new Platform.Services.GameLog(), readOnly: true).GetInt(StaticParams.TotalCoins, 0);
+            var kills = (before: 0, after: 0);
+            foreach (var network in new[] { "VIDRA ADS", "AdColony", "CHARTBOOST" })
+            {
+                host.Step();
+                var coins = OnDisk();
+                Click(host, "LinksPanel/FreeCoins");
+                var show = screen.Current!;
+                Assert.Equal(network, show.Look.title);
+                // Nobody closes the end card: the game would be quit or killed over it.
+                for (var frame = 0; show.Elapsed < show.Look.videoLength + 3f; frame++)
+                {
+                    host.Step();
+                    var ended = show.Elapsed >= show.Look.videoLength;
+                    Assert.Equal(ended ? coins + 1000 : coins, OnDisk());
+                    if (ended) kills.after++; else kills.before++;
+                }
+                Assert.True(screen.IsShowing);
+                Assert.True(screen.Close());
+                host.RunFor(3f);
+                Assert.Equal(coins + 1000, OnDisk());
+            }
+            Assert.True(kills.before > 100 && kills.after > 100, $"{kills}");
+
+            // Started again from the file: what was paid stays paid, and nothing is paid again.
+            var paid = OnDisk();
+            var again = Start(HouseAdViewer.Person, new FilePreferences(path, new Platform.Services.GameLog()));
+            again.RunFor(4f);
+            Assert.Equal(paid, again.Engine.FindObjectOfType<MainMenu>()!.Coins);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

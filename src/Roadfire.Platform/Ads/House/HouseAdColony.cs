@@ -53,11 +53,12 @@ public sealed class HouseAdColony(HouseAdContext context) : IAdColony, IHouseNet
             return;
         }
         var rewarded = context.Config.adColonyRewardedZones.Contains(ad.ZoneId);
+        // The reward is granted when the video has played to its end; a skipped one reports no success as it closes.
         var show = new HouseAdShow(context.Config.adColony, context.PickCard(), rewarded ? HouseAdKind.RewardedVideo : HouseAdKind.Interstitial, end =>
         {
-            if (rewarded) RewardGranted?.Invoke(ad.ZoneId, end == HouseAdEnd.Finished, context.Config.adColonyRewardName, context.Config.adColonyRewardAmount);
+            if (rewarded && end == HouseAdEnd.Skipped) RewardGranted?.Invoke(ad.ZoneId, false, context.Config.adColonyRewardName, context.Config.adColonyRewardAmount);
             AdClosed?.Invoke(ad);
-        });
+        }, () => RewardGranted?.Invoke(ad.ZoneId, true, context.Config.adColonyRewardName, context.Config.adColonyRewardAmount));
         if (!context.Screen.TryPresent(show)) return;
         ad.Used = true;
         Forget(ad);

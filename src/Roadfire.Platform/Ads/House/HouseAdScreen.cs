@@ -62,6 +62,7 @@ public sealed class HouseAdScreen : IScreenOverlay
         screenSize = screen;
         if (current is not { } show) return false;
         show.Elapsed += realDelta;
+        show.CheckWatched();
         switch (Viewer)
         {
             case HouseAdViewer.Person: Handle(input, show); break;
@@ -93,6 +94,7 @@ public sealed class HouseAdScreen : IScreenOverlay
     {
         var show = current!;
         current = null;
+        if (end == HouseAdEnd.Finished) show.CheckWatched();
         show.Ended(end);
     }
 

@@ -3,13 +3,21 @@ namespace Roadfire.Platform.Ads.House;
 /// <summary>One overlay on screen: whose it is, what it shows, how far it has played.</summary>
 public sealed class HouseAdShow
 {
-    internal HouseAdShow(HouseNetworkSettings look, HouseAdCard card, HouseAdKind kind, Action<HouseAdEnd> ended)
+    /// <param name="ended">Called once when the overlay leaves the screen (closed or skipped).</param>
+    /// <param name="watched">
+    /// Called once, for a video, in the frame it plays to its end: the reward is earned then, not when
+    /// its end card is closed, so a game quit or killed over the end card has it already.
+    /// </param>
+    internal HouseAdShow(HouseNetworkSettings look, HouseAdCard card, HouseAdKind kind, Action<HouseAdEnd> ended, Action? watched = null)
     {
         Look = look;
         Card = card;
         Kind = kind;
         Ended = ended;
+        this.watched = watched;
     }
+
+    private Action? watched;
 
     public HouseNetworkSettings Look { get; }
     public HouseAdCard Card { get; }
@@ -24,6 +32,19 @@ public sealed class HouseAdShow
     public bool CanSkip => Kind == HouseAdKind.RewardedVideo && !VideoDone && Elapsed >= Look.skipAfter;
 
     public bool VideoDone => Kind == HouseAdKind.RewardedVideo && Elapsed >= Look.videoLength;
+
+    /// <summary>Whether the video's end was reported (it is, once, in the frame it ends).</summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>Reports the video's end the first time it is seen.</summary>
+    internal void CheckWatched()
+    {
+        if (Watched || !VideoDone) return;
+        Watched = true;
+        var then = watched;
+        watched = null;
+        then?.Invoke();
+    }
 
     private string[] lines = [];
     private float linesWidth = -1f;

@@ -42,11 +42,10 @@ public sealed class HouseChartboost(HouseAdContext context) : IChartboost, IHous
     {
         if (!HasRewardedVideo(location) || context.Screen.IsShowing) return;
         videos[location].Take();
-        context.Screen.TryPresent(new HouseAdShow(context.Config.chartboost, context.PickCard(), HouseAdKind.RewardedVideo, end =>
-        {
-            if (end == HouseAdEnd.Finished) RewardedVideoCompleted?.Invoke(location, context.Config.chartboostRewardAmount);
-            RewardedVideoDismissed?.Invoke(location);
-        }));
+        // Completed when the video has played to its end; dismissed when its end card (or the skipped video) closes.
+        context.Screen.TryPresent(new HouseAdShow(context.Config.chartboost, context.PickCard(), HouseAdKind.RewardedVideo,
+            _ => RewardedVideoDismissed?.Invoke(location),
+            () => RewardedVideoCompleted?.Invoke(location, context.Config.chartboostRewardAmount)));
     }
 
     private HouseAdSlot Slot(Dictionary<string, HouseAdSlot> slots, string location)

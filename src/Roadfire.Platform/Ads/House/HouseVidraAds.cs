@@ -57,12 +57,14 @@ public sealed class HouseVidraAds(HouseAdContext context) : IVidraAds, IHouseNet
         slot.Take();
         var kind = context.Config.vidraRewardedPlacements.Contains(placementId) ? HouseAdKind.RewardedVideo : HouseAdKind.Interstitial;
         HouseAdShow? show = null;
+        // A video reports Finished when it has played to its end; its end card closing reports nothing more.
         show = new HouseAdShow(context.Config.vidra, context.PickCard(), kind, end =>
         {
             if (showing == show) showing = null;
             slot.Load(context.Now);
-            callback?.Invoke(end == HouseAdEnd.Skipped ? VidraShowResult.Skipped : VidraShowResult.Finished);
-        });
+            if (end == HouseAdEnd.Skipped) callback?.Invoke(VidraShowResult.Skipped);
+            else if (kind == HouseAdKind.Interstitial) callback?.Invoke(VidraShowResult.Finished);
+        }, () => callback?.Invoke(VidraShowResult.Finished));
         if (!context.Screen.TryPresent(show))
         {
             callback?.Invoke(VidraShowResult.Failed);

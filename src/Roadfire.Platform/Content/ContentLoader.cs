@@ -23,6 +23,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, TemplateSource> templates = new(StringComparer.Ordinal);
     private readonly TemplateCopier copier = new();
     private readonly ValueBinder binder;
+    private readonly ContentFolder folder;
 
     private enum BuildState { Waiting, Building, Built }
 
@@ -40,6 +41,7 @@ public sealed class ContentLoader
         this.registry = registry;
         this.types = types;
         binder = new ValueBinder(registry, BuildTemplate);
+        folder = new ContentFolder(root, errors);
     }
 
     /// <summary>
@@ -78,14 +80,22 @@ public sealed class ContentLoader
             errors.Add(new ContentError(root, "", "", "the content folder does not exist"));
             return;
         }
+        var resources = folder.List("resources", ".json");
+        var templateFiles = folder.List("templates", ".json");
+        var sceneFiles = folder.List("scenes", ".json");
+        // Shaders keep the same rules as the rest; the window compiles them when it opens.
+        foreach (var shader in folder.List("shaders", ".vs", ".fs")) folder.ReadText(shader);
+        // A folder that cannot be listed whole, or unreadable files, would only bring follow-on errors
+        // (everything they hold would be "missing"): those are reported alone.
+        if (errors.Count > 0) return;
         var docs = new List<JsonDocument>();
         try
         {
-            var assets = ReadAssets(docs);
-            ReadTemplates(docs);
+            var assets = ReadAssets(docs, resources);
+            ReadTemplates(docs, templateFiles);
             foreach (var (file, target, json) in assets) binder.BindObject(target, json, null, "", "", errors, file);
             foreach (var name in templates.Keys) BuildTemplate(name);
-            ReadScenes(docs);
+            ReadScenes(docs, sceneFiles);
         }
         finally
         {
@@ -95,14 +105,10 @@ public sealed class ContentLoader
 
     private JsonElement? Parse(string path, List<JsonDocument> docs)
     {
+        if (folder.Read(path) is not { } bytes) return null;
         try
         {
-            if (Unreadable(path) is { } why)
-            {
-                errors.Add(new ContentError(Relative(path), "", "", why));
-                return null;
-            }
-            var doc = JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
+            var doc = JsonDocument.Parse(bytes, JsonOptions);
             docs.Add(doc);
             return doc.RootElement;
         }
@@ -111,39 +117,15 @@ public sealed class ContentLoader
             errors.Add(new ContentError(Relative(path), "", "", $"not valid JSON: {e.Message}"));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add(new ContentError(Relative(path), "", "", $"cannot be read: {e.Message}"));
-            return null;
-        }
     }
 
-    /// <summary>Why a listed file is not a regular file that can be read (a dangling link, a pipe), or null.</summary>
-    private static string? Unreadable(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget is { } link)
-        {
-            var final = File.ResolveLinkTarget(path, returnFinalTarget: true);
-            if (final is null || !File.Exists(final.FullName) || Directory.Exists(final.FullName)) return $"is a link to {link}, which does not exist";
-            info = new FileInfo(final.FullName);
-        }
-        // Pipes and devices report no length; reading one could wait for ever.
-        return info.Length == 0 ? "is empty or not a regular file" : null;
-    }
-
-    private string Relative(string path) => Path.Combine("assets", Path.GetRelativePath(root, path)).Replace('\\', '/');
-
-    private static IEnumerable<string> JsonFiles(string folder) =>
-        Directory.Exists(folder)
-            ? Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            : [];
+    private string Relative(string path) => folder.Relative(path);
 
     // Named assets: { "type": "BanditParams", "fields": { ... } }.
-    private List<(string File, object Target, JsonElement Json)> ReadAssets(List<JsonDocument> docs)
+    private List<(string File, object Target, JsonElement Json)> ReadAssets(List<JsonDocument> docs, IReadOnlyList<string> files)
     {
         var pending = new List<(string, object, JsonElement)>();
-        foreach (var path in JsonFiles(Path.Combine(root, "resources")))
+        foreach (var path in files)
         {
             var file = Relative(path);
             if (Parse(path, docs) is not { } json) continue;
@@ -176,9 +158,9 @@ public sealed class ContentLoader
         return pending;
     }
 
-    private void ReadTemplates(List<JsonDocument> docs)
+    private void ReadTemplates(List<JsonDocument> docs, IReadOnlyList<string> files)
     {
-        foreach (var path in JsonFiles(Path.Combine(root, "templates")))
+        foreach (var path in files)
         {
             var file = Relative(path);
             if (Parse(path, docs) is not { } json) continue;
@@ -222,7 +204,7 @@ public sealed class ContentLoader
         return source.Shell;
     }
 
-    private void ReadScenes(List<JsonDocument> docs)
+    private void ReadScenes(List<JsonDocument> docs, IReadOnlyList<string> sceneFiles)
     {
         var sceneDir = Path.Combine(root, "scenes");
         var buildPath = Path.Combine(sceneDir, "build.json");
@@ -238,8 +220,13 @@ public sealed class ContentLoader
                 errors.Add(new ContentError(Relative(buildPath), "", "scenes", "expected { \"scenes\": [\"Splash\", ...] }"));
         }
 
-        var files = JsonFiles(sceneDir).Where(p => Path.GetFileName(p) != "build.json")
-            .ToDictionary(p => Path.GetFileNameWithoutExtension(p), StringComparer.Ordinal);
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in sceneFiles)
+        {
+            if (p == buildPath) continue;
+            if (!files.TryAdd(Path.GetFileNameWithoutExtension(p), p))
+                errors.Add(new ContentError(Relative(p), "", "", $"scene name '{Path.GetFileNameWithoutExtension(p)}' is used by {Relative(files[Path.GetFileNameWithoutExtension(p)])} too"));
+        }
         foreach (var name in build)
             if (!files.ContainsKey(name))
                 errors.Add(new ContentError(Relative(buildPath), "", "scenes", $"scene '{name}' has no file scenes/{name}.json"));

@@ -25,7 +25,7 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
     public DesktopDrawModule(Engine engine, string assetsFolder)
     {
         this.engine = engine;
-        Scene = new SceneRenderer(Path.Combine(assetsFolder, "shaders"));
+        Scene = new SceneRenderer(assetsFolder);
         Painter = new UiPainter(engine.Log);
     }
 

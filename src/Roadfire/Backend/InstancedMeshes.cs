@@ -33,17 +33,17 @@ public sealed unsafe class InstancedMeshes : IDisposable
     private uint instanceBuffer;
     private int bufferInstances;
 
-    public InstancedMeshes(string shaderFolder)
+    /// <param name="assetsFolder">The content folder, whose shaders/ holds the instanced lighting shader.</param>
+    public InstancedMeshes(string assetsFolder)
     {
-        shader = Raylib.LoadShader(Path.Combine(shaderFolder, "lit_instanced.vs"), Path.Combine(shaderFolder, "lit.fs"));
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The instanced lighting shader in '{shaderFolder}' did not compile; see the log above.");
+        shader = ShaderCompiler.Load(assetsFolder, "lit_instanced.vs", "lit.fs", "the instanced world");
         locViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
         lighting = new ShaderLighting(shader);
         string[] names = ["instanceRow0", "instanceRow1", "instanceRow2", "instanceColor", "instanceEmission"];
         for (var i = 0; i < names.Length; i++)
         {
             var loc = Raylib.GetShaderLocationAttrib(shader, names[i]);
-            if (loc < 0) throw new InvalidOperationException($"The instanced lighting shader has no attribute '{names[i]}'.");
+            if (loc < 0) throw new InvalidOperationException($"The shader assets/shaders/lit_instanced.vs has no attribute '{names[i]}'; the window cannot draw the instanced world without it.");
             instanceLocs[i] = (uint)loc;
         }
         var locPosition = Raylib.GetShaderLocationAttrib(shader, "vertexPosition");

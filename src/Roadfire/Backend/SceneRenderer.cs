@@ -24,14 +24,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Color lastEmission;
     private float lastUnlit;
 
-    public SceneRenderer(string shaderFolder)
+    /// <param name="assetsFolder">The content folder, whose shaders/ the renderer compiles.</param>
+    public SceneRenderer(string assetsFolder)
     {
-        var vs = Path.Combine(shaderFolder, "lit.vs");
-        var fs = Path.Combine(shaderFolder, "lit.fs");
-        if (!File.Exists(vs) || !File.Exists(fs))
-            throw new FileNotFoundException($"The lighting shader is missing: expected lit.vs and lit.fs in '{shaderFolder}'.");
-        shader = Raylib.LoadShader(vs, fs);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The lighting shader in '{shaderFolder}' did not compile; see the log above.");
+        shader = ShaderCompiler.Load(assetsFolder, "lit.vs", "lit.fs", "the lit world");
         lighting = new ShaderLighting(shader);
         locEmission = Raylib.GetShaderLocation(shader, "emission");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
@@ -39,7 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         meshes = new MeshCache();
-        instanced = new InstancedMeshes(shaderFolder);
+        instanced = new InstancedMeshes(assetsFolder);
     }
 
     /// <summary>Whether solid primitives are drawn many at a time (on by default); off draws each by itself.</summary>

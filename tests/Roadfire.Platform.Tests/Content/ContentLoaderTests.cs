@@ -133,6 +133,59 @@ public class ContentLoaderTests
         Assert.Contains(e.Errors, err => err.ToString().Contains("assets/templates/Lost.json") && err.ToString().Contains(words));
     }
 
+    [Theory]
+    // what is in the content folder's way, the path the one error names, and words it holds
+    [InlineData("a folder that cannot be listed", "assets/templates/locked", "cannot be listed")]
+    [InlineData("a link up to its own folder's parent", "assets/templates/scenery/up", "back into the content")]
+    [InlineData("a link to the content folder", "assets/templates/all", "back into the content")]
+    [InlineData("a loop of links outside the content", "assets/templates/shared/again/again/again/again/again/again/again/again", "more than 8 folders deep")]
+    [InlineData("a pipe for the resources folder", "assets/resources", "is not a folder")]
+    [InlineData("a 1 GB file", "assets/templates/Big.json", "more than the 4 MB")]
+    [InlineData("a file link to itself", "assets/templates/A.json", "cannot be followed")]
+    [InlineData("a pipe for a shader", "assets/shaders/lit.fs", "not a regular file")]
+    [InlineData("a dangling shader link", "assets/shaders/lit.vs", "does not exist")]
+    [InlineData("a shader that is not text", "assets/shaders/lit.vs", "not UTF-8 text")]
+    public void A_file_system_fault_in_the_content_is_one_error_naming_its_path(string fault, string path, string words)
+    {
+        using var dir = Folder("""{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "table": "Levels" } ] } ] }""",
+            ("resources/Levels.json", """{ "type": "ProbeTable", "fields": { "value": 1 } }"""),
+            ("templates/scenery/Tree.json", """{ "name": "Tree" }"""),
+            ("shaders/lit.fs", "void main() {}"));
+        using var outside = new TempFolder();
+        switch (fault)
+        {
+            case "a folder that cannot be listed":
+                if (!Prefs.HostileFiles.MakeUnlistable(dir.File("templates/locked"))) return; // this machine lets root list everything
+                break;
+            case "a link up to its own folder's parent": File.CreateSymbolicLink(dir.File("templates/scenery/up"), ".."); break;
+            case "a link to the content folder": File.CreateSymbolicLink(dir.File("templates/all"), dir.Path); break;
+            case "a loop of links outside the content":
+                File.CreateSymbolicLink(Path.Combine(outside.Path, "again"), outside.Path);
+                File.CreateSymbolicLink(dir.File("templates/shared"), outside.Path);
+                break;
+            case "a pipe for the resources folder":
+                Directory.Delete(Path.Combine(dir.Path, "resources"), recursive: true);
+                Prefs.HostileFiles.Make("fifo", Path.Combine(dir.Path, "resources"));
+                break;
+            case "a 1 GB file":
+                using (var big = new FileStream(dir.File("templates/Big.json"), FileMode.Create)) big.SetLength(1L << 30);
+                break;
+            case "a file link to itself": File.CreateSymbolicLink(dir.File("templates/A.json"), "A.json"); break;
+            case "a pipe for a shader":
+                File.Delete(dir.File("shaders/lit.fs"));
+                Prefs.HostileFiles.Make("fifo", dir.File("shaders/lit.fs"));
+                break;
+            case "a dangling shader link": File.CreateSymbolicLink(dir.File("shaders/lit.vs"), "moved-away.vs"); break;
+            case "a shader that is not text": File.WriteAllBytes(dir.File("shaders/lit.vs"), [0x23, 0xFF, 0xFE, 0x00, 0x80]); break;
+        }
+
+        var e = Assert.Throws<ContentLoadException>(() => Load(dir));
+
+        var only = Assert.Single(e.Errors).ToString();
+        Assert.StartsWith(path + ":", only);
+        Assert.Contains(words, only);
+    }
+
     [Theory, MemberData(nameof(BrokenFiles))]
     public void A_broken_file_stops_loading_with_a_message_naming_file_object_and_field(string path, string text, string place, string words)
     {

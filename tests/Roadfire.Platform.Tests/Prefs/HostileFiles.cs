@@ -26,6 +26,28 @@ internal static class HostileFiles
         return node;
     }
 
+    /// <summary>
+    /// Puts a folder that cannot be listed at <paramref name="path"/>: one without rights for a normal
+    /// user; for root, a link to a system folder that even root may not list, where the machine has one.
+    /// False when this machine has none.
+    /// </summary>
+    public static bool MakeUnlistable(string path)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        if (EffectiveUser() != 0)
+        {
+            Directory.CreateDirectory(path);
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            return true;
+        }
+        const string guarded = "/proc/1/map_files";
+        try { _ = Directory.GetFileSystemEntries(guarded); return false; }
+        catch (UnauthorizedAccessException) { }
+        catch (IOException) { }
+        File.CreateSymbolicLink(path, guarded);
+        return true;
+    }
+
     /// <summary>Puts a thing of <paramref name="kind"/> at <paramref name="path"/>.</summary>
     public static void Make(string kind, string path)
     {

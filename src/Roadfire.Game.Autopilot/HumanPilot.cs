@@ -55,6 +55,15 @@ public sealed class HumanPilot : IInputSource
     /// <summary>Aims with the aim keys (which leave the aim where they let go) instead of the pad's stick.</summary>
     public bool AimByKeys { get; init; }
 
+    /// <summary>
+    /// Plays with the mouse alone, as one hand: holds the on-screen steering buttons to steer and drags
+    /// the aim stick (which stays where it is let go) to aim, one at a time, travelling between them.
+    /// </summary>
+    public bool ByMouse { get; init; }
+
+    /// <summary>With the mouse: how far off the wanted aim it lets be before it drags the stick again, in axis units.</summary>
+    public float AimMouseTolerance { get; init; } = 0.1f;
+
     /// <summary>With the aim keys: how far off the wanted aim it lets be, in axis units.</summary>
     public float AimKeyTolerance { get; init; } = 0.06f;
 
@@ -75,6 +84,9 @@ public sealed class HumanPilot : IInputSource
 
     /// <summary>The device the pilot's fingers are on; what it holds is read by <see cref="DesktopInput"/>.</summary>
     public PilotHands Hands { get; } = new();
+
+    /// <summary>The mouse in its hand, used with <see cref="ByMouse"/>.</summary>
+    public PilotMouse Mouse { get; }
 
     private readonly Autopilot expert = new();
     private readonly InputState expertView = new();
@@ -111,6 +123,7 @@ public sealed class HumanPilot : IInputSource
     public HumanPilot(int seed = 1)
     {
         devices = new DesktopInput(Hands);
+        Mouse = new PilotMouse(Hands);
         aimDeadZone = DesktopInput.DefaultAxes.FirstOrDefault(a => a.Name == Autopilot.AimAxis)?.DeadZone ?? 0f;
         random = new RandomSource(seed);
     }
@@ -127,8 +140,10 @@ public sealed class HumanPilot : IInputSource
         if (Steer) Steering(view);
         else ReleaseKey();
         var aimAt = Aim ? Aiming(view, before, dt) : 0f;
-        if (AimByKeys) AimKeys(state.GetAxis(Autopilot.AimAxis), aim, dt);
+        if (ByMouse) AimMouse();
+        else if (AimByKeys) AimKeys(state.GetAxis(Autopilot.AimAxis), aim, dt);
         else Hands.RightStickX = aimAt;
+        if (ByMouse) Mouse.Step(dt);
 
         devices.Sample(state, dt);
     }
@@ -149,6 +164,13 @@ public sealed class HumanPilot : IInputSource
         if (aimKey is { } old) Hands.Release(old);
         if (want is { } k) Hands.Press(k);
         aimKey = want;
+    }
+
+    // Drags the stick when the line is far enough off and the hand is free; steering comes first.
+    private void AimMouse()
+    {
+        if (!Aim || Mouse.Busy || Engine is not { } engine) return;
+        if (MathF.Abs(aim - PilotMouse.StickValue(engine)) > AimMouseTolerance) Mouse.AimTo(engine, aim);
     }
 
     private void Remember()
@@ -185,11 +207,12 @@ public sealed class HumanPilot : IInputSource
     {
         if (pressing is not null)
         {
-            if (now < pressEnd) return;
+            if (ByMouse ? Mouse.Steering : now < pressEnd) return;
             ReleaseKey();
         }
         // Wait to see what the last press did before pressing again.
         if (!view.HasCar || view.Time < releasedAt) return;
+        if (ByMouse && (Mouse.Busy || Engine is null)) return;
 
         var expected = view.CarX + view.CarVx * (ReactionTime + Anticipation);
         if (float.IsNaN(pressPerUnit)) pressPerUnit = PressPerUnit;
@@ -201,7 +224,12 @@ public sealed class HumanPilot : IInputSource
         lastExpected = expected;
         judging = true;
         pressing = error > 0f ? Key.D : Key.A;
-        Hands.Press(pressing.Value);
+        if (!ByMouse) Hands.Press(pressing.Value);
+        else if (!Mouse.Steer(Engine!, MathF.Sign(error), length))
+        {
+            pressing = null;
+            return;
+        }
         pressStart = now;
         pressEnd = now + length;
         Presses++;
@@ -231,7 +259,7 @@ public sealed class HumanPilot : IInputSource
     private void ReleaseKey()
     {
         if (pressing is not { } key) return;
-        Hands.Release(key);
+        if (!ByMouse) Hands.Release(key);
         LongestPressMade = MathF.Max(LongestPressMade, now - pressStart);
         pressing = null;
         releasedAt = now;

@@ -4,7 +4,7 @@ using Roadfire.Platform.Input;
 namespace Roadfire.Game.Autopilot;
 
 /// <summary>
-/// The keys and the pad a simulated player holds. It stands where the real devices stand, behind
+/// The keys, the pad and the mouse a simulated player holds. It stands where the real devices stand, behind
 /// <see cref="DesktopInput"/>, so whatever it presses reaches the game exactly as a person's keys do.
 /// </summary>
 public sealed class PilotHands : IInputBackend
@@ -20,9 +20,12 @@ public sealed class PilotHands : IInputBackend
 
     public bool IsKeyDown(Key key) => held.Contains(key);
 
-    public Vector2 MousePosition => Vector2.Zero;
+    /// <summary>The mouse pointer in window pixels and whether its left button is held.</summary>
+    public Vector2 MousePosition { get; set; }
 
-    public bool IsMouseButtonDown(int button) => false;
+    public bool MouseHeld { get; set; }
+
+    public bool IsMouseButtonDown(int button) => button == 0 && MouseHeld;
 
     public bool IsGamepadAvailable(int pad) => pad == 0;
 

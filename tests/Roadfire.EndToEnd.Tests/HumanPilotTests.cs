@@ -114,4 +114,14 @@ public class HumanPilotTests(AutoplayFixture game) : IClassFixture<AutoplayFixtu
         Assert.True(wins >= 8, "won " + wins + " of 10: " + string.Join(" ", runs.Select(r => r.ToJson())));
         Assert.All(runs, r => Assert.Equal(0, r.Errors));
     }
+
+    [Fact]
+    public void The_mouse_player_steers_by_the_on_screen_buttons_and_aims_by_dragging_the_stick_it_leaves_in_place()
+    {
+        var run = AutoplayRun.Play(new AutoplayOptions { Level = 1, Seed = 1, Human = true, Mouse = true, Seconds = 120f }, game.Content, game.Log);
+        Assert.True(run.SteerPresses >= 5, $"{run.SteerPresses} presses of the steering buttons");
+        Assert.True(run.AimDrags >= 5, $"{run.AimDrags} drags of the aim stick");
+        Assert.True(run.Kills >= 3, $"{run.Kills} kills: the held aim finds its targets");
+        Assert.Equal(0, run.Errors);
+    }
 }

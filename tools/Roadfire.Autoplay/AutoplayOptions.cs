@@ -20,6 +20,9 @@ public sealed record AutoplayOptions
     public bool Human { get; init; }
     public bool AimKeys { get; init; }
 
+    /// <summary>The human-like player plays with the mouse alone: the on-screen steering buttons and the aim stick.</summary>
+    public bool Mouse { get; init; }
+
     /// <summary>The human-like player's reaction time, aim error and aim lag; unset, its own defaults (or the newcomer's).</summary>
     public float? Reaction { get; init; }
 
@@ -57,6 +60,7 @@ public sealed record AutoplayOptions
             .Flag("--no-aim", "the autopilot leaves the aim alone", o => o with { Aim = false })
             .Flag("--human", "a human-like player: reacts late, taps the steering keys, aims with lag and error", o => o with { Human = true })
             .Flag("--aim-keys", "with --human: aims with the aim keys instead of the pad's stick", o => o with { AimKeys = true })
+            .Flag("--mouse", "the human-like player with the mouse alone: holds the on-screen steering buttons and\ndrags the aim stick, one at a time, the pointer travelling between them; implies --human", o => o with { Mouse = true, Human = true })
             .Number("--reaction", "S", "with --human: reaction time in real seconds (default 0.25)", (o, v) => o with { Reaction = v }, min: 0f)
             .Number("--aim-error", "X", "with --human: typical aim error in aim-axis units, -1..1 spans the road (default 0.05)", (o, v) => o with { AimError = v }, min: 0f)
             .Number("--aim-lag", "S", "with --human: time constant of the aim following the wanted aim, real seconds (default 0.2)", (o, v) => o with { AimLag = v }, min: 0f)
@@ -77,6 +81,7 @@ public sealed record AutoplayOptions
     public string? Conflict() =>
         !Human && (Reaction ?? AimError ?? AimLag) is not null
             ? "--reaction, --aim-error and --aim-lag tune the human-like player: add --human or --newcomer"
+            : Mouse && AimKeys ? "--mouse aims with the mouse and --aim-keys with the keys: take one"
             : null;
 
     /// <summary>Why the options do not fit the loaded tables (a car, level or upgrade that is not there); null when they do.</summary>

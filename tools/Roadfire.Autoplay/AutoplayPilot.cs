@@ -27,7 +27,7 @@ public static class AutoplayPilot
             var (reaction, aimError, aimLag) = HumanTraits(o);
             var human = new HumanPilot(o.Seed)
             {
-                Steer = o.Steer, Aim = o.Aim, AimByKeys = o.AimKeys,
+                Steer = o.Steer, Aim = o.Aim, AimByKeys = o.AimKeys, ByMouse = o.Mouse,
                 ReactionTime = reaction, AimError = aimError, AimLag = aimLag,
             };
             return (human, e => human.Engine = e);

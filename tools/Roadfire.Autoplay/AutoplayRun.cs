@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Roadfire.Game.Autopilot;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
@@ -7,6 +8,7 @@ using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Services;
+using Roadfire.Platform.UI;
 
 namespace Roadfire.Autoplay;
 
@@ -46,6 +48,12 @@ public static class AutoplayRun
             Analytics = new MemoryAnalytics(),
         }, FrameTime);
         var engine = host.Engine;
+        if (o.Mouse)
+        {
+            // The mouse player reaches the on-screen controls through the interface, laid out as in the window.
+            engine.AddModule(new UiModule(engine));
+            engine.Ui.ScreenSize = new(1280f, 720f);
+        }
         pilot.Attach(engine);
         engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
 
@@ -95,6 +103,8 @@ public static class AutoplayRun
         {
             HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
             RealSeconds = Math.Round(endAt ?? engine.Time.RealtimeSinceStartup, 2),
+            SteerPresses = (pilot.Input as HumanPilot)?.Presses,
+            AimDrags = o.Mouse ? (pilot.Input as HumanPilot)?.Mouse.Drags : null,
         };
     }
 

@@ -29,6 +29,11 @@ public sealed record AutoplaySummary(
     /// <summary>Real seconds to the outcome (or to the time limit): what a player sits through, the run playing at double speed.</summary>
     [JsonPropertyName("realSeconds")] public double RealSeconds { get; init; }
 
+    /// <summary>The human-like player's steering presses (keys or buttons) and, by mouse, its drags of the aim stick.</summary>
+    [JsonPropertyName("steerPresses"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? SteerPresses { get; init; }
+
+    [JsonPropertyName("aimDrags"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? AimDrags { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(this);
 
     [JsonIgnore] public bool LossPanelShown => Panel == "loss";

@@ -41,6 +41,7 @@ public sealed class DesktopInput : IInputSource
         for (var i = 0; i < axes.Length; i++)
         {
             var a = axes[i];
+            if (state.TrySeed(a.Name, out var seed)) keyValues[i] = seed;
             var target = Math.Clamp((AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f) + state.PushedAxis(a.Name), -1f, 1f);
             keyValues[i] = target == 0f && AnyDown(a.Centre)
                 ? MathX.MoveTowards(keyValues[i], 0f, a.Sensitivity * dt)

@@ -11,6 +11,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> axes = [];
     private readonly Dictionary<string, ButtonState> buttons = [];
     private readonly Dictionary<string, float> pushes = [];
+    private readonly Dictionary<string, float> seeds = [];
 
     private struct ButtonState
     {
@@ -63,8 +64,21 @@ public sealed class InputState
     /// <summary>What controls pushed on the axis since the last sample (0 for none).</summary>
     public float PushedAxis(string name) => pushes.TryGetValue(name, out var v) ? v : 0f;
 
-    /// <summary>Forgets the pushes once the input source has read them.</summary>
-    public void ClearPushes() => pushes.Clear();
+    /// <summary>
+    /// An on-screen control leaves an axis at <paramref name="value"/> (the aim stick let go by the
+    /// mouse): the input source starts the axis from there at its next sample, and the keys go on from it.
+    /// </summary>
+    public void SeedAxis(string name, float value) => seeds[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>The value a control left the axis at since the last sample, if any.</summary>
+    public bool TrySeed(string name, out float value) => seeds.TryGetValue(name, out value);
+
+    /// <summary>Forgets the pushes and seeds once the input source has read them.</summary>
+    public void ClearPushes()
+    {
+        pushes.Clear();
+        seeds.Clear();
+    }
 
     public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;
 

@@ -20,11 +20,20 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
 
     public bool horizontalOnly = true;
 
+    /// <summary>
+    /// Let go, the knob stays where the pointer left it (the device axis goes on from there), so one
+    /// mouse can hold an aim and then steer; otherwise it springs back to the device axis.
+    /// </summary>
+    public bool holdOnRelease;
+
     public Color baseColor = new(1f, 1f, 1f, 0.25f);
     public Color knobColor = new(1f, 1f, 1f, 0.85f);
 
     private Vector2 knob;
     private bool dragging;
+
+    // Frames the knob is kept where it was let go, until the device axis reads the seeded value.
+    private int holdFrames;
 
     /// <summary>Current deflection, each axis -1..1.</summary>
     public Vector2 value => knob;
@@ -58,7 +67,15 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
     public void OnPointerUp(PointerEventData eventData)
     {
         dragging = false;
-        knob = Vector2.Zero;
+        if (holdOnRelease && deviceAxis.Length > 0)
+        {
+            Engine.Input.SeedAxis(deviceAxis, knob.X);
+            holdFrames = 2;
+        }
+        else
+        {
+            knob = Vector2.Zero;
+        }
         Publish();
     }
 
@@ -75,7 +92,8 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
 
     protected internal override void Update()
     {
-        if (!dragging)
+        if (holdFrames > 0) holdFrames--;
+        else if (!dragging)
         {
             var device = deviceAxis.Length > 0 && interactable ? Engine.Input.GetAxis(deviceAxis) : 0f;
             knob = new Vector2(Math.Clamp(device, -1f, 1f), 0f);

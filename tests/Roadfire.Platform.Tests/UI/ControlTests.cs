@@ -1,4 +1,6 @@
 using System.Numerics;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Input;
 using Roadfire.Platform.UI;
 
 namespace Roadfire.Platform.Tests.UI;
@@ -228,5 +230,60 @@ public class ControlTests
         rig.Frame();
         Assert.Equal(0.6f, rig.Engine.Input.GetVirtualAxis("Horizontal"), 4);
         Assert.Equal(-0.4f, rig.Engine.Input.GetAxis("Horizontal"), 4);
+    }
+
+    private sealed class Mouse : IInputBackend
+    {
+        public HashSet<Key> Keys = [];
+        public Vector2 MousePosition { get; set; }
+        public bool Held;
+        public bool IsKeyDown(Key key) => Keys.Contains(key);
+        public bool IsMouseButtonDown(int button) => button == 0 && Held;
+        public bool IsGamepadAvailable(int pad) => false;
+        public float GetGamepadAxis(int pad, GamepadAxis axis) => 0f;
+        public bool IsGamepadButtonDown(int pad, GamepadButton button) => false;
+    }
+
+    [Fact]
+    public void A_holding_stick_let_go_by_the_mouse_stays_and_the_aim_keys_go_on_from_there()
+    {
+        var mouse = new Mouse();
+        var host = new HeadlessHost(new EngineOptions { Input = new DesktopInput(mouse), Seed = 1 }, 1f / 60f);
+        var e = host.Engine;
+        e.AddModule(new UiModule(e));
+        e.Ui.ScreenSize = new Vector2(1280, 720);
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = e.CreateObject("Stick", canvas.Transform);
+        var rt = node.AddComponent<RectTransform>();
+        (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(180, 180));
+        var stick = node.AddComponent<Joystick>();
+        (stick.movementRange, stick.holdOnRelease) = (80f, true);
+        float Aim() => e.Input.GetVirtualAxis("Horizontal");
+
+        host.Step();
+        mouse.MousePosition = Centre;
+        mouse.Held = true;
+        host.Step(2);
+        mouse.MousePosition = Centre + new Vector2(40, 0);
+        host.Step(2);
+        Assert.Equal(0.5f, Aim(), 3);
+        mouse.Held = false;
+        var seen = new List<float>();
+        for (var i = 0; i < 30; i++)
+        {
+            host.Step();
+            seen.Add(Aim());
+        }
+        Assert.All(seen, v => Assert.Equal(0.5f, v, 3)); // not a frame back at the centre
+        Assert.Equal(0.5f, e.Input.GetAxis("Aim"), 3);
+
+        mouse.Keys.Add(Key.L);
+        host.Step(6);
+        Assert.InRange(Aim(), 0.55f, 0.8f); // slides on from where the mouse left it
+        mouse.Keys.Clear();
+        mouse.Keys.Add(Key.K);
+        host.Step(120);
+        Assert.Equal(0f, Aim(), 3);
     }
 }

@@ -49,6 +49,8 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
         base.OnDisable();
         dragging = false;
         knob = Vector2.Zero;
+        // An aim it held goes with it: the next run starts centred.
+        if (holdOnRelease && deviceAxis.Length > 0) Engine.Input.SeedAxis(deviceAxis, 0f);
         Engine.Input.Virtual.Unregister(axisName, this);
     }
 

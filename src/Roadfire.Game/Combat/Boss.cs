@@ -22,6 +22,8 @@ public sealed class Boss : Component
     /// <summary>Layers the boss's ray strikes: the world (0) and the player's car (8).</summary>
     public const int RayLayers = (1 << 0) | (1 << 8);
 
+    private static readonly WaitForEndOfFrame EndOfFrame = new();
+
     public StateBoss state = StateBoss.Start;
     public float timer;
     public int level;
@@ -45,6 +47,9 @@ public sealed class Boss : Component
     public int bombMoveC = 10;
     public int aimMoveC = 20;
 
+    private readonly List<RandomData> weights = new(5);
+    private readonly List<RandomData> candidates = new(5);
+
     public int totalHealth = 100;
     public int offHP;
     public Renderer[] carMaterial = [];
@@ -62,6 +67,11 @@ public sealed class Boss : Component
     private LevelData? Row => BanditParams.Instante is { } t && level >= 0 && level < t.levels.Count ? t.levels[level] : null;
 
     public bool IsWrecked => wrecked;
+
+    protected override void Awake()
+    {
+        for (var id = weights.Count; id < 5; id++) weights.Add(new RandomData(id, 0f));
+    }
 
     protected override void Start()
     {
@@ -197,11 +207,22 @@ public sealed class Boss : Component
     /// <summary>The candidates of the next action with their current weights.</summary>
     public List<RandomData> Data()
     {
-        var list = new List<RandomData> { new(0, bombC), new(1, moveC), new(2, aimC) };
+        // One list and one entry per action, filled anew at each pick: a pick every few seconds allocates nothing.
+        candidates.Clear();
+        Candidate(0, bombC);
+        Candidate(1, moveC);
+        Candidate(2, aimC);
         var row = Row;
-        if (row is { moveDropBomb: true }) list.Add(new RandomData(3, bombMoveC));
-        if (row is { moveAim: true }) list.Add(new RandomData(4, aimMoveC));
-        return list;
+        if (row is { moveDropBomb: true }) Candidate(3, bombMoveC);
+        if (row is { moveAim: true }) Candidate(4, aimMoveC);
+        return candidates;
+    }
+
+    private void Candidate(int id, float chance)
+    {
+        var entry = weights[id];
+        entry.chance = chance;
+        candidates.Add(entry);
     }
 
     /// <summary>Draws the next action and starts it.</summary>
@@ -297,7 +318,7 @@ public sealed class Boss : Component
             w += Time.DeltaTime;
             fireLine.startWidth = w;
             fireLine.endWidth = w;
-            yield return new WaitForEndOfFrame();
+            yield return EndOfFrame;
         }
     }
 

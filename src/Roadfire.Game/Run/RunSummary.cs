@@ -24,6 +24,7 @@ public sealed class RunSummary : Component
     private int shownCoins = -1;
     private int shownKills = -1;
     private int shownMetres = -1;
+    private string? shownDistance;
 
     /// <summary>Vehicles destroyed this run, every round counted.</summary>
     public int Kills => kills;
@@ -74,7 +75,13 @@ public sealed class RunSummary : Component
         if (metres != shownMetres)
         {
             shownMetres = metres;
-            Set(distanceTexts, (metres / 1000f).ToString("0.00", CultureInfo.InvariantCulture) + " km");
+            // The text reads to ten metres: a new string only when it would read otherwise.
+            var km = metres / 1000f;
+            if (!TextFormat.Reads(shownDistance, km, "0.00", CultureInfo.InvariantCulture, " km"))
+            {
+                shownDistance = km.ToString("0.00", CultureInfo.InvariantCulture) + " km";
+                Set(distanceTexts, shownDistance);
+            }
         }
     }
 

@@ -44,7 +44,8 @@ public sealed class ScoreManager : Component
     {
         if (!player || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
         current = MathF.Floor(player!.Position.Z) * 0.001f;
-        distanceText.text = current.ToString("##.00");
+        // The text changes every ten metres: a new string only then, not every frame.
+        if (!TextFormat.Reads(distanceText.text, current, "##.00")) distanceText.text = current.ToString("##.00");
     }
 
     public void AddCurrentCoins(int amount)

@@ -75,6 +75,9 @@ public sealed partial class Engine
     /// <summary>Live objects in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => Lifecycle.Objects;
 
+    /// <summary>Objects created since the engine started; tells a frame that spawned something from one that did not.</summary>
+    public long ObjectsCreated => Lifecycle.ObjectsCreated;
+
     // Modules.
 
     public T AddModule<T>(T module) where T : IEngineModule

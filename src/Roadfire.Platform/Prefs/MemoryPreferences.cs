@@ -23,7 +23,10 @@ public class MemoryPreferences : IPreferences
 
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, value);
+    // Small numbers (levels, flags, track indices) come boxed from a table: setting one allocates nothing.
+    private static readonly object[] SmallInts = [.. Enumerable.Range(0, 256).Select(static i => (object)i)];
+
+    public void SetInt(string key, int value) => Set(key, (uint)value < SmallInts.Length ? SmallInts[value] : value);
 
     public void SetFloat(string key, float value) => Set(key, value);
 

@@ -56,9 +56,13 @@ public sealed class ComponentLifecycle
         foreach (var root in roots) Activate(root);
     }
 
+    /// <summary>Objects brought into the scene since the engine started.</summary>
+    public long ObjectsCreated { get; private set; }
+
     private void Register(GameObject obj, Hosting.Engine engine)
     {
         obj.Engine = engine;
+        ObjectsCreated++;
         obj.Serial = ++serial;
         objects.Add(obj);
         index.Added(obj);

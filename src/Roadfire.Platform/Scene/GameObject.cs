@@ -70,7 +70,7 @@ public sealed partial class GameObject : EngineObject
 
     public bool ActiveInHierarchy => Engine is null ? false : activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -29,7 +29,7 @@ public sealed partial class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     public int ChildCount => children.Count;
 

@@ -95,6 +95,7 @@ public sealed class RoutineScheduler(GameTime time, GameLog log)
             var c = calls[i];
             if (c.Cancelled || time.FrameCount <= c.Frame || time.TimeSinceStart < c.Due) continue;
             c.Cancelled = true;
+            StepCount++;
             if (c.Owner.IsDestroyed || c.Owner.GameObject.IsDestroyed) continue;
             try { c.Action(c.Owner); }
             catch (Exception e) { log.Error($"{c.Owner.GetType().Name}.{c.Name} on '{c.Owner.GameObject.Path}' failed: {e.InnerException ?? e}"); }
@@ -116,8 +117,12 @@ public sealed class RoutineScheduler(GameTime time, GameLog log)
         routines.RemoveAll(static r => r.IsDone);
     }
 
+    /// <summary>Routine steps (first steps included) and delayed calls run so far: script code a frame ran besides the per-frame calls.</summary>
+    public long StepCount { get; private set; }
+
     private void Step(Routine r)
     {
+        StepCount++;
         try { r.Advance(time); }
         catch (Exception e)
         {

@@ -1,0 +1,65 @@
+using Roadfire.Autoplay;
+using Roadfire.Game.Data;
+using Roadfire.Game.Run;
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.EndToEnd.Tests;
+
+public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
+{
+    [Fact]
+    public void A_long_free_ride_allocates_nothing_in_a_steady_frame()
+    {
+        var freeRide = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
+        var options = new AutoplayOptions { Level = freeRide, Seed = 3, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(StaticParams.CurrentLevel, freeRide);
+        prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);
+        prefs.SetInt(StaticParams.DamageUpgrade + 0, 5);
+        var pilot = AutoplayPilot.Create(options);
+        var host = new HeadlessHost(new EngineOptions
+        {
+            Content = game.Content, Prefs = prefs, Log = new GameLog(), Seed = options.Seed, Input = pilot.Input,
+        }, AutoplayRun.FrameTime);
+        var engine = host.Engine;
+        pilot.Attach(engine);
+        engine.LoadSceneNow(engine.Scenes.NameOf(2)!);
+
+        var labels = engine.ComponentsOfType<Text>();
+        var shown = new string[256];
+        long steady = 0, allocating = 0, worst = 0, sinceSpawn = 0;
+        var score = engine.FindObjectOfType<ScoreManager>();
+        while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
+        {
+            var count = Math.Min(labels.Count, shown.Length);
+            for (var i = 0; i < count; i++) shown[i] = labels[i].text;
+            var created = engine.ObjectsCreated;
+            var routineSteps = engine.Routines.StepCount;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sinceSpawn = engine.ObjectsCreated != created ? 0 : sinceSpawn + 1;
+            // The first seconds meet code and caches for the first time. A spawn allocates, and so do its
+            // first seconds (start calls, first waits, the physics engine's first contacts of a new body);
+            // a label allocates when what it reads changes, a routine or a delayed call when it runs.
+            if (engine.Time.TimeSinceStart < 30 || sinceSpawn < 120 || engine.Routines.StepCount != routineSteps
+                || labels.Count != count || Relabelled(shown, labels, count)) continue;
+            steady++;
+            if (bytes == 0) continue;
+            allocating++;
+            worst = Math.Max(worst, bytes);
+        }
+        Assert.True(steady > 1000, $"only {steady} steady frames in {engine.Time.TimeSinceStart:F0} s: the ride spawned or relabelled nearly every frame");
+        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated, up to {worst} bytes");
+    }
+
+    private static bool Relabelled(string[] shown, IReadOnlyList<Text> labels, int count)
+    {
+        for (var i = 0; i < count; i++)
+            if (!ReferenceEquals(shown[i], labels[i].text)) return true;
+        return false;
+    }
+}

@@ -3,6 +3,7 @@ using Roadfire.Backend;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Services;
 
 // Boot: the command line, log, saved progress and the checked content first, then the window and the frame loop.
@@ -35,7 +36,7 @@ IDisposable logFile;
 try
 {
     assets = foundAssets ?? GameBoot.FindAssets();
-    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile);
+    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve());
 }
 catch (ContentLoadException e)
 {
@@ -54,6 +55,9 @@ using var host = new DesktopHost(new DesktopOptions
 {
     Content = content,
     Prefs = boot.Prefs,
+    Settings = boot.Settings,
+    FullScreen = boot.Settings.GetInt(SettingKeys.FullScreen, 0) == 1,
+    VSync = boot.Settings.GetInt(SettingKeys.VSync, 1) == 1,
     Log = log,
     Analytics = boot.Analytics,
     Notices = boot.Notices,

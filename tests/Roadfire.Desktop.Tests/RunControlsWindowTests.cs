@@ -68,6 +68,41 @@ public sealed class RunControlsWindowTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_remapped_steering_key_steers_the_car_and_the_old_one_no_longer_does()
+    {
+        var (oldKey, newKey, moved) = InRun(h =>
+        {
+            var bindings = h.Engine.Bindings;
+            try
+            {
+                bindings.SetKey(InputAction.SteerRight, 0, Key.Up);
+                bindings.SetKey(InputAction.SteerRight, 1, Key.Down);
+                var car = SpawnPoint.Instance!.player!;
+                GameTime(h, 2.0);
+                window.Devices.Keys.Add(Key.D);
+                GameTime(h, 0.4);
+                var old = h.Engine.Input.GetAxis("Horizontal");
+                window.Devices.Keys.Clear();
+                GameTime(h, 0.3);
+                var x0 = car.Position.X;
+                window.Devices.Keys.Add(Key.Up);
+                GameTime(h, 0.5);
+                var now = h.Engine.Input.GetAxis("Horizontal");
+                window.Devices.Keys.Clear();
+                GameTime(h, 0.5);
+                return (old, now, car.Position.X - x0);
+            }
+            finally
+            {
+                bindings.ResetToDefaults();
+            }
+        });
+        Assert.Equal(0f, oldKey);
+        Assert.True(newKey > 0.5f, $"axis {newKey}");
+        Assert.True(moved > 1f, $"the car moved {moved:F2} units");
+    }
+
+    [DisplayFact]
     public void A_key_tap_and_a_click_shorter_than_a_frame_open_and_close_the_pause_menu()
     {
         var (paused, resumed) = InRun(h =>

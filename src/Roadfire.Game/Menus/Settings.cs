@@ -5,8 +5,9 @@ using Roadfire.Platform.UI;
 namespace Roadfire.Game.Menus;
 
 /// <summary>
-/// The settings panel: music and effects switches, the quality list and the music volume, shown from
-/// saved progress and saved back; each change is put into force at once.
+/// The settings panel's sound page: music and effects switches, the quality list and the music
+/// volume, shown from saved progress and saved back, and the effects volume, kept in the settings
+/// store; each change is put into force at once.
 /// </summary>
 public sealed class Settings : Platform.Scene.Component
 {
@@ -16,6 +17,7 @@ public sealed class Settings : Platform.Scene.Component
     public Toggle? Effect;
     public Dropdown? qualityDrop;
     public Slider? musicVolume;
+    public Slider? effectsVolume;
 
     protected override void Start()
     {
@@ -30,6 +32,7 @@ public sealed class Settings : Platform.Scene.Component
         if (Music is not null) Music.isOn = prefs.GetInt("Music", 0) == MainMenu.Yes;
         if (Effect is not null) Effect.isOn = prefs.GetInt("Effect", 0) == MainMenu.Yes;
         if (musicVolume is not null) musicVolume.value = prefs.GetFloat("MusicVolume", 0f);
+        if (effectsVolume is not null) effectsVolume.SetValueWithoutNotify(SoundPrefs.EffectsVolume(Engine));
         ApplySound();
     }
 
@@ -68,6 +71,13 @@ public sealed class Settings : Platform.Scene.Component
     {
         if (musicVolume is null) return;
         Engine.Prefs.SetFloat("MusicVolume", musicVolume.value);
+        ApplySound();
+    }
+
+    public void Set_EffectsVolume()
+    {
+        if (effectsVolume is null) return;
+        Engine.Settings.SetFloat(Platform.Prefs.SettingKeys.EffectsVolume, effectsVolume.value);
         ApplySound();
     }
 

@@ -1,4 +1,5 @@
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
 
 namespace Roadfire.Game.Menus;
 
@@ -10,7 +11,10 @@ public sealed class SoundPrefs : Platform.Scene.Component
 {
     protected override void Awake() => Apply(Engine);
 
-    /// <summary>Music plays at the saved volume when "Music" is 3; effects play when "Effect" is 3.</summary>
+    /// <summary>
+    /// Music plays at the saved volume when "Music" is 3; effects play when "Effect" is 3, at the
+    /// effects volume of the settings (full by default).
+    /// </summary>
     public static void Apply(Engine engine)
     {
         var p = engine.Prefs;
@@ -20,6 +24,9 @@ public sealed class SoundPrefs : Platform.Scene.Component
     public static void Apply(Engine engine, bool music, bool effects, float volume)
     {
         engine.Audio.musicVolume = music ? Math.Clamp(volume, 0f, 1f) : 0f;
-        engine.Audio.effectsVolume = effects ? 1f : 0f;
+        engine.Audio.effectsVolume = effects ? EffectsVolume(engine) : 0f;
     }
+
+    /// <summary>The effects volume of the settings, 0..1; full when none is saved.</summary>
+    public static float EffectsVolume(Engine engine) => Math.Clamp(engine.Settings.GetFloat(SettingKeys.EffectsVolume, 1f), 0f, 1f);
 }

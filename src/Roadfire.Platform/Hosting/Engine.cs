@@ -33,7 +33,9 @@ public sealed partial class Engine
         options ??= new EngineOptions();
         Content = options.Content;
         Prefs = options.Prefs;
+        Settings = options.Settings;
         Log = options.Log;
+        Bindings = new InputBindings(Settings, Log);
         Random = new RandomSource(options.Seed);
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();
@@ -55,6 +57,12 @@ public sealed partial class Engine
     public SceneManager Scenes { get; }
     public ContentRegistry Content { get; }
     public IPreferences Prefs { get; }
+
+    /// <summary>The player's options (key bindings, display, effects volume), kept apart from the progress.</summary>
+    public IPreferences Settings { get; }
+
+    /// <summary>The keys and pad buttons of each action, read from and saved to <see cref="Settings"/>.</summary>
+    public InputBindings Bindings { get; }
     public GameLog Log { get; }
     public RandomSource Random { get; }
     public InputState Input { get; } = new();
@@ -255,6 +263,7 @@ public sealed partial class Engine
         Lifecycle.RemoveDestroyed();
         Scenes.EndOfFrame();
         Prefs.Flush();
+        Settings.Flush();
         foreach (var m in frameEndModules) m.FrameEnd();
     }
 
@@ -293,6 +302,8 @@ public sealed partial class Engine
         public bool QuitRequested { get; private set; }
         public IReadOnlyList<string> QualityNames => QualityPreset.Names;
         public int QualityLevel { get; private set; } = QualityPreset.Auto;
+        public bool FullScreen { get; set; }
+        public bool VSync { get; set; } = true;
         public void SetQualityLevel(int index) => QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);
     }
 }

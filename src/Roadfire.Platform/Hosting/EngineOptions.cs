@@ -10,6 +10,9 @@ public sealed class EngineOptions
 {
     public ContentRegistry Content { get; init; } = new();
     public IPreferences Prefs { get; init; } = new MemoryPreferences();
+
+    /// <summary>The player's options, a store of their own beside the progress.</summary>
+    public IPreferences Settings { get; init; } = new MemoryPreferences();
     public GameLog Log { get; init; } = new();
     public int Seed { get; init; } = Environment.TickCount;
     public IInputSource? Input { get; init; }

@@ -13,6 +13,7 @@ namespace Roadfire.Platform.Hosting;
 public static class GameBoot
 {
     public const string PrefsFileName = "prefs.json";
+    public const string SettingsFileName = "settings.json";
     public const string LogFileName = "roadfire.log";
     public const string AnalyticsFileName = "analytics.log";
 
@@ -33,7 +34,8 @@ public static class GameBoot
     /// Opens the log file and the saved progress in <paramref name="dataFolder"/> (none: the user has no
     /// home folder, so progress stays in memory) and loads the content into <paramref name="content"/>.
     /// </summary>
-    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session)
+    /// <remarks>The settings go to <paramref name="configFolder"/>; left out, they stay in memory.</remarks>
+    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null)
     {
         var notices = new Notices();
         var held = new SessionFiles();
@@ -104,16 +106,39 @@ public static class GameBoot
             }
         }
 
+        var settings = configFolder is null ? new MemoryPreferences() : OpenSettings(configFolder, log, notices, readOnly: prefs is FilePreferences { ReadOnly: true });
+
         ContentLoader.LoadDirectory(assetsDir, content, log);
         return new EngineOptions
         {
             Content = content,
             Prefs = prefs,
+            Settings = settings,
             Log = log,
             Seed = seed,
             Notices = notices,
             Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder!, AnalyticsFileName)) : null,
         };
+    }
+
+    /// <summary>
+    /// The settings file in <paramref name="configFolder"/>, kept with the progress file's care (atomic
+    /// writes, a broken file kept aside, defaults); in memory when the folder cannot be made.
+    /// </summary>
+    public static IPreferences OpenSettings(string configFolder, GameLog log, Notices notices, bool readOnly = false)
+    {
+        try
+        {
+            Directory.CreateDirectory(configFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Settings will not be saved: the folder {configFolder} cannot be made ({e.Message}).");
+            return new MemoryPreferences();
+        }
+        var path = Path.Combine(configFolder, SettingsFileName);
+        log.Info($"Settings in {path}");
+        return new FilePreferences(path, log, notices, readOnly);
     }
 
     /// <summary>No space, over quota, a read-only file system: errors of the whole folder, not of one file.</summary>

@@ -8,6 +8,7 @@ namespace Roadfire.Platform.Input;
 /// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel";
 /// "NavUp/Down/Left/Right": the arrow keys or the d-pad, for moving through menus).
 /// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone.
+/// Which keys and pad buttons do what comes from <see cref="Bindings"/>.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -15,6 +16,8 @@ public sealed class DesktopInput : IInputSource
     private readonly InputAxisSettings[] axes;
     private readonly float[] keyValues;
     private bool enterWithAlt;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     public DesktopInput(IInputBackend backend, IReadOnlyList<InputAxisSettings>? axes = null)
     {
@@ -25,25 +28,34 @@ public sealed class DesktopInput : IInputSource
 
     public static IReadOnlyList<InputAxisSettings> DefaultAxes { get; } = Array.AsReadOnly<InputAxisSettings>(
     [
-        new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], PadAxis = GamepadAxis.LeftX, Gravity = 8f },
+        new() { Name = "Horizontal", Negative = [Key.A, Key.Left], Positive = [Key.D, Key.Right], NegativeAction = InputAction.SteerLeft, PositiveAction = InputAction.SteerRight, PadAxis = GamepadAxis.LeftX, Gravity = 8f },
         new() { Name = "Vertical", Negative = [Key.S, Key.Down], Positive = [Key.W, Key.Up], PadAxis = GamepadAxis.LeftY, InvertPad = true },
         // The aim keys slide the aim and leave it there, so a side lane can be held without a stick.
-        new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], Centre = [Key.K], PadAxis = GamepadAxis.RightX, Sensitivity = 1.5f, Gravity = 0f, Snap = false },
+        new() { Name = "Aim", Negative = [Key.J, Key.Q], Positive = [Key.L, Key.E], Centre = [Key.K], NegativeAction = InputAction.AimLeft, PositiveAction = InputAction.AimRight, CentreAction = InputAction.AimCentre, PadAxis = GamepadAxis.RightX, Sensitivity = 1.5f, Gravity = 0f, Snap = false },
     ]);
 
     /// <summary>The pad used, 0 for the first.</summary>
     public int Pad { get; set; }
 
+    /// <summary>The keys and pad buttons of each action; the defaults until the host hands in the player's own.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
     public void Sample(InputState state, float unscaledDeltaTime)
     {
         var dt = MathF.Max(0f, unscaledDeltaTime);
-        var pad = backend.IsGamepadAvailable(Pad);
+        var padAvailable = backend.IsGamepadAvailable(Pad);
+        // While a binding waits for its key, the keys and buttons do nothing else.
+        var capturing = state.CapturingKey;
+        var pad = padAvailable && !capturing;
+        var b = Bindings;
         for (var i = 0; i < axes.Length; i++)
         {
             var a = axes[i];
             if (state.TrySeed(a.Name, out var seed)) keyValues[i] = seed;
-            var target = Math.Clamp((AnyDown(a.Positive) ? 1f : 0f) - (AnyDown(a.Negative) ? 1f : 0f) + state.PushedAxis(a.Name), -1f, 1f);
-            keyValues[i] = target == 0f && AnyDown(a.Centre)
+            var positive = Pushes(a.PositiveAction, a.Positive, pad);
+            var negative = Pushes(a.NegativeAction, a.Negative, pad);
+            var target = Math.Clamp((positive ? 1f : 0f) - (negative ? 1f : 0f) + state.PushedAxis(a.Name), -1f, 1f);
+            keyValues[i] = target == 0f && Pushes(a.CentreAction, a.Centre, pad)
                 ? MathX.MoveTowards(keyValues[i], 0f, a.Sensitivity * dt)
                 : Ramp(keyValues[i], target, a, dt);
             var value = keyValues[i];
@@ -56,25 +68,68 @@ public sealed class DesktopInput : IInputSource
             state.SetAxis(a.Name, value);
         }
 
-        Button(state, "Pause", Key.Escape, null, pad, GamepadButton.Start);
+        Button(state, "Pause", InputAction.Pause, pad);
         // Alt+Enter is the window's full-screen key: that Enter presses nothing, until it is let go.
         if (backend.IsKeyDown(Key.LeftAlt) || backend.IsKeyDown(Key.RightAlt)) enterWithAlt |= backend.IsKeyDown(Key.Enter) || backend.WasKeyPressed(Key.Enter);
         else if (!backend.IsKeyDown(Key.Enter)) enterWithAlt = false;
-        Button(state, "Submit", enterWithAlt ? Key.Space : Key.Enter, Key.Space, pad, GamepadButton.South);
-        Button(state, "Cancel", Key.Backspace, null, pad, GamepadButton.East);
-        Button(state, "NavUp", Key.Up, null, pad, GamepadButton.DpadUp);
-        Button(state, "NavDown", Key.Down, null, pad, GamepadButton.DpadDown);
-        Button(state, "NavLeft", Key.Left, null, pad, GamepadButton.DpadLeft);
-        Button(state, "NavRight", Key.Right, null, pad, GamepadButton.DpadRight);
+        Button(state, "Submit", InputAction.Submit, pad, enterWithAlt ? Key.Enter : null);
+        Button(state, "Cancel", InputAction.Back, pad);
+        Button(state, "NavUp", InputAction.MenuUp, pad);
+        Button(state, "NavDown", InputAction.MenuDown, pad);
+        Button(state, "NavLeft", InputAction.MenuLeft, pad);
+        Button(state, "NavRight", InputAction.MenuRight, pad);
         state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0), backend.WasMouseButtonPressed(0));
+        state.KeyPressed = FirstKeyPressed();
+        state.PadButtonPressed = padAvailable ? FirstPadButtonPressed() : null;
         backend.EndSample();
+
+        bool Pushes(InputAction? action, Key[] fixedKeys, bool withPad) =>
+            !capturing && (action is { } act ? AnyDown(b.Keys(act)) || (withPad && AnyPadDown(b.Buttons(act))) : AnyDown(fixedKeys));
     }
 
-    private void Button(InputState state, string name, Key key, Key? other, bool pad, GamepadButton padButton)
+    private void Button(InputState state, string name, InputAction action, bool pad, Key? ignored = null)
     {
-        var held = backend.IsKeyDown(key) || (other is { } o && backend.IsKeyDown(o)) || (pad && backend.IsGamepadButtonDown(Pad, padButton));
-        var tapped = backend.WasKeyPressed(key) || (other is { } p && backend.WasKeyPressed(p)) || (pad && backend.WasGamepadButtonPressed(Pad, padButton));
+        var keys = state.CapturingKey ? [] : Bindings.Keys(action);
+        var held = false;
+        var tapped = false;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] == ignored) continue;
+            held |= backend.IsKeyDown(keys[i]);
+            tapped |= backend.WasKeyPressed(keys[i]);
+        }
+        if (pad)
+        {
+            var buttons = Bindings.Buttons(action);
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                held |= backend.IsGamepadButtonDown(Pad, buttons[i]);
+                tapped |= backend.WasGamepadButtonPressed(Pad, buttons[i]);
+            }
+        }
         state.SetButton(name, held, tapped);
+    }
+
+    // For binding a key: the first key pressed this frame, whatever it does.
+    private Key? FirstKeyPressed()
+    {
+        for (var i = 0; i < AllKeys.Length; i++)
+            if (backend.WasKeyPressed(AllKeys[i])) return AllKeys[i];
+        return null;
+    }
+
+    private GamepadButton? FirstPadButtonPressed()
+    {
+        for (var i = 0; i < AllButtons.Length; i++)
+            if (backend.WasGamepadButtonPressed(Pad, AllButtons[i])) return AllButtons[i];
+        return null;
+    }
+
+    private bool AnyPadDown(GamepadButton[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+            if (backend.IsGamepadButtonDown(Pad, buttons[i]) || backend.WasGamepadButtonPressed(Pad, buttons[i])) return true;
+        return false;
     }
 
     /// <summary>One step of the key ramp toward <paramref name="target"/> (-1, 0 or 1).</summary>

@@ -20,6 +20,11 @@ public sealed class InputAxisSettings
     /// <summary>Keys that move the value back to rest, at <see cref="Sensitivity"/>.</summary>
     public Key[] Centre { get; init; } = [];
 
+    /// <summary>Actions whose bound keys and pad buttons push the axis each way and centre it, in place of the fixed keys above.</summary>
+    public InputAction? NegativeAction { get; init; }
+    public InputAction? PositiveAction { get; init; }
+    public InputAction? CentreAction { get; init; }
+
     /// <summary>Pad deflection ignored around the centre.</summary>
     public float DeadZone { get; init; } = 0.2f;
 }

@@ -37,6 +37,18 @@ public sealed class InputState
     /// <summary>The window has lost the focus or is minimised; the desktop host sets it each frame.</summary>
     public bool Unfocused { get; set; }
 
+    /// <summary>
+    /// A key binding waits for its new key: until it is cleared, keys and pad buttons only report
+    /// <see cref="KeyPressed"/> and <see cref="PadButtonPressed"/> and do nothing else (Escape must not close the panel).
+    /// </summary>
+    public bool CapturingKey { get; set; }
+
+    /// <summary>The first key pressed this frame, whatever it is bound to (binding a new key reads it); null for none.</summary>
+    public Key? KeyPressed { get; set; }
+
+    /// <summary>The first pad button pressed this frame; null for none.</summary>
+    public GamepadButton? PadButtonPressed { get; set; }
+
     public bool PointerHeld => pointerHeld && !Blocked;
     public bool PointerPressed => pointerPressed && !Blocked;
     public bool PointerReleased => pointerReleased && !Blocked;

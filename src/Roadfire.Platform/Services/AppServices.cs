@@ -36,6 +36,8 @@ public sealed class AppServices(GameLog log, IReadOnlyList<string> qualityNames,
     }
 
     public void Quit() => QuitRequested = true;
+    public bool FullScreen { get; set; }
+    public bool VSync { get; set; } = true;
 
     public void SetQualityLevel(int index)
     {

@@ -18,4 +18,10 @@ public interface IAppServices
     int QualityLevel { get; }
 
     void SetQualityLevel(int index);
+
+    /// <summary>Whether the window fills the screen; the window follows a change within a frame.</summary>
+    bool FullScreen { get; set; }
+
+    /// <summary>Whether frames wait for the display's refresh; the window follows a change within a frame.</summary>
+    bool VSync { get; set; }
 }

@@ -28,6 +28,12 @@ public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServ
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Wanted; the host puts it into force at the next frame.</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Wanted; the host puts it into force at the next frame.</summary>
+    public bool VSync { get; set; } = true;
+
     public void SetQualityLevel(int index)
     {
         QualityLevel = Math.Clamp(index, 0, QualityNames.Count - 1);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
+using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.UI;
 using Image = Raylib_cs.Image;
@@ -23,25 +24,29 @@ public sealed class DesktopHost : IDisposable
     private RaylibAudio? audio;
     private bool open;
     private double frameSeconds;
+    private bool vsyncOn;
     private bool closeRequested;
 
     public DesktopHost(DesktopOptions options)
     {
         this.options = options;
         rawInput = options.Input ?? new RaylibInputBackend();
-        App = new DesktopAppServices(options.Log, options.Quality);
+        App = new DesktopAppServices(options.Log, options.Quality) { FullScreen = options.FullScreen, VSync = options.VSync };
+        var devices = options.InputSource is null ? new DesktopInput(rawInput) : null;
         Engine = new Engine(new EngineOptions
         {
             Content = options.Content,
             Prefs = options.Prefs,
+            Settings = options.Settings,
             Log = options.Log,
             Seed = options.Seed,
-            Input = options.InputSource ?? new DesktopInput(rawInput),
+            Input = options.InputSource ?? devices,
             App = App,
             Analytics = options.Analytics,
             Notices = options.Notices,
             DeveloperMode = options.DeveloperMode,
         });
+        if (devices is not null) devices.Bindings = Engine.Bindings;
     }
 
     public Engine Engine { get; }
@@ -61,13 +66,9 @@ public sealed class DesktopHost : IDisposable
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        if (options.VSync)
-        {
-            // Some drivers ignore the vsync request; a frame cap at the display's rate keeps laptops cool then.
-            // The host paces the frames itself (see Frame), so that it can poll the devices meanwhile.
-            var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            if (hz >= 30) frameSeconds = 1.0 / hz;
-        }
+        // The host paces the frames itself (see Frame), so that it can poll the devices meanwhile.
+        vsyncOn = options.VSync;
+        if (vsyncOn) frameSeconds = DisplayFrameSeconds();
         open = true;
 
         Engine.Rendering.Batching = options.MergeScenery;
@@ -157,6 +158,7 @@ public sealed class DesktopHost : IDisposable
     {
         var start = Raylib.GetTime();
         HandleProgramKeys();
+        ApplyWindowSettings();
         NoteFocus();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.RunFrame(seconds);
@@ -202,11 +204,32 @@ public sealed class DesktopHost : IDisposable
         Engine.Input.Unfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
     }
 
+    // The window follows the wanted window mode and vsync, whoever changed them (the keys, the settings panel).
+    private void ApplyWindowSettings()
+    {
+        if (App.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (App.VSync == vsyncOn) return;
+        vsyncOn = App.VSync;
+        if (vsyncOn) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        frameSeconds = vsyncOn ? DisplayFrameSeconds() : 0;
+    }
+
+    // Some drivers ignore the vsync request; a frame cap at the display's rate keeps laptops cool then.
+    private static double DisplayFrameSeconds()
+    {
+        var hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz >= 30 ? 1.0 / hz : 0;
+    }
+
     private void HandleProgramKeys()
     {
         var alt = rawInput.IsKeyDown(Key.LeftAlt) || rawInput.IsKeyDown(Key.RightAlt);
         if (rawInput.WasKeyPressed(Key.F11) || (alt && rawInput.WasKeyPressed(Key.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        {
+            App.FullScreen = !App.FullScreen;
+            Engine.Settings.SetInt(SettingKeys.FullScreen, App.FullScreen ? 1 : 0);
+        }
         if (rawInput.WasKeyPressed(Key.F2) || rawInput.WasKeyPressed(Key.F12))
         {
             var name = "roadfire-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";

@@ -13,6 +13,9 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Roadfire";
     public bool VSync { get; init; } = true;
 
+    /// <summary>Opens filling the screen (borderless) instead of in a window.</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Quality level index to start with (Auto 0, Low 1, Medium 2, High 3).</summary>
     public int Quality { get; init; }
 
@@ -28,6 +31,9 @@ public sealed class DesktopOptions
 
     public ContentRegistry Content { get; init; } = new();
     public IPreferences Prefs { get; init; } = new MemoryPreferences();
+
+    /// <summary>The player's options: key bindings, display, effects volume.</summary>
+    public IPreferences Settings { get; init; } = new MemoryPreferences();
     public GameLog Log { get; init; } = new();
     public int Seed { get; init; } = Environment.TickCount;
     public IAnalytics? Analytics { get; init; }

@@ -110,40 +110,11 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         _ => Raylib_cs.GamepadButton.MiddleLeft,
     };
 
-    private static Key? FromRaylib(KeyboardKey k)
-    {
-        for (var i = 0; i < Keys.Length; i++)
-            if (Map(Keys[i]) == k) return Keys[i];
-        return null;
-    }
+    // Our key names are Raylib's own, so the table is made by name once.
+    private static readonly KeyboardKey[] ToRaylib = Array.ConvertAll(Keys, k => Enum.Parse<KeyboardKey>(k.ToString()));
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylibKeys = Keys.ToDictionary(k => ToRaylib[(int)k]);
 
-    public static KeyboardKey Map(Key key) => key switch
-    {
-        Key.A => KeyboardKey.A,
-        Key.D => KeyboardKey.D,
-        Key.S => KeyboardKey.S,
-        Key.W => KeyboardKey.W,
-        Key.J => KeyboardKey.J,
-        Key.K => KeyboardKey.K,
-        Key.L => KeyboardKey.L,
-        Key.Q => KeyboardKey.Q,
-        Key.E => KeyboardKey.E,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Space => KeyboardKey.Space,
-        Key.Enter => KeyboardKey.Enter,
-        Key.Escape => KeyboardKey.Escape,
-        Key.Tab => KeyboardKey.Tab,
-        Key.Backspace => KeyboardKey.Backspace,
-        Key.LeftShift => KeyboardKey.LeftShift,
-        Key.LeftAlt => KeyboardKey.LeftAlt,
-        Key.RightAlt => KeyboardKey.RightAlt,
-        Key.LeftControl => KeyboardKey.LeftControl,
-        Key.F2 => KeyboardKey.F2,
-        Key.F11 => KeyboardKey.F11,
-        Key.F12 => KeyboardKey.F12,
-        _ => KeyboardKey.Null,
-    };
+    private static Key? FromRaylib(KeyboardKey k) => FromRaylibKeys.TryGetValue(k, out var key) ? key : null;
+
+    public static KeyboardKey Map(Key key) => ToRaylib[(int)key];
 }

@@ -218,4 +218,50 @@ public class GameBootTests
         var inTheWay = Assert.ThrowsAny<Exception>(() => new FileStream(dir.File("roadfire.log"), FileMode.Create, FileAccess.Write).Dispose());
         Assert.False(GameBoot.IsFolderFault(inTheWay), inTheWay.Message);
     }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    public void A_broken_settings_file_is_kept_aside_and_the_settings_start_from_defaults_leaving_the_progress_alone(string broken)
+    {
+        using var assets = Assets();
+        using var home = new TempFolder();
+        var data = Path.Combine(home.Path, "data", "Roadfire");
+        var config = Path.Combine(home.Path, "config", "Roadfire");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, GameBoot.SettingsFileName), broken);
+
+        var log = new GameLog();
+        var options = GameBoot.Prepare(assets.Path, data, log, new ContentRegistry(), 1, out var session, config);
+        using (session)
+        {
+            var settings = Assert.IsType<FilePreferences>(options.Settings);
+            Assert.NotNull(settings.SetAsidePath);
+            Assert.Equal(broken, File.ReadAllText(settings.SetAsidePath!));
+            Assert.Equal(1f, settings.GetFloat(SettingKeys.EffectsVolume, 1f));
+            Assert.False(settings.HasKey(SettingKeys.FullScreen));
+
+            settings.SetInt(SettingKeys.FullScreen, 1);
+            options.Prefs.SetInt("TotalCoins", 70);
+            settings.Flush();
+            options.Prefs.Flush();
+        }
+        // Each store in its own file: the settings never enter the progress, nor the progress the settings.
+        var reread = new FilePreferences(Path.Combine(config, GameBoot.SettingsFileName), new GameLog());
+        Assert.Equal(1, reread.GetInt(SettingKeys.FullScreen));
+        Assert.False(reread.HasKey("TotalCoins"));
+        var progress = new FilePreferences(Path.Combine(data, GameBoot.PrefsFileName), new GameLog());
+        Assert.Equal(70, progress.GetInt("TotalCoins"));
+        Assert.False(progress.HasKey(SettingKeys.FullScreen));
+    }
+
+    [Fact]
+    public void The_settings_folder_follows_the_xdg_configuration_home()
+    {
+        Assert.Equal(Path.Combine("/cfg", "Roadfire"), ConfigFolder.ResolveXdg("/cfg", "/home/p"));
+        Assert.Equal(Path.Combine("/home/p", ".config", "Roadfire"), ConfigFolder.ResolveXdg("", "/home/p"));
+        Assert.Equal(Path.Combine("/home/p", ".config", "Roadfire"), ConfigFolder.ResolveXdg("relative", "/home/p"));
+        Assert.Null(ConfigFolder.ResolveXdg(null, null));
+    }
 }

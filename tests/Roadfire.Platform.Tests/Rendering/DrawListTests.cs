@@ -13,6 +13,8 @@ public class DrawListTests
         public string Identifier => "test";
         public void OpenUrl(string url) { }
         public void Quit() { }
+        public bool FullScreen { get; set; }
+        public bool VSync { get; set; } = true;
         public bool QuitRequested => false;
         public IReadOnlyList<string> QualityNames => QualityPreset.Names;
         public int QualityLevel { get; private set; } = level;

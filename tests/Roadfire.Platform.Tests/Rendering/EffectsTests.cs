@@ -12,6 +12,8 @@ public class EffectsTests
         public string Identifier => "test";
         public void OpenUrl(string url) { }
         public void Quit() { }
+        public bool FullScreen { get; set; }
+        public bool VSync { get; set; } = true;
         public bool QuitRequested => false;
         public IReadOnlyList<string> QualityNames => QualityPreset.Names;
         public int QualityLevel => level;

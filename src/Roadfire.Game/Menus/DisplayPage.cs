@@ -1,0 +1,36 @@
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Menus;
+
+/// <summary>
+/// The settings panel's display page: full screen or a window, and vsync. Each is kept in the
+/// settings and put into force at once; the window mode is also what the next start opens with.
+/// </summary>
+public sealed class DisplayPage : Component
+{
+    public Toggle? fullScreen;
+    public Toggle? vsync;
+
+    protected override void OnEnable()
+    {
+        // F11 may have changed the window mode since the page was last shown.
+        fullScreen?.SetIsOnWithoutNotify(Engine.App.FullScreen);
+        vsync?.SetIsOnWithoutNotify(Engine.Settings.GetInt(SettingKeys.VSync, 1) == 1);
+    }
+
+    public void Set_FullScreen()
+    {
+        if (fullScreen is null) return;
+        Engine.App.FullScreen = fullScreen.isOn;
+        Engine.Settings.SetInt(SettingKeys.FullScreen, fullScreen.isOn ? 1 : 0);
+    }
+
+    public void Set_VSync()
+    {
+        if (vsync is null) return;
+        Engine.App.VSync = vsync.isOn;
+        Engine.Settings.SetInt(SettingKeys.VSync, vsync.isOn ? 1 : 0);
+    }
+}

@@ -1,0 +1,33 @@
+using Roadfire.Platform.Input;
+using Roadfire.Platform.Scene;
+using Roadfire.Platform.UI;
+
+namespace Roadfire.Game.Run;
+
+/// <summary>The run's line of key hints, written from the keys in force, so a remapped key is the one it names.</summary>
+public sealed class BindingsHint : Component
+{
+    public Text? text;
+
+    private int shown = -1;
+
+    protected override void Start() => Show();
+
+    protected override void Update()
+    {
+        if (shown != Engine.Bindings.Version) Show();
+    }
+
+    private void Show()
+    {
+        var b = Engine.Bindings;
+        shown = b.Version;
+        text ??= GameObject.GetComponent<Text>();
+        if (text is null) return;
+        text.text = Line(b);
+    }
+
+    /// <summary>"A / D  or  LEFT / RIGHT to steer,  Q / E  or  J / L to aim,  K to centre the aim".</summary>
+    public static string Line(InputBindings b) =>
+        $"{b.DescribePair(InputAction.SteerLeft, InputAction.SteerRight)} to steer,  {b.DescribePair(InputAction.AimLeft, InputAction.AimRight)} to aim,  {b.Describe(InputAction.AimCentre)} to centre the aim";
+}

@@ -40,8 +40,30 @@ public sealed class AdRules : IContentRule
             foreach (var (field, zone) in new[] { ("adcolonyZoneV4VC_GP", m.adcolonyZoneV4VC_GP), ("adcolonyZoneV4VC_Amazon", m.adcolonyZoneV4VC_Amazon), ("adcolonyZoneV4VC_AppStore", m.adcolonyZoneV4VC_AppStore) })
                 if (!house.adColonyRewardedZones.Contains(zone))
                     ManagerError(field, $"'{zone}' is not a rewarded AdColony zone of {file}; a watched video would never pay");
+            foreach (var (store, app, zone, reward) in new[]
+                     {
+                         ("GP", m.adcolonyAppId_GP, m.adcolonyZone_GP, m.adcolonyZoneV4VC_GP),
+                         ("Amazon", m.adcolonyAppId_Amazon, m.adcolonyZone_Amazon, m.adcolonyZoneV4VC_Amazon),
+                         ("AppStore", m.adcolonyAppId_AppStore, m.adcolonyZone_AppStore, m.adcolonyZoneV4VC_AppStore),
+                     })
+            {
+                if (!IdOfForm(app, "app"))
+                    ManagerError("adcolonyAppId_" + store, $"'{app}' is not an AdColony application id (\"app\" and letters, digits or dashes); that store's build would have no AdColony ads at all");
+                if (!IdOfForm(zone, "vz"))
+                    ManagerError("adcolonyZone_" + store, $"'{zone}' is not an AdColony zone id (\"vz\" and letters, digits or dashes); its interstitials would never load");
+                if (!IdOfForm(reward, "vz"))
+                    ManagerError("adcolonyZoneV4VC_" + store, $"'{reward}' is not an AdColony zone id (\"vz\" and letters, digits or dashes); its rewarded videos would never load");
+                else if (reward == zone)
+                    ManagerError("adcolonyZone_" + store, $"is the rewarded zone '{reward}' too; every ad it loads would be taken for a rewarded video and no interstitial would show");
+            }
+            if (string.IsNullOrWhiteSpace(m.vidraadsDefaultZone)) ManagerError("vidraadsDefaultZone", "is empty; Vidra interstitials would never show");
+            if (string.IsNullOrWhiteSpace(m.vidraadsZoneV4VC)) ManagerError("vidraadsZoneV4VC", "is empty; Vidra rewarded videos would never show");
         }
     }
+
+    private static bool IdOfForm(string? id, string prefix) =>
+        id is not null && id.Length > prefix.Length && id.StartsWith(prefix, StringComparison.Ordinal)
+        && id.All(static c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     private static void Network(HouseNetworkSettings n, string name, Action<string, string> error)
     {

@@ -39,7 +39,7 @@ public sealed class GameContentRules : IContentRule
         foreach (var f in ContentWalk.All<LevelMusic>(content))
             if (f.Component.music?.GetComponent<Music>() is null)
                 errors.Add(new ContentError(f.File, f.Path, "LevelMusic.music", "needs a template with a Music player; the run would be silent"));
-        foreach (var list in ContentWalk.All<LevelSelect>(content)) CheckLevelList(list, content, errors);
+        foreach (var list in ContentWalk.All<LevelSelect>(content)) CheckLevelList(list, table, content, errors);
 
         // The run scene (build index 2) needs each of its parts.
         if (content.BuildList.Count > MainMenu.RunSceneIndex)
@@ -180,9 +180,12 @@ public sealed class GameContentRules : IContentRule
         Nulls(m.clips, "clips", Error);
     }
 
-    private static void CheckLevelList(ContentWalk.Found<LevelSelect> found, ContentRegistry content, List<ContentError> errors)
+    private static void CheckLevelList(ContentWalk.Found<LevelSelect> found, BanditParams table, ContentRegistry content, List<ContentError> errors)
     {
         var l = found.Component;
+        if (l.levelNames.Length < table.levels.Count)
+            errors.Add(new ContentError(found.File, found.Path, "LevelSelect.levelNames",
+                $"names {l.levelNames.Length} scenes for the {table.levels.Count} levels of BanditParams: the list's entries {l.levelNames.Length + 1}..{table.levels.Count} would do nothing"));
         for (var i = 0; i < l.levelNames.Length; i++)
             if (!content.HasScene(l.levelNames[i]))
                 errors.Add(new ContentError(found.File, found.Path, $"LevelSelect.levelNames[{i}]", $"no scene named '{l.levelNames[i]}'"));

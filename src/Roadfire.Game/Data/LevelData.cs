@@ -1,7 +1,8 @@
 namespace Roadfire.Game.Data;
 
-/// <summary>One row of the level table: the tuning of one level.</summary>
+/// <summary>One row of the level table: the tuning of one level. The content names every field of every row.</summary>
 [Serializable]
+[Platform.Content.CompleteInContent]
 public sealed class LevelData
 {
     public int killForWin;

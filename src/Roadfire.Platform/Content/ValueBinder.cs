@@ -51,6 +51,11 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
             }
             BindMember(target, member, prop.Value, file, objectPath, fieldName, errors, fileName);
         }
+        if (!target.GetType().IsDefined(typeof(CompleteInContentAttribute), inherit: false)) return;
+        foreach (var field in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (!json.TryGetProperty(field.Name, out _))
+                errors.Add(new ContentError(fileName, objectPath, fieldPrefix.Length == 0 ? field.Name : fieldPrefix + "." + field.Name,
+                    $"missing: every {target.GetType().Name} names all of its fields, so that none plays with a default nobody chose"));
     }
 
     public void BindMember(object target, MemberInfo member, JsonElement json, ContentFile? file, string objectPath, string fieldName, List<ContentError> errors, string fileName)

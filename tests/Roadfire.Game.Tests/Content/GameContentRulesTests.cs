@@ -103,6 +103,7 @@ public class GameContentRulesTests
         new GameContentRules().Check(content, errors);
         new SceneFlowRules().Check(content, errors);
         new AdRules().Check(content, errors);
+        new WaitRules().Check(content, errors);
         Assert.Empty(errors);
     }
 
@@ -121,6 +122,92 @@ public class GameContentRulesTests
             var e = Assert.Throws<ContentLoadException>(() =>
                 ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), TypeCatalog.ForGame(typeof(StaticParams).Assembly)));
             Assert.Contains(e.Errors, err => err.ToString().StartsWith("assets/resources/BanditParams.json: BanditParams, field 'levels[0].killForWin'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
+    }
+
+    public static TheoryData<string, string, string, string, string> FileFaults => new()
+    {
+        // what is wrong, the file edited, the texts replaced (regular expressions, one a line, first match each), their replacements, and the message given
+        {
+            "an interstitial that cannot be closed for ever", "resources/HouseAds.json", "\"closeDelay\": [0-9.]+", "\"closeDelay\": 1e9",
+            "assets/resources/HouseAds.json: HouseAds, field 'vidra.closeDelay': is 1E+09 s; that is how long an interstitial cannot be closed, so it must lie in 0..9 s"
+        },
+        {
+            "a video that plays for an hour", "resources/HouseAds.json", "\"videoLength\": [0-9.]+", "\"videoLength\": 3600",
+            "assets/resources/HouseAds.json: HouseAds, field 'vidra.videoLength': is 3600 s; that is how long a rewarded video plays before it pays, so it must lie in 0..60 s"
+        },
+        {
+            "a logo that stands for ever", "scenes/Splash.json", "\"showLogoDelay\": [0-9.]+", "\"showLogoDelay\": 1e9",
+            "assets/scenes/Splash.json: Canvas/Logo, field 'ScreenFader.showLogoDelay': is 1E+09 s; that is how long the studio logo stands before the garage opens, so it must lie in 0..10 s"
+        },
+        {
+            "a splash without its privacy panel", "scenes/Splash.json", "\"panelPrivacy\": \"[^\"]*\",", "",
+            "assets/scenes/Splash.json: Canvas/Logo, field 'ScreenFader.panelPrivacy': names no privacy panel: the first start would wait on a blank screen for an answer nobody can give"
+        },
+        {
+            "a privacy panel without its refuse button", "scenes/Splash.json", "\"method\": \"Renouncement\"", "\"method\": \"Accept\"",
+            "assets/scenes/Splash.json: Canvas/Logo, field 'ScreenFader.panelPrivacy': 'PrivacyPanel' has no button that calls Renouncement of this ScreenFader: the question could not be answered that way"
+        },
+        {
+            "an AdColony zone of the wrong form", "scenes/Splash.json", "\"adcolonyZone_GP\": \"[^\"]*\"", "\"adcolonyZone_GP\": \"x\"",
+            "assets/scenes/Splash.json: AdsManager, field 'AdsManager.adcolonyZone_GP': 'x' is not an AdColony zone id (\"vz\" and letters, digits or dashes); its interstitials would never load"
+        },
+        {
+            "an empty AdColony application id", "scenes/Splash.json", "\"adcolonyAppId_GP\": \"[^\"]*\"", "\"adcolonyAppId_GP\": \"\"",
+            "assets/scenes/Splash.json: AdsManager, field 'AdsManager.adcolonyAppId_GP': '' is not an AdColony application id (\"app\" and letters, digits or dashes); that store's build would have no AdColony ads at all"
+        },
+        {
+            "an interstitial zone that is the rewarded one", "scenes/Splash.json", "\"adcolonyZone_Amazon\": \"[^\"]*\"", "\"adcolonyZone_Amazon\": \"vzrf-amz-reward\"",
+            "assets/scenes/Splash.json: AdsManager, field 'AdsManager.adcolonyZone_Amazon': is the rewarded zone 'vzrf-amz-reward' too; every ad it loads would be taken for a rewarded video and no interstitial would show"
+        },
+        {
+            "a level list naming one scene for twelve levels", "templates/ui/LevelPanel.json", "\"levelNames\": \\[[^\\]]*\\]", "\"levelNames\": [\"Run\"]",
+            "assets/templates/ui/LevelPanel.json: LevelPanel, field 'LevelSelect.levelNames': names 1 scenes for the 12 levels of BanditParams: the list's entries 2..12 would do nothing"
+        },
+        {
+            "the ad manager taken out of the splash", "scenes/Splash.json", "(?s)\\{\\s*\"name\": \"AdsManager\",.*?\"curAdsV4VCId\": \"[A-Za-z]+\"\\s*\\}\\s*\\]\\s*\\},\n,\\s*\"adsm\": \"AdsManager\"", "\n",
+            "assets/scenes/Splash.json: the first scene, 'Splash', has no AdsManager: no ad would ever show and FREE COINS would do nothing"
+        },
+        {
+            "the garage as the first scene", "scenes/build.json", "\\[\"Splash\", \"Garage\"", "[\"Garage\", \"Splash\"",
+            "assets/scenes/build.json, field 'scenes': the first scene, 'Garage', is not the splash (no ScreenFader): the privacy question would never be asked and the ads never start"
+        },
+        {
+            "a level row without its road theme", "resources/BanditParams.json", "\"map\": \"[A-Za-z]+\",", "",
+            "assets/resources/BanditParams.json, field 'levels[0].map': missing: every LevelData names all of its fields, so that none plays with a default nobody chose"
+        },
+        {
+            "a bomb that ticks for an hour", "resources/BanditParams.json", "\"bombTimer\": [0-9.]+", "\"bombTimer\": 3600",
+            "assets/resources/BanditParams.json: BanditParams, field 'levels[0].bombTimer': is 3600 s; that is how long a boss's bomb ticks before it goes off, so it must lie in 0..30 s"
+        },
+    };
+
+    [Theory, MemberData(nameof(FileFaults))]
+    public void Content_that_passes_every_format_check_but_would_hang_or_silently_break_stops_the_start_with_its_message(string fault, string file, string pattern, string replacement, string message)
+    {
+        var copy = Directory.CreateTempSubdirectory("roadfire-rules-");
+        try
+        {
+            CopyFolder(RepoPaths.Assets, copy.FullName);
+            var path = Path.Combine(copy.FullName, file);
+            var text = File.ReadAllText(path);
+            var replacements = replacement.Split('\n');
+            foreach (var (edit, i) in pattern.Split('\n').Select((edit, i) => (edit, i)))
+            {
+                var edited = new Regex(edit).Replace(text, replacements[i], 1);
+                Assert.NotEqual(text, edited);
+                text = edited;
+            }
+            File.WriteAllText(path, text);
+            var registry = new ContentRegistry();
+            ClipLibrary.RegisterAll(registry);
+            var e = Assert.Throws<ContentLoadException>(() =>
+                ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), TypeCatalog.ForGame(typeof(StaticParams).Assembly)));
+            Assert.True(e.Errors.Any(err => err.ToString() == message), $"{fault}: {string.Join(Environment.NewLine, e.Errors)}");
         }
         finally
         {

@@ -41,6 +41,7 @@ public class DeterminismTests(AutoplayFixture game) : IClassFixture<AutoplayFixt
         var run = JsonNode.Parse(line)!.AsObject();
         run.Remove("wallSeconds");
         run.Remove("speedup");
+        run.Remove("processSpeedup");
         return run.ToJsonString();
     }
 

@@ -99,6 +99,7 @@ public static class AutoplayRun
             o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
             final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
             frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
+            Math.Round(simSeconds / Math.Max(1e-6, SinceProcessStart().TotalSeconds), 1),
             rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player))
         {
             HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
@@ -106,6 +107,13 @@ public static class AutoplayRun
             SteerPresses = (pilot.Input as HumanPilot)?.Presses,
             AimDrags = o.Mouse ? (pilot.Input as HumanPilot)?.Mouse.Drags : null,
         };
+    }
+
+    // Everything the process spent, the runtime's start and the content load included.
+    private static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     // The car's health as a share of what it started with; once the car is gone, what it last had.

@@ -18,6 +18,7 @@ public sealed record AutoplaySummary(
     [property: JsonPropertyName("frames")] long Frames,
     [property: JsonPropertyName("wallSeconds")] double WallSeconds,
     [property: JsonPropertyName("speedup")] double Speedup,
+    [property: JsonPropertyName("processSpeedup")] double ProcessSpeedup,
     [property: JsonPropertyName("rounds")] int Rounds,
     [property: JsonPropertyName("panel")] string Panel,
     [property: JsonPropertyName("errors")] int Errors,

@@ -84,7 +84,7 @@ public static class GameBoot
                     if (sink.Working) log.AddSink(sink.Write);
                     held.Log = sink;
                     log.Info($"Roadfire starting; saved progress in {prefsPath}");
-                    prefs = new FilePreferences(prefsPath, log, notices);
+                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true);
                     break;
                 case DataFolderLock.Outcome.HeldByAnother:
                     Tell("already-running", "Roadfire is already running with this data folder; this window plays without saving progress.");
@@ -94,7 +94,7 @@ public static class GameBoot
                     // A read-only folder may become writable: each save first tries the lock again, and the
                     // progress kept in memory meanwhile is written once the lock is taken.
                     Tell("data-folder", $"Progress cannot be saved right now: the data folder {dataFolder} cannot be written. Your coins are kept while the game runs and saved once it can be.", lockProblem);
-                    prefs = new FilePreferences(prefsPath, log, notices)
+                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true)
                     {
                         WriteGate = () =>
                         {
@@ -148,9 +148,12 @@ public static class GameBoot
     {
         public DataFolderLock? Lock;
         public FileLogSink? Log;
+        public FilePreferences? Prefs;
 
         public void Dispose()
         {
+            // The last changes reach the disk while the folder is still held.
+            Prefs?.Dispose();
             Log?.Dispose();
             Lock?.Dispose();
         }

@@ -12,7 +12,7 @@ namespace Roadfire.Platform.Prefs;
 /// Nothing here throws at the game: every trouble ends as a log line and, where the player loses
 /// something, one notice on screen.
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences
+public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
     public const int FormatVersion = 1;
 
@@ -28,11 +28,18 @@ public sealed class FilePreferences : MemoryPreferences
     private bool failing;
     private long retryAt;
     private string? pendingAside;
+    private readonly ProgressWriter? writer;
+    private long changesWritten;
 
     /// <param name="path">The file; a link is followed and written through.</param>
     /// <param name="readOnly">Read the file but never write, move or replace it (a second game on the same folder).</param>
-    public FilePreferences(string path, GameLog log, Notices? notices = null, bool readOnly = false)
+    /// <param name="writeInBackground">
+    /// Write on a thread of its own (the game does): <see cref="Flush"/> hands the values over and returns
+    /// at once, and a kill loses at most the changes of the write in progress. Otherwise Flush writes itself.
+    /// </param>
+    public FilePreferences(string path, GameLog log, Notices? notices = null, bool readOnly = false, bool writeInBackground = false)
     {
+        if (writeInBackground && !readOnly) writer = new ProgressWriter(static (stream, values) => Write(stream, values));
         Path = System.IO.Path.GetFullPath(path);
         TargetPath = Path;
         this.log = log;
@@ -73,10 +80,21 @@ public sealed class FilePreferences : MemoryPreferences
     /// <summary>The notice of a write that fails: shared with the log's, so one full disk is told once.</summary>
     public const string WriteFaultNotice = "data-folder-write";
 
-    protected override void Changed() => dirty = true;
+    /// <summary>Changes made since the file was read (each set, delete or erase counts one).</summary>
+    public long ChangesMade { get; private set; }
+
+    /// <summary>How many of <see cref="ChangesMade"/> the file on the disk holds: a crash now loses the rest.</summary>
+    public long ChangesOnDisk => writer?.ChangesOnDisk ?? changesWritten;
+
+    protected override void Changed()
+    {
+        dirty = true;
+        ChangesMade++;
+    }
 
     public override void Flush()
     {
+        if (writer is not null) ReadBackWrites();
         if (!dirty || ReadOnly) return;
         if (failing && Environment.TickCount64 < retryAt) return;
         if (WriteGate is not null && !WriteGate())
@@ -86,6 +104,13 @@ public sealed class FilePreferences : MemoryPreferences
         }
         if (pendingAside is not null && !RetryKeepAside()) return;
         if (newerFile && NewerFileKeptAt is null && !KeepNewerFile()) return;
+        if (writer is not null)
+        {
+            writer.TargetPath = TargetPath;
+            writer.Submit(Values, ChangesMade);
+            dirty = false;
+            return;
+        }
         var temp = TargetPath + ".new";
         try
         {
@@ -97,6 +122,7 @@ public sealed class FilePreferences : MemoryPreferences
             }
             File.Move(temp, TargetPath, overwrite: true);
             dirty = false;
+            changesWritten = ChangesMade;
             WriteCount++;
             if (failing) log.Info($"Saved progress is written to {TargetPath} again.");
             failing = false;
@@ -109,6 +135,40 @@ public sealed class FilePreferences : MemoryPreferences
         }
     }
 
+    // What the writer did since the last frame: a failed write is said once and its values go again after the delay.
+    private void ReadBackWrites()
+    {
+        var written = writer!.Written;
+        if (written > WriteCount)
+        {
+            WriteCount = written;
+            if (failing) log.Info($"Saved progress is written to {TargetPath} again.");
+            failing = false;
+        }
+        if (writer.TakeFailure() is not { } reason) return;
+        dirty = true;
+        Failed($"Saved progress could not be written to {TargetPath}: {reason}. It is kept in memory and tried again.",
+            "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs and saved once it can be.");
+    }
+
+    /// <summary>
+    /// Waits until every change handed to the writer is on the disk (or failed); the frame never does this.
+    /// False when the disk took longer than <paramref name="timeout"/>. Without background writes there is nothing to wait for.
+    /// </summary>
+    public bool WaitUntilWritten(TimeSpan timeout)
+    {
+        var done = writer?.WaitUntilWritten(timeout) ?? true;
+        if (writer is not null) ReadBackWrites();
+        return done;
+    }
+
+    /// <summary>Hands over what changed since the last frame and waits for the writer to finish with it.</summary>
+    public void Dispose()
+    {
+        Flush();
+        writer?.Dispose();
+    }
+
     /// <summary>A write that could not happen now: said once (log and, where given, one notice), tried again after the delay.</summary>
     private void Failed(string warning, string? notice)
     {
@@ -119,13 +179,15 @@ public sealed class FilePreferences : MemoryPreferences
         if (notice is not null) notices?.Post(WriteFaultNotice, notice);
     }
 
-    private void Write(Stream stream)
+    private void Write(Stream stream) => Write(stream, Values.OrderBy(static p => p.Key, StringComparer.Ordinal));
+
+    private static void Write(Stream stream, IEnumerable<KeyValuePair<string, object>> sorted)
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("version", FormatVersion);
         json.WriteStartObject("values");
-        foreach (var (key, value) in Values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in sorted)
         {
             // A float that is not a number reads as absent, so it is not kept either.
             if (value is float nf && !float.IsFinite(nf)) continue;

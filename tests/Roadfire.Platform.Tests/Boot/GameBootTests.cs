@@ -21,12 +21,13 @@ public class GameBootTests
             Options = GameBoot.Prepare(assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session);
         }
 
-        /// <summary>A frame that changes the coins, as a kill does.</summary>
+        /// <summary>A frame that changes the coins, as a kill does; then the background writer is given time to write them.</summary>
         public void PlayAFrame(int coins)
         {
             var host = new HeadlessHost(Options);
             host.Engine.Prefs.SetInt("TotalCoins", coins);
             host.Step();
+            Assert.True((Options.Prefs as FilePreferences)?.WaitUntilWritten(TimeSpan.FromSeconds(30)) ?? true, "the disk took over 30 s");
         }
 
         public void Dispose() => session.Dispose();

@@ -13,6 +13,15 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
     [Fact]
     public void A_long_free_ride_allocates_nothing_in_a_steady_frame()
     {
+        // The first ride meets every path, cache and lazily made helper of the process once; the second is measured.
+        Ride();
+        var (steady, allocating, worst, seconds) = Ride();
+        Assert.True(steady > 1000, $"only {steady} steady frames in {seconds:F0} s: the ride spawned or relabelled nearly every frame");
+        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated, up to {worst} bytes");
+    }
+
+    private (long Steady, long Allocating, long Worst, double Seconds) Ride()
+    {
         var freeRide = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
         var options = new AutoplayOptions { Level = freeRide, Seed = 3, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
         var prefs = new MemoryPreferences();
@@ -52,8 +61,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
             allocating++;
             worst = Math.Max(worst, bytes);
         }
-        Assert.True(steady > 1000, $"only {steady} steady frames in {engine.Time.TimeSinceStart:F0} s: the ride spawned or relabelled nearly every frame");
-        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated, up to {worst} bytes");
+        return (steady, allocating, worst, engine.Time.TimeSinceStart);
     }
 
     private static bool Relabelled(string[] shown, IReadOnlyList<Text> labels, int count)

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     private bool rayIgnoreTriggers;
     private RigidBody? rayIgnoreBody;
     private bool anyPending;
+    private long engineStepTicks;
     private bool disposed;
 
     public PhysicsWorld(Engine engine)
@@ -57,6 +58,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             // seed drifted apart within a minute of play; this one solves in creation order.
             SolveMode = SolveMode.Deterministic,
         };
+        PairSetSize.Shrink(world.DynamicTree);
         var filter = new CollisionFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
@@ -88,6 +90,12 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         get => world.AllowDeactivation;
         set => world.AllowDeactivation = value;
     }
+
+    /// <summary>Slots of the physics engine's table of overlapping pairs, which it scans every step.</summary>
+    public int PairTableSlots => world.DynamicTree.HashSetInfo.TotalSize;
+
+    /// <summary>Time spent inside the physics engine's own step since the world was made: what our layer adds is the rest.</summary>
+    public TimeSpan EngineStepTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, engineStepTicks);
 
     /// <summary>Bodies in the simulation: one per rigid body and one per static collider.</summary>
     public int BodyCount
@@ -200,7 +208,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         SyncTransforms(step);
         ApplyForces(step);
         SimulateWheels(step);
+        var before = System.Diagnostics.Stopwatch.GetTimestamp();
         world.Step(step, false);
+        engineStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - before;
         EndSpreading();
         WriteBack();
         CollectTriggerEntries();

@@ -5,6 +5,7 @@ try
 {
     if (args.Length > 0 && args[0] == "--check") Roadfire.Bench.PhysicsStepBench.Check();
     else if (args.Length > 0 && args[0] == "--window-run") RunWindowReport.Run(args);
+    else if (args.Length > 0 && args[0] == "--frame-report") Roadfire.Bench.Headless.FrameReport.Run(args);
     else if (args.Length > 0 && args[0] == "--run-shot") RunShot.Run(args);
     else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 }

@@ -35,7 +35,7 @@ public sealed record AutoplaySummary(
 
     [JsonPropertyName("aimDrags"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? AimDrags { get; init; }
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, AutoplayJson.Default.AutoplaySummary);
 
     [JsonIgnore] public bool LossPanelShown => Panel == "loss";
 

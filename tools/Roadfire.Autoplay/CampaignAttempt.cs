@@ -27,5 +27,5 @@ public sealed record CampaignAttempt(
     /// <summary>What the garage visit before this run bought, in order ("car 1", "health 2", ...).</summary>
     [JsonPropertyName("bought")] public string[] Bought { get; init; } = [];
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, AutoplayJson.Default.CampaignAttempt);
 }

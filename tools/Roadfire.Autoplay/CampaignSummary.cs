@@ -28,5 +28,5 @@ public sealed record CampaignSummary(
     /// <summary>The level before which a second car was first bought (0-based), or -1.</summary>
     [JsonPropertyName("secondCarBefore")] public int SecondCarBefore { get; init; } = -1;
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson() => JsonSerializer.Serialize(this, AutoplayJson.Default.CampaignSummary);
 }

@@ -15,8 +15,11 @@ public static class PhysicsWarmup
 {
     private const int Frames = 240;
 
+    // Compiled ahead of time, the tool has nothing to warm up.
     public static Task Start() =>
-        Precompiled() ? Task.CompletedTask : Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
+        !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled || Precompiled()
+            ? Task.CompletedTask
+            : Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
 
     // A ReadyToRun-compiled tool (published with PublishReadyToRun) aborted inside the runtime every
     // time the warm-up ran beside the content loading; such a build needs no warm-up of this kind anyway.
@@ -24,7 +27,7 @@ public static class PhysicsWarmup
     {
         try
         {
-            using var file = File.OpenRead(typeof(PhysicsWorld).Assembly.Location);
+            using var file = File.OpenRead(Path.Combine(AppContext.BaseDirectory, typeof(PhysicsWorld).Assembly.GetName().Name + ".dll"));
             using var pe = new PEReader(file);
             return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
         }

@@ -27,12 +27,13 @@ public static class ClipLibrary
         _ => throw new KeyNotFoundException($"No synthesised clip named '{name}'; there are {string.Join(", ", EffectNames.Concat(MusicNames))}."),
     };
 
-    /// <summary>Makes every clip and adds it to <paramref name="content"/> under its name.</summary>
+    /// <summary>
+    /// Adds every clip to <paramref name="content"/> under its name and returns at once: the clips are made
+    /// on worker threads while the rest loads, and a clip first used before it is ready is waited for.
+    /// </summary>
     public static void RegisterAll(ContentRegistry content)
     {
-        var names = EffectNames.Concat(MusicNames).ToArray();
-        var clips = new AudioClip[names.Length];
-        Parallel.For(0, names.Length, i => clips[i] = Create(names[i]));
-        for (var i = 0; i < names.Length; i++) content.AddAsset(names[i], clips[i]);
+        foreach (var name in EffectNames.Concat(MusicNames))
+            content.AddAsset(name, AudioClip.MadeInBackground(name, () => Create(name)));
     }
 }

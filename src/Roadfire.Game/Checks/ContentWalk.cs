@@ -14,17 +14,21 @@ public static class ContentWalk
         foreach (var scene in content.SceneNames.Order(StringComparer.Ordinal))
         {
             var file = content.FileOf(ContentKind.Scene, scene);
-            foreach (var root in content.SceneRoots(scene)) Walk(root, root.Name, file, scene, found);
+            foreach (var root in content.SceneRoots(scene)) Walk(root, root, file, scene, found);
         }
         foreach (var name in content.TemplateNames.Order(StringComparer.Ordinal))
-            if (content.Template(name) is { } template) Walk(template, template.Name, content.FileOf(ContentKind.Template, name), "", found);
+            if (content.Template(name) is { } template) Walk(template, template, content.FileOf(ContentKind.Template, name), "", found);
         return found;
     }
 
-    private static void Walk<T>(GameObject obj, string path, string file, string scene, List<Found<T>> found) where T : Component
+    // The path is spelled out only for what is found: the content holds tens of thousands of objects.
+    private static void Walk<T>(GameObject obj, GameObject root, string file, string scene, List<Found<T>> found) where T : Component
     {
         foreach (var c in obj.Components)
-            if (c is T t) found.Add(new Found<T>(t, file, path, scene));
-        foreach (var child in obj.Transform.Children) Walk(child.GameObject, path + "/" + child.GameObject.Name, file, scene, found);
+            if (c is T t) found.Add(new Found<T>(t, file, PathOf(obj, root), scene));
+        foreach (var child in obj.Transform.Children) Walk(child.GameObject, root, file, scene, found);
     }
+
+    private static string PathOf(GameObject obj, GameObject root) =>
+        ReferenceEquals(obj, root) || obj.Transform.Parent is null ? obj.Name : PathOf(obj.Transform.Parent.GameObject, root) + "/" + obj.Name;
 }

@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private double frameSeconds;
     private bool vsyncOn;
     private bool closeRequested;
+    private bool firstFrameShown;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -162,6 +163,12 @@ public sealed class DesktopHost : IDisposable
         NoteFocus();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.RunFrame(seconds);
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Engine.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
+        }
         PollUntil(start + frameSeconds);
     }
 

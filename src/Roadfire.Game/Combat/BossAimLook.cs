@@ -5,8 +5,9 @@ using Roadfire.Platform.Scene;
 namespace Roadfire.Game.Combat;
 
 /// <summary>
-/// Looks only: while the boss takes aim its line blinks yellow, a warning that shots follow; while it
-/// fires the line is solid red. The boss's timing is its own; this only reads it.
+/// Looks only: while the boss takes aim its line is yellow, dashed and blinking, its dashes crawling
+/// toward the player, a warning that shots follow; while it fires the line is solid red. Shape and
+/// motion tell the two apart as well as the colour. The boss's timing is its own; this only reads it.
 /// </summary>
 public sealed class BossAimLook : Component
 {
@@ -18,6 +19,12 @@ public sealed class BossAimLook : Component
 
     /// <summary>Blinks per second of the warning.</summary>
     public float blinkRate = 5f;
+
+    /// <summary>World units of each dash (and gap) of the warning line.</summary>
+    public float dashLength = 0.8f;
+
+    /// <summary>World units per second the warning's dashes travel along the line.</summary>
+    public float dashSpeed = 6f;
 
     protected override void Awake()
     {
@@ -37,8 +44,14 @@ public sealed class BossAimLook : Component
             StateBoss.MoveAim => 3f / row.speedAim,
             _ => -1f,
         };
-        if (aimEnd < 0f) return;
+        if (aimEnd < 0f)
+        {
+            line.dashLength = 0f;
+            return;
+        }
         var warning = boss.timer < aimEnd;
+        line.dashLength = warning ? dashLength : 0f;
+        line.dashOffset = warning ? -boss.timer * dashSpeed : 0f;
         var c = warning ? warnColor : fireColor;
         if (warning && (boss.timer * blinkRate) % 1f > 0.6f) c = c.WithAlpha(c.A * 0.35f);
         line.startColor = c;

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Scene;
 
 namespace Roadfire.Game.Vehicle;
 
 /// <summary>
 /// A decaying up-and-down and roll shake of the camera, raised on crashes, while the camera eases
-/// back to its anchor's position and its rest rotation.
+/// back to its anchor's position and its rest rotation. With the player's reduce-shake setting the
+/// camera moves a quarter as far; the shake itself runs and decays the same.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -16,6 +18,9 @@ public sealed class CameraShake : Component
     public Vector3 velocity;
     public Transform? parent;
 
+    /// <summary>The share of the shake the camera shows with reduce-shake on.</summary>
+    public const float ReducedStrength = 0.25f;
+
     public void setShakeY(float someY) => ShakeY = someY;
 
     public void setShakeR(float someR) => rotateZ = someR;
@@ -25,16 +30,17 @@ public sealed class CameraShake : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        var strength = Engine.Settings.GetInt(SettingKeys.ReduceShake, 0) == 1 ? ReducedStrength : 1f;
 
         var y = ShakeY;
         if (ShakeY < 0f) ShakeY *= ShakeYSpeed;
         ShakeY = -ShakeY;
-        Transform.Position += Transform.Rotation.Rotate(new Vector3(0f, y, 0f));
+        Transform.Position += Transform.Rotation.Rotate(new Vector3(0f, y * strength, 0f));
 
         var r = rotateZ;
         if (rotateZ < 0f) rotateZ *= ShakeYSpeed;
         rotateZ = -rotateZ;
-        Transform.Rotation *= MathX.Euler(0f, 0f, r);
+        Transform.Rotation *= MathX.Euler(0f, 0f, r * strength);
 
         if (parent)
             Transform.Position = SmoothDamp.Towards(Transform.Position, parent!.Position, ref velocity, dt * 10f, dt);

@@ -5,6 +5,7 @@ using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 using Roadfire.Platform.Time;
+using Roadfire.Platform.UI;
 
 using Roadfire.Platform.Rendering;
 
@@ -36,6 +37,7 @@ public sealed partial class Engine
         Settings = options.Settings;
         Log = options.Log;
         Bindings = new InputBindings(Settings, Log);
+        Ui.TextScale = TextSizes.Clamp(Settings.GetFloat(SettingKeys.TextSize, 1f));
         Random = new RandomSource(options.Seed);
         inputSource = options.Input;
         Analytics = options.Analytics ?? new NullAnalytics();

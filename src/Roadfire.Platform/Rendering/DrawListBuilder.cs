@@ -265,6 +265,8 @@ public sealed class DrawListBuilder
             d.StartWidth = l.startWidth * l.drawnWidthScale;
             d.EndWidth = l.endWidth * l.drawnWidthScale;
             d.FadeLength = l.fadeLength;
+            d.DashLength = l.dashLength;
+            d.DashOffset = l.dashOffset;
             var tint = l.sharedMaterial.color;
             d.StartColor = l.startColor * tint;
             d.EndColor = l.endColor * tint;

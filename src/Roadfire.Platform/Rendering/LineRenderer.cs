@@ -34,6 +34,12 @@ public sealed class LineRenderer : Renderer
 
     public Color endMarkColor = new(1f, 0.9f, 0.5f);
 
+    /// <summary>World units of each dash and each gap; 0 (default) draws the line solid.</summary>
+    public float dashLength;
+
+    /// <summary>World units the dashes are shifted along the line; moving it makes them crawl.</summary>
+    public float dashOffset;
+
     public int positionCount
     {
         get => positions.Length;

@@ -15,6 +15,9 @@ public struct UiDrawCommand
 
     public string? Text;
     public float FontSize;
+
+    /// <summary>The size the label was made at before the text size was applied: a label too big for its box shrinks, never below this.</summary>
+    public float MinFontSize;
     public TextAnchor Alignment;
     public bool Shadow;
 

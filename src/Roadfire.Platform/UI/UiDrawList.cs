@@ -61,6 +61,9 @@ public sealed class UiDrawList
         c.Band = band;
     }
 
+    /// <summary>The player's text size: every label is made this much larger, as far as its box has room.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false)
     {
         if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
@@ -69,7 +72,8 @@ public sealed class UiDrawList
         c.Rect = rect;
         c.Color = color;
         c.Text = text;
-        c.FontSize = fontSize;
+        c.FontSize = fontSize * TextScale;
+        c.MinFontSize = fontSize;
         c.Alignment = alignment;
         c.Shadow = shadow;
     }

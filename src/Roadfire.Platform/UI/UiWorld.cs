@@ -277,10 +277,14 @@ public sealed partial class UiWorld
     }
 
     /// <summary>Lays out again and fills <paramref name="list"/> with this frame's painting, bottom first.</summary>
+    /// <summary>The player's text size (1 as designed); labels grow by it within their boxes.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void BuildDrawList(UiDrawList list)
     {
         Layout();
         list.Clear();
+        list.TextScale = TextScale;
         for (var i = 0; i < elements.Count; i++)
         {
             var e = elements[i];

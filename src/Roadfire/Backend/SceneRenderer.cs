@@ -173,10 +173,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var c1 = Color.Lerp(l.StartColor, l.EndColor, t1);
                 var w0 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t0) * 0.5f;
                 var w1 = (l.StartWidth + (l.EndWidth - l.StartWidth) * t1) * 0.5f;
+                var from = travelled;
+                var length = Vector3.Distance(a, b);
                 if (l.FadeLength > 0f)
                 {
                     // Fade by distance from the first point, and stop where the line has faded out.
-                    var length = Vector3.Distance(a, b);
                     var f0 = 1f - travelled / l.FadeLength;
                     if (f0 <= 0f) break;
                     travelled += length;
@@ -186,24 +187,51 @@ public sealed unsafe class SceneRenderer : IDisposable
                         b = a + (b - a) * cut;
                         c1 = Color.Lerp(c0, c1, cut);
                         w1 = w0 + (w1 - w0) * cut;
+                        length *= cut;
                     }
                     var f1 = MathF.Max(0f, 1f - travelled / l.FadeLength);
                     c0 = c0.WithAlpha(c0.A * f0);
                     c1 = c1.WithAlpha(c1.A * f1);
                 }
+                else travelled += length;
                 var dir = b - a;
                 var toCamera = list.CameraPosition - (a + b) * 0.5f;
                 var side = Vector3.Cross(dir, toCamera);
                 side = side.LengthSquared() < 1e-10f ? Vector3.Cross(dir, cameraForward) : side;
                 if (side.LengthSquared() < 1e-10f) continue;
                 side = Vector3.Normalize(side);
-                Vertex(a - side * w0, c0);
-                Vertex(a + side * w0, c0);
-                Vertex(b + side * w1, c1);
-                Vertex(b - side * w1, c1);
+                if (l.DashLength <= 0f || length <= 1e-6f)
+                {
+                    Quad(a, b, side, w0, w1, c0, c1);
+                    continue;
+                }
+                // Dashes of equal length and gap, counted from the line's start and shifted by the offset.
+                var period = 2f * l.DashLength;
+                for (var s = 0f; s < length;)
+                {
+                    var phase = ((from + s + l.DashOffset) % period + period) % period;
+                    if (phase >= l.DashLength)
+                    {
+                        s += period - phase;
+                        continue;
+                    }
+                    var e = MathF.Min(length, s + l.DashLength - phase);
+                    var u0 = s / length;
+                    var u1 = e / length;
+                    Quad(a + dir * u0, a + dir * u1, side, w0 + (w1 - w0) * u0, w0 + (w1 - w0) * u1, Color.Lerp(c0, c1, u0), Color.Lerp(c0, c1, u1));
+                    s = e;
+                }
             }
         }
         Rlgl.End();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 side, float w0, float w1, Color c0, Color c1)
+    {
+        Vertex(a - side * w0, c0);
+        Vertex(a + side * w0, c0);
+        Vertex(b + side * w1, c1);
+        Vertex(b - side * w1, c1);
     }
 
     private static void DrawParticles(ReadOnlySpan<ParticleDraw> particles, Quaternion cameraRotation)

@@ -82,7 +82,7 @@ public sealed unsafe class UiPainter : IDisposable
                     Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
                     break;
                 case UiDrawKind.Label:
-                    DrawText(c.Text!, c.Rect, c.FontSize, c.Color, c.Alignment, c.Shadow);
+                    DrawText(c.Text!, c.Rect, FittedSize(c), c.Color, c.Alignment, c.Shadow);
                     break;
                 case UiDrawKind.Glint:
                     DrawGlint(c.Band, c.Color);
@@ -193,6 +193,15 @@ public sealed unsafe class UiPainter : IDisposable
             }
             Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color.ToRaylib());
         }
+    }
+
+    // A label made larger by the text size grows only as far as its box has room, never below its own size.
+    private float FittedSize(in UiDrawCommand c)
+    {
+        if (c.FontSize <= c.MinFontSize) return c.FontSize;
+        var m = Measure(c.Text!, c.FontSize);
+        var fit = MathF.Min(m.X > c.Rect.Width ? c.Rect.Width / m.X : 1f, m.Y > c.Rect.Height ? c.Rect.Height / m.Y : 1f);
+        return MathF.Max(c.MinFontSize, c.FontSize * fit);
     }
 
     private static float Spacing(float size) => size * 0.02f;

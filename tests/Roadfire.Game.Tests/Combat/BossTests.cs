@@ -153,6 +153,27 @@ public class BossTests
     }
 
     [Fact]
+    public void While_aiming_the_line_is_dashed_and_crawls_and_while_firing_it_is_solid()
+    {
+        var a = new Arena();
+        var look = a.Boss.fireLine!.GameObject.AddComponent<BossAimLook>();
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f;
+        a.Game.Host.Step(10); // 0.2 s of the 1 s aim
+        var line = a.Boss.fireLine;
+        Assert.Equal(look.dashLength, line.dashLength);
+        Assert.Equal(look.warnColor.R, line.endMarkColor.R);
+        var offset = line.dashOffset;
+        a.Game.Host.Step(10);
+        Assert.NotEqual(offset, line.dashOffset); // the dashes move toward the player
+
+        a.Game.Host.Step(40); // 1.2 s: firing
+        Assert.Equal(0f, line.dashLength);
+        Assert.Equal(look.fireColor, line.startColor);
+    }
+
+    [Fact]
     public void An_aim_at_double_aim_speed_tracks_1s_fires_to_3s_holds_to_4s()
     {
         var a = new Arena();

@@ -7,11 +7,14 @@ namespace Roadfire.Game.Tests.Vehicle;
 public class CameraTests
 {
     [Theory]
-    [InlineData(4f, new[] { 4f, -4f, 3.2f, -3.2f, 2.56f, -2.56f })]
-    [InlineData(-4f, new[] { -4f, 3.2f, -3.2f, 2.56f, -2.56f, 2.048f })]
-    public void A_shake_alternates_and_decays_every_second_frame(float start, float[] steps)
+    [InlineData(4f, false, new[] { 4f, -4f, 3.2f, -3.2f, 2.56f, -2.56f })]
+    [InlineData(-4f, false, new[] { -4f, 3.2f, -3.2f, 2.56f, -2.56f, 2.048f })]
+    [InlineData(4f, true, new[] { 1f, -1f, 0.8f, -0.8f, 0.64f, -0.64f })] // reduce shake: a quarter as far, the same rhythm
+    public void A_shake_alternates_and_decays_every_second_frame(float start, bool reduce, float[] steps)
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
+        var settings = new Platform.Prefs.MemoryPreferences();
+        if (reduce) settings.SetInt(Platform.Prefs.SettingKeys.ReduceShake, 1);
+        var host = new HeadlessHost(new EngineOptions { Settings = settings }, frameTime: 0.02f);
         var shake = host.Engine.CreateObject("Camera").AddComponent<CameraShake>();
         shake.rotateZ = 0f;
         host.Step(); // the first frame starts it and runs the scene's own small shake

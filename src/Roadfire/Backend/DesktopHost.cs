@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private bool open;
     private double frameSeconds;
     private bool vsyncOn;
+    private bool fullScreenOn;
     private bool closeRequested;
     private bool firstFrameShown;
 
@@ -214,7 +215,11 @@ public sealed class DesktopHost : IDisposable
     // The window follows the wanted window mode and vsync, whoever changed them (the keys, the settings panel).
     private void ApplyWindowSettings()
     {
-        if (App.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (App.FullScreen != fullScreenOn)
+        {
+            fullScreenOn = App.FullScreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
         if (App.VSync == vsyncOn) return;
         vsyncOn = App.VSync;
         if (vsyncOn) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -205,26 +205,26 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Quad(a, b, side, w0, w1, c0, c1);
                     continue;
                 }
-                // Dashes of equal length and gap, counted from the line's start and shifted by the offset.
+                // Dashes of equal length and gap, counted from the line's start and shifted by the offset;
+                // stepped dash by dash from the first one that reaches this segment, so every step moves on.
                 var period = 2f * l.DashLength;
-                for (var s = 0f; s < length;)
+                var start = from + l.DashOffset;
+                var dash = MathF.Floor(start / period) * period;
+                for (var n = 0; dash < start + length && n < MaxDashesPerSegment; n++, dash += period)
                 {
-                    var phase = ((from + s + l.DashOffset) % period + period) % period;
-                    if (phase >= l.DashLength)
-                    {
-                        s += period - phase;
-                        continue;
-                    }
-                    var e = MathF.Min(length, s + l.DashLength - phase);
-                    var u0 = s / length;
-                    var u1 = e / length;
+                    var s0 = MathF.Max(dash, start) - start;
+                    var s1 = MathF.Min(dash + l.DashLength, start + length) - start;
+                    if (s1 <= s0) continue;
+                    var u0 = s0 / length;
+                    var u1 = s1 / length;
                     Quad(a + dir * u0, a + dir * u1, side, w0 + (w1 - w0) * u0, w0 + (w1 - w0) * u1, Color.Lerp(c0, c1, u0), Color.Lerp(c0, c1, u1));
-                    s = e;
                 }
             }
         }
         Rlgl.End();
     }
+
+    private const int MaxDashesPerSegment = 512;
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 side, float w0, float w1, Color c0, Color c1)
     {

@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Bench;
 
@@ -52,7 +53,7 @@ public class PhysicsStepBench
 
         // The road.
         var road = engine.CreateObject("Road");
-        road.Tag = "Road";
+        road.Tag = Tags.Road;
         road.Transform.Position = new Vector3(0f, -0.5f, 0f);
         road.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
         var rawRoad = raw.CreateRigidBody();
@@ -105,7 +106,7 @@ public class PhysicsStepBench
 
     private static GameObject CarTemplate()
     {
-        var car = new GameObject("Car") { Tag = "Car" };
+        var car = new GameObject("Car") { Tag = Tags.Car };
         var rb = car.AddComponent<Rigidbody>();
         rb.Mass = CarMass;
         rb.Drag = CarDrag;

@@ -6,6 +6,7 @@ using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Autopilot;
 
@@ -102,7 +103,7 @@ public sealed class Autopilot : IInputSource
         if (depth <= MinAimDepth) return Axis(p.X);
 
         var count = 0;
-        var vehicles = engine.ObjectsWithTag("Car");
+        var vehicles = engine.ObjectsWithTag(Tags.Car);
         for (var i = 0; i < vehicles.Count; i++)
         {
             var o = vehicles[i];
@@ -118,7 +119,7 @@ public sealed class Autopilot : IInputSource
             var x = AimThrough(candidates[i].Transform.Position, muzzle, depth);
             var to = new Vector3(x, aimY, aimZ) - muzzle;
             var length = to.Length();
-            if (engine.Physics.Raycast(muzzle, to / length, out var hit, length, FireLine.RayLayers, ignoreTriggers: true) && hit.Collider.CompareTag("Car"))
+            if (engine.Physics.Raycast(muzzle, to / length, out var hit, length, Layers.RiflemanRay, ignoreTriggers: true) && hit.Collider.CompareTag(Tags.Car))
                 return Axis(x);
         }
         // None in reach: wait on the one coming next, once the line can pass over what is nearer.
@@ -180,7 +181,7 @@ public sealed class Autopilot : IInputSource
     }
 
     private static bool IsVehicle(GameObject o) =>
-        o.Tag == "Car" && o.ActiveInHierarchy && !(o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car");
+        o.Tag == Tags.Car && o.ActiveInHierarchy && !(o.Transform.Parent is { } parent && parent.GameObject.Tag == Tags.Car);
 
     /// <summary>What a health pick-up in a lane is worth to a damaged car, in units of free road.</summary>
     private const float PickupBonus = 15f;
@@ -234,10 +235,10 @@ public sealed class Autopilot : IInputSource
     private void Gather(Engine engine, Vector3 p)
     {
         near.Clear();
-        var vehicles = engine.ObjectsWithTag("Car");
+        var vehicles = engine.ObjectsWithTag(Tags.Car);
         for (var i = 0; i < vehicles.Count; i++)
             if (IsVehicle(vehicles[i])) Consider(vehicles[i], p, NearKind.Vehicle);
-        var trucks = engine.ObjectsWithTag("Truck");
+        var trucks = engine.ObjectsWithTag(Tags.Truck);
         for (var i = 0; i < trucks.Count; i++)
             if (trucks[i].ActiveInHierarchy) Consider(trucks[i], p, NearKind.Truck);
         var bombs = engine.ComponentsOfType<Bomb>();
@@ -267,7 +268,7 @@ public sealed class Autopilot : IInputSource
         near.Add(new Near(q, kind));
     }
 
-    private static bool IsVehicleOrTruck(GameObject o) => IsVehicle(o) || o.Tag == "Truck";
+    private static bool IsVehicleOrTruck(GameObject o) => IsVehicle(o) || o.Tag == Tags.Truck;
 
     private void ChooseLane(Engine engine, Vector3 p)
     {

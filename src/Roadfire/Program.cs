@@ -63,7 +63,7 @@ using var host = new DesktopHost(new DesktopOptions
     Notices = boot.Notices,
     Seed = boot.Seed,
     AssetsFolder = assets,
-    Quality = boot.Prefs.GetInt("Quality", 0),
+    Quality = boot.Prefs.GetInt(Roadfire.Game.Menus.Settings.QualityKey, 0),
     ShowFps = arguments.ShowFps,
     DeveloperMode = arguments.DeveloperMode,
 });

@@ -8,6 +8,7 @@ using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Services;
+using Roadfire.Game.Menus;
 using Roadfire.Platform.UI;
 
 namespace Roadfire.Autoplay;
@@ -26,7 +27,7 @@ public static class AutoplayRun
         prefs.SetInt(StaticParams.CarID, o.Car);
         prefs.SetInt(StaticParams.HealthUpgrade + o.Car, o.HealthUpgrade);
         prefs.SetInt(StaticParams.DamageUpgrade + o.Car, o.DamageUpgrade);
-        prefs.SetInt("Car" + o.Car, 3);
+        prefs.SetInt(MainMenu.CarKey(o.Car), MainMenu.Yes);
         return PlayOn(prefs, o, content, log);
     }
 

@@ -62,7 +62,7 @@ public static class CampaignRun
             output.WriteLine(line.ToJson());
         }
         var won = Math.Min(prefs.GetInt(StaticParams.CurrentLevel, 0), rows);
-        var cars = Enumerable.Range(0, 4).Where(c => prefs.GetInt("Car" + c, 0) == MainMenu.Yes).ToArray();
+        var cars = Enumerable.Range(0, 4).Where(c => prefs.GetInt(MainMenu.CarKey(c), 0) == MainMenu.Yes).ToArray();
         var perLevel = Enumerable.Range(0, rows).Select(l => Level(l, attempts.Where(a => a.Level == l).ToArray())).Where(l => l.Attempts > 0).ToArray();
         return new CampaignSummary(won == rows ? "won" : "unfinished", o.Seed, rows, won, attempts.Count,
             [.. Enumerable.Range(0, rows).Select(l => attempts.Count(a => a.Level == l))],

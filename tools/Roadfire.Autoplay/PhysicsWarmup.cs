@@ -3,6 +3,7 @@ using System.Reflection.PortableExecutable;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Autoplay;
 
@@ -43,7 +44,7 @@ public static class PhysicsWarmup
         var engine = host.Engine;
         engine.Time.TimeScale = 2f;
         var floor = engine.CreateObject("Road");
-        floor.Tag = "Road";
+        floor.Tag = Tags.Road;
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
 
@@ -84,7 +85,7 @@ public static class PhysicsWarmup
 
     private static GameObject Car()
     {
-        var car = new GameObject("Car") { Tag = "Car" };
+        var car = new GameObject("Car") { Tag = Tags.Car };
         var rb = car.AddComponent<Rigidbody>();
         rb.Mass = 1500f;
         rb.Drag = 0.1f;

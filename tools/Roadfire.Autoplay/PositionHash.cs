@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Autoplay;
 
@@ -10,7 +11,7 @@ namespace Roadfire.Autoplay;
 /// </summary>
 public static class PositionHash
 {
-    private static readonly string[] VehicleTags = ["Car", "Truck"];
+    private static readonly string[] VehicleTags = [Tags.Car, Tags.Truck];
 
     public static string Of(Engine engine, Transform? player)
     {
@@ -21,7 +22,7 @@ public static class PositionHash
             foreach (var o in engine.ObjectsWithTag(tag))
             {
                 // Parts of a vehicle move with it; the vehicle's own place stands for them.
-                if (o.IsDestroyed || o.Transform.Parent is { } parent && parent.GameObject.Tag == "Car") continue;
+                if (o.IsDestroyed || o.Transform.Parent is { } parent && parent.GameObject.Tag == Tags.Car) continue;
                 Mix(ref hash, o.Transform.Position);
             }
         }

@@ -30,7 +30,7 @@ public static class RunWindow
         prefs.SetInt(StaticParams.CarID, 0);
         prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);
         prefs.SetInt(StaticParams.DamageUpgrade + 0, 5);
-        prefs.SetInt("Quality", quality);
+        prefs.SetInt(Game.Menus.Settings.QualityKey, quality);
 
         var pilot = new Game.Autopilot.Autopilot();
         var host = new DesktopHost(new DesktopOptions

@@ -12,6 +12,12 @@ public sealed class ScreenFader : Component
 {
     public const string GarageScene = "Garage";
 
+    /// <summary>Saved as 1 once the privacy question is answered ...</summary>
+    public const string AnsweredKey = "PP";
+
+    /// <summary>... and 1 for consent to the ad networks' use of data, 0 for a refusal.</summary>
+    public const string ConsentKey = "GDPR";
+
     /// <summary>Blend rate, multiplied by the game time since the application started.</summary>
     public float fadeSpeed = 1.5f;
 
@@ -34,13 +40,13 @@ public sealed class ScreenFader : Component
         if (image is not null) image.color = colorWhite;
         // Only the values the two buttons write are answers; anything else (an edited or damaged store)
         // is no answer at all, so the question is asked again rather than read as a yes.
-        var answered = StoredAs("PP", 1);
-        var consent = StoredAs("GDPR", 1);
-        var refused = !Engine.Prefs.HasKey("GDPR") || StoredAs("GDPR", 0);
+        var answered = StoredAs(AnsweredKey, 1);
+        var consent = StoredAs(ConsentKey, 1);
+        var refused = !Engine.Prefs.HasKey(ConsentKey) || StoredAs(ConsentKey, 0);
         if (!answered || !(consent || refused))
         {
-            if (Engine.Prefs.HasKey("PP") || Engine.Prefs.HasKey("GDPR"))
-                Engine.Log.Warning($"The stored privacy answer (\"PP\" {Stored("PP")}, \"GDPR\" {Stored("GDPR")}) is not one the question gives; it is asked again.");
+            if (Engine.Prefs.HasKey(AnsweredKey) || Engine.Prefs.HasKey(ConsentKey))
+                Engine.Log.Warning($"The stored privacy answer (\"{AnsweredKey}\" {Stored(AnsweredKey)}, \"{ConsentKey}\" {Stored(ConsentKey)}) is not one the question gives; it is asked again.");
             panelPrivacy?.SetActive(true);
             go = false;
             return;
@@ -58,16 +64,16 @@ public sealed class ScreenFader : Component
     /// <summary>The privacy panel's accept button.</summary>
     public void Accept()
     {
-        Engine.Prefs.SetInt("PP", 1);
-        Engine.Prefs.SetInt("GDPR", 1);
+        Engine.Prefs.SetInt(AnsweredKey, 1);
+        Engine.Prefs.SetInt(ConsentKey, 1);
         Begin(true);
     }
 
     /// <summary>The privacy panel's refuse button.</summary>
     public void Renouncement()
     {
-        Engine.Prefs.SetInt("PP", 1);
-        Engine.Prefs.SetInt("GDPR", 0);
+        Engine.Prefs.SetInt(AnsweredKey, 1);
+        Engine.Prefs.SetInt(ConsentKey, 0);
         Begin(false);
     }
 

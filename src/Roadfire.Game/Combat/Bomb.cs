@@ -19,7 +19,7 @@ public sealed class Bomb : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         if (damageParticle is not null) Instantiate(damageParticle, Transform.Position, Quaternion.Identity);
         var table = BanditParams.Instante;
         if (table is { levels.Count: > 0 })

@@ -19,8 +19,6 @@ public sealed class Boss : Component
 {
     public const float LaneWidth = 9f;
     public const float FullLineWidth = 0.2f;
-    /// <summary>Layers the boss's ray strikes: the world (0) and the player's car (8).</summary>
-    public const int RayLayers = (1 << 0) | (1 << 8);
 
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
@@ -64,7 +62,7 @@ public sealed class Boss : Component
 
     private bool wrecked;
 
-    private LevelData? Row => BanditParams.Instante is { } t && level >= 0 && level < t.levels.Count ? t.levels[level] : null;
+    private LevelData? Row => BanditParams.Instante?.Row(level);
 
     public bool IsWrecked => wrecked;
 
@@ -190,7 +188,7 @@ public sealed class Boss : Component
         var origin = line.Position;
         var toTarget = aimTarget - origin;
         var length = toTarget.Length();
-        var struck = length > 1e-5f && Physics.Raycast(origin, toTarget / length, out hit, length, RayLayers, ignoreTriggers: true);
+        var struck = length > 1e-5f && Physics.Raycast(origin, toTarget / length, out hit, length, Layers.EnemyRay, ignoreTriggers: true);
         fireLine.SetPosition(1, struck ? line.InverseTransformPoint(hit.Point) : line.InverseTransformPoint(aimTarget) * 2f);
         return struck;
     }

@@ -36,7 +36,7 @@ public sealed class BossAimLook : Component
     {
         boss ??= GetComponentInParent<Boss>();
         if (line is null || boss is null || BanditParams.Instante is not { } table) return;
-        var row = boss.level >= 0 && boss.level < table.levels.Count ? table.levels[boss.level] : null;
+        var row = table.Row(boss.level);
         if (row is null || row.speedAim <= 0f) return;
         var aimEnd = boss.state switch
         {

@@ -1,14 +1,13 @@
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Combat;
 
 /// <summary>The rifleman's aim line from his gun to the aim point; he fires while it meets a vehicle first.</summary>
 public sealed class FireLine : Component
 {
-    /// <summary>Layers the rifleman's ray strikes: the world (0) and the vehicles (9).</summary>
-    public const int RayLayers = (1 << 0) | (1 << 9);
 
     public LineRenderer? fireLine;
     public Transform? line;
@@ -28,10 +27,10 @@ public sealed class FireLine : Component
         var origin = line!.Position;
         var toTarget = target!.Position - origin;
         var length = toTarget.Length();
-        if (length > 1e-5f && Physics.Raycast(origin, toTarget / length, out var hit, length, RayLayers, ignoreTriggers: true))
+        if (length > 1e-5f && Physics.Raycast(origin, toTarget / length, out var hit, length, Layers.RiflemanRay, ignoreTriggers: true))
         {
             fireLine.SetPosition(1, line.InverseTransformPoint(hit.Point));
-            if (hit.Collider.CompareTag("Car")) ps?.Shooting(hit, true);
+            if (hit.Collider.CompareTag(Tags.Car)) ps?.Shooting(hit, true);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Combat;
 
@@ -17,7 +18,7 @@ public sealed class FireTarget : Component
     {
         if (!player)
         {
-            player = Engine.FindWithTag("Player")?.Transform;
+            player = Engine.FindWithTag(Tags.Player)?.Transform;
             if (!player) return;
         }
         var t = Math.Clamp(Engine.Input.GetVirtualAxis(AimAxis) * 0.5f + 0.5f, 0f, 1f);

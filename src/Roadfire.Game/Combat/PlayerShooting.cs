@@ -16,8 +16,6 @@ namespace Roadfire.Game.Combat;
 public sealed class PlayerShooting : Component
 {
     public const string ShootParameter = "shoot";
-    /// <summary>Layers a bandit's ray strikes: the world (0) and the player's car (8).</summary>
-    public const int BanditRayLayers = (1 << 0) | (1 << 8);
     public const float SweepSpeed = 7f;
     public const float SweepTurn = 5f;
     public const float LeftBehind = 2f;
@@ -49,7 +47,7 @@ public sealed class PlayerShooting : Component
         gunAudio = GetComponent<AudioSource>();
         cacheShoot = Animator.StringToHash(ShootParameter);
         var table = BanditParams.Instante;
-        if (table is null || table.levels.Count == 0) return;
+        if (table?.CurrentRow() is not { } row) return;
         level = table.CurrentLevel();
         if (!bandit)
         {
@@ -60,7 +58,7 @@ public sealed class PlayerShooting : Component
         var p = Transform.Position;
         banditTarget = new Vector3(p.X, p.Y - 2f, p.Z - range);
         banditLine?.SetPosition(1, Transform.InverseTransformPoint(banditTarget));
-        damagePerShot = (int)(damagePerShot * table.levels[level].banditDamageChange);
+        damagePerShot = (int)(damagePerShot * row.banditDamageChange);
     }
 
     protected override void Update()
@@ -132,7 +130,7 @@ public sealed class PlayerShooting : Component
         banditTarget = MathX.MoveTowards(banditTarget, car + Vector3.UnitY, table!.rotateSpeed * dT);
         var struck = Aim(me, out var hit);
         bool check;
-        if (struck && hit.Collider.CompareTag("Player"))
+        if (struck && hit.Collider.CompareTag(Tags.Player))
         {
             check = true;
             if (!attack && timerBand > bandWaitTime)
@@ -165,7 +163,7 @@ public sealed class PlayerShooting : Component
         var toTarget = banditTarget - me;
         var length = toTarget.Length();
         hit = default;
-        var struck = length > 1e-5f && Physics.Raycast(me, toTarget / length, out hit, length, BanditRayLayers, ignoreTriggers: true);
+        var struck = length > 1e-5f && Physics.Raycast(me, toTarget / length, out hit, length, Layers.EnemyRay, ignoreTriggers: true);
         banditLine?.SetPosition(1, Transform.InverseTransformPoint(struck ? hit.Point : banditTarget));
         return struck;
     }

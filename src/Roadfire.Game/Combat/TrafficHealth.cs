@@ -37,8 +37,7 @@ public sealed class TrafficHealth : Component
     {
         if (scaled) return;
         scaled = true;
-        var table = BanditParams.Instante;
-        var row = table is { levels.Count: > 0 } ? table.levels[table.CurrentLevel()] : null;
+        var row = BanditParams.Instante?.CurrentRow();
         rb = GetComponent<Rigidbody>();
         if (row is not null) totalHealth = (int)(totalHealth * row.hpBanditChange);
         offHP = totalHealth;

@@ -74,6 +74,12 @@ public sealed class BanditParams : ISharedAsset
     /// <summary>The row the next run plays: a replayed level, else the saved level, except that a finished game plays the last row.</summary>
     public int CurrentLevel() => ReplayRow() ?? Math.Max(0, Math.Min(StoredLevel(), levels.Count - 1));
 
+    /// <summary>The row the next run plays (see <see cref="CurrentLevel"/>); null when the table has no rows.</summary>
+    public LevelData? CurrentRow() => levels.Count > 0 ? levels[CurrentLevel()] : null;
+
+    /// <summary>Row <paramref name="level"/>, or null when the table has no such row.</summary>
+    public LevelData? Row(int level) => level >= 0 && level < levels.Count ? levels[level] : null;
+
     /// <summary>A won level run moves the progress on by one; a free ride or a replay leaves it where it is.</summary>
     public void CompleteLevel()
     {

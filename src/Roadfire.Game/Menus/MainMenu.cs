@@ -17,9 +17,19 @@ namespace Roadfire.Game.Menus;
 public sealed class MainMenu : Component
 {
     public const int RunSceneIndex = 2;
-    public const int RewardCoins = 1000;
     public const int DevelopmentCoins = 1000000;
     public const int Yes = 3;
+
+    /// <summary>Saved as <see cref="Yes"/> once the first start's set-up is done.</summary>
+    public const string FirstRunKey = "FirstRun";
+
+    // Written by the first start's set-up for the steering and the display; nothing reads them back.
+    private const string MaxSteerKey = "MaxSteer";
+    private const string AspectKey = "Aspect";
+    private const string TimeScaleKey = "TimeScale";
+
+    /// <summary>The saved key that holds <see cref="Yes"/> once car <paramref name="id"/> is owned.</summary>
+    public static string CarKey(int id) => "Car" + id;
 
     public Slider? healthProgress;
     public Slider? damageProgress;
@@ -53,7 +63,7 @@ public sealed class MainMenu : Component
         if (carID < 0 || carID >= carList.Length) carID = 0;
         var music = Engine.Find(LevelMusic.CloneName);
         if (music is not null) Destroy(music);
-        if (Prefs.GetInt("FirstRun", 0) != Yes) FirstRunSetUp();
+        if (Prefs.GetInt(FirstRunKey, 0) != Yes) FirstRunSetUp();
         // Any return to the garage ends a replay chosen from the level list.
         LevelSelect.EndReplay(Prefs);
         ShowCoins();
@@ -66,18 +76,18 @@ public sealed class MainMenu : Component
 
     private void FirstRunSetUp()
     {
-        Prefs.SetInt("Car0", Yes);
-        Prefs.SetInt("FirstRun", Yes);
-        Prefs.SetFloat("MaxSteer", 14f);
-        Prefs.SetInt("Aspect", 0);
-        Prefs.SetInt("Music", Yes);
-        Prefs.SetFloat("MusicVolume", 1f);
-        Prefs.SetFloat("TimeScale", 2f);
+        Prefs.SetInt(CarKey(0), Yes);
+        Prefs.SetInt(FirstRunKey, Yes);
+        Prefs.SetFloat(MaxSteerKey, 14f);
+        Prefs.SetInt(AspectKey, 0);
+        Prefs.SetInt(SoundPrefs.MusicKey, Yes);
+        Prefs.SetFloat(SoundPrefs.MusicVolumeKey, 1f);
+        Prefs.SetFloat(TimeScaleKey, 2f);
         Data.Coins.AddToBalance(Prefs, startingScore);
         SoundPrefs.Apply(Engine);
     }
 
-    public bool Owned(int id) => Prefs.GetInt("Car" + id, 0) == Yes;
+    public bool Owned(int id) => Prefs.GetInt(CarKey(id), 0) == Yes;
 
     public int Coins => Prefs.GetInt(StaticParams.TotalCoins, 0);
 
@@ -125,7 +135,7 @@ public sealed class MainMenu : Component
             return;
         }
         if (carID > 0 && carID < BuyEvents.Length) Engine.Analytics.CustomEvent(BuyEvents[carID]);
-        Prefs.SetInt("Car" + carID, Yes);
+        Prefs.SetInt(CarKey(carID), Yes);
         Data.Coins.AddToBalance(Prefs, -price);
         Prefs.SetInt(StaticParams.CarID, carID);
         lockIcon?.SetActive(false);
@@ -204,8 +214,8 @@ public sealed class MainMenu : Component
         return 0;
     }
 
-    /// <summary>Pays a completed rewarded video: 1000 coins.</summary>
-    public void RewardPlayer() => RewardPlayer(RewardCoins);
+    /// <summary>Pays a completed rewarded video: <see cref="AdsManager.RewardCoins"/>.</summary>
+    public void RewardPlayer() => RewardPlayer(AdsManager.RewardCoins);
 
     /// <summary>Adds <paramref name="coins"/> to the balance and shows it.</summary>
     public void RewardPlayer(int coins)

@@ -29,9 +29,9 @@ public sealed class Settings : Platform.Scene.Component
             var quality = prefs.HasKey(QualityKey) ? prefs.GetInt(QualityKey, 0) : Engine.App.QualityLevel;
             qualityDrop.value = quality;
         }
-        if (Music is not null) Music.isOn = prefs.GetInt("Music", 0) == MainMenu.Yes;
-        if (Effect is not null) Effect.isOn = prefs.GetInt("Effect", 0) == MainMenu.Yes;
-        if (musicVolume is not null) musicVolume.value = prefs.GetFloat("MusicVolume", 0f);
+        if (Music is not null) Music.isOn = prefs.GetInt(SoundPrefs.MusicKey, 0) == MainMenu.Yes;
+        if (Effect is not null) Effect.isOn = prefs.GetInt(SoundPrefs.EffectKey, 0) == MainMenu.Yes;
+        if (musicVolume is not null) musicVolume.value = prefs.GetFloat(SoundPrefs.MusicVolumeKey, 0f);
         if (effectsVolume is not null) effectsVolume.SetValueWithoutNotify(SoundPrefs.EffectsVolume(Engine));
         ApplySound();
     }
@@ -51,13 +51,13 @@ public sealed class Settings : Platform.Scene.Component
     private IEnumerator Music_Save()
     {
         yield return new WaitForEndOfFrame();
-        Engine.Prefs.SetInt("Music", Music is not null && Music.isOn ? MainMenu.Yes : 0);
+        Engine.Prefs.SetInt(SoundPrefs.MusicKey, Music is not null && Music.isOn ? MainMenu.Yes : 0);
     }
 
     private IEnumerator Effect_Save()
     {
         yield return new WaitForEndOfFrame();
-        Engine.Prefs.SetInt("Effect", Effect is not null && Effect.isOn ? MainMenu.Yes : 0);
+        Engine.Prefs.SetInt(SoundPrefs.EffectKey, Effect is not null && Effect.isOn ? MainMenu.Yes : 0);
     }
 
     public void SetQualityLevel()
@@ -70,7 +70,7 @@ public sealed class Settings : Platform.Scene.Component
     public void Set_MusicVolume()
     {
         if (musicVolume is null) return;
-        Engine.Prefs.SetFloat("MusicVolume", musicVolume.value);
+        Engine.Prefs.SetFloat(SoundPrefs.MusicVolumeKey, musicVolume.value);
         ApplySound();
     }
 

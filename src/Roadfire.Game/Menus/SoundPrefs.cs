@@ -9,6 +9,11 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class SoundPrefs : Platform.Scene.Component
 {
+    /// <summary>The saved sound settings: music on (<see cref="MainMenu.Yes"/>), effects on, and the music volume 0..1.</summary>
+    public const string MusicKey = "Music";
+    public const string EffectKey = "Effect";
+    public const string MusicVolumeKey = "MusicVolume";
+
     protected override void Awake() => Apply(Engine);
 
     /// <summary>
@@ -18,7 +23,7 @@ public sealed class SoundPrefs : Platform.Scene.Component
     public static void Apply(Engine engine)
     {
         var p = engine.Prefs;
-        Apply(engine, p.GetInt("Music", 0) == MainMenu.Yes, p.GetInt("Effect", 0) == MainMenu.Yes, p.GetFloat("MusicVolume", 0f));
+        Apply(engine, p.GetInt(MusicKey, 0) == MainMenu.Yes, p.GetInt(EffectKey, 0) == MainMenu.Yes, p.GetFloat(MusicVolumeKey, 0f));
     }
 
     public static void Apply(Engine engine, bool music, bool effects, float volume)

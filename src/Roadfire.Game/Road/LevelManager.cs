@@ -43,7 +43,7 @@ public sealed class LevelManager : Component
         }
     }
 
-    private LevelData? Row => BanditParams.Instante is { } t && level >= 0 && level < t.levels.Count ? t.levels[level] : null;
+    private LevelData? Row => BanditParams.Instante?.Row(level);
 
     /// <summary>Kills needed in the current round.</summary>
     public int RoundTarget => Row?.RoundKillTarget ?? 0;
@@ -52,9 +52,8 @@ public sealed class LevelManager : Component
     {
         Time.TimeScale = 2f;
         var table = BanditParams.Instante;
-        if (table is null || table.levels.Count == 0) return;
+        if (table?.CurrentRow() is not { } row) return;
         level = table.CurrentLevel();
-        var row = table.levels[level];
         var chance = row.banditsValue / (float)row.killForWin * 100f;
         deltaChance = float.IsFinite(chance) ? (int)chance : 0;
 
@@ -82,12 +81,11 @@ public sealed class LevelManager : Component
     /// <summary>Fills the spawn points of a new segment, or places the boss once it is due.</summary>
     public void SpawnCar(Transform?[] spawns, Transform? bossSp)
     {
-        var table = BanditParams.Instante;
-        if (table is null || table.levels.Count == 0) return;
+        if (BanditParams.Instante?.CurrentRow() is not { } current) return;
         if (bossSpawn)
         {
             if (bossCreated) return;
-            var car = table.levels[table.CurrentLevel()].car;
+            var car = current.car;
             var index = car == Cars.Random ? (bosses.Length == 0 ? -1 : Engine.Random.Range(0, bosses.Length)) : (int)car;
             if (index >= 0 && index < bosses.Length && bosses[index] is not null && bossSp)
             {

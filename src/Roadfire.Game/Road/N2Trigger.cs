@@ -1,5 +1,6 @@
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Road;
 
@@ -8,6 +9,6 @@ public sealed class N2Trigger : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player")) Destroy(GameObject);
+        if (other.CompareTag(Tags.Player)) Destroy(GameObject);
     }
 }

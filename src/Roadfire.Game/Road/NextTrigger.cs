@@ -1,5 +1,6 @@
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Road;
 
@@ -12,7 +13,7 @@ public sealed class NextTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || !root) return;
+        if (!other.CompareTag(Tags.Player) || !root) return;
         SettingsLoader.Instante?.NewRoad(root!);
     }
 

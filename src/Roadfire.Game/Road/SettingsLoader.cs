@@ -33,11 +33,9 @@ public sealed class SettingsLoader : Component
     {
         var table = BanditParams.Instante;
         level = table is null ? 0 : table.IsFreeRide() ? table.levels.Count : table.CurrentLevel();
-        var rows = table?.levels.Count ?? 0;
-        if (level < rows)
+        if (table?.Row(level) is { } row)
         {
-            var map = table!.levels[level].map;
-            lr = maps.Find(m => m.map == map);
+            lr = maps.Find(m => m.map == row.map);
         }
         else if (maps.Count > 0)
         {

@@ -33,7 +33,7 @@ public sealed class SpawnPoint : Component
 
     protected override void Awake()
     {
-        var id = Engine.Prefs.GetInt("CarID", 0);
+        var id = Engine.Prefs.GetInt(StaticParams.CarID, 0);
         carId = Math.Max(0, id);
         if (cars.Length == 0 || cars[0] is null)
         {

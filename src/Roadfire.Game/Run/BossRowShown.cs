@@ -11,10 +11,8 @@ public sealed class BossRowShown : Component
 
     protected override void Start()
     {
-        var table = BanditParams.Instante;
-        var level = LevelManager.Instance?.level ?? -1;
-        if (table is null || level < 0 || level >= table.levels.Count) return;
-        var shown = table.levels[level].bossSpawn;
+        if (BanditParams.Instante?.Row(LevelManager.Instance?.level ?? -1) is not { } levelRow) return;
+        var shown = levelRow.bossSpawn;
         foreach (var o in row) o.SetActive(shown);
     }
 }

@@ -23,6 +23,28 @@ public sealed class FrontCrash : Component
     public const float StopSpeed = 1f;
     public const float StartDelay = 3f;
 
+    /// <summary>Health lost in a crash into a vehicle: more when the crash wrecks it.</summary>
+    public const int WreckingCrashDamage = 10;
+    public const int CrashDamage = 5;
+
+    /// <summary>Health lost brushing a truck's side or bumping a barrier.</summary>
+    public const int BumpDamage = 5;
+
+    /// <summary>The share of the starting health a pick-up gives back.</summary>
+    public const float PickupShare = 0.1f;
+
+    /// <summary>Camera shake of a crash (roll in degrees, lift in units) ...</summary>
+    public const float CrashShakeRoll = 14f;
+    public const float CrashShakeLift = 4f;
+
+    /// <summary>... and of the car's destruction.</summary>
+    public const float DeathShakeRoll = 21f;
+    public const float DeathShakeLift = 10f;
+
+    /// <summary>The push up and forward that throws the wreck of a car killed by a barrier.</summary>
+    public const float WreckLift = 21f;
+    public const float WreckThrow = 143f;
+
     public int totalHealth = 100;
     public float collisionVelocity = 2f;
     public float force = 100f;
@@ -89,7 +111,7 @@ public sealed class FrontCrash : Component
         var firstNormal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
         switch (other.Tag)
         {
-            case "Car":
+            case Tags.Car:
                 crashSound?.Play();
                 if (collision.RelativeVelocity.Length() <= collisionVelocity) return;
                 if (collision.Rigidbody is { } body)
@@ -98,16 +120,16 @@ public sealed class FrontCrash : Component
                     var direction = v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
                     body.AddForce(direction * force * RamPush);
                 }
-                Shake(14f, 4f);
+                Shake(CrashShakeRoll, CrashShakeLift);
                 CrashEffects(collision);
                 harm = LossCause.Traffic;
                 if (other.GameObject.GetComponent<TrafficHealth>() is { } health)
-                    totalHealth -= health.TakeDamage(damage, firstNormal) ? 10 : 5;
+                    totalHealth -= health.TakeDamage(damage, firstNormal) ? WreckingCrashDamage : CrashDamage;
                 WriteSlider();
                 if (totalHealth <= 0) PlayerDead();
                 break;
 
-            case "Truck":
+            case Tags.Truck:
                 if (MathF.Abs(Vector3.Dot(other.Transform.Forward, firstNormal)) > TruckLimit)
                 {
                     harm = LossCause.TruckHeadOn;
@@ -115,16 +137,15 @@ public sealed class FrontCrash : Component
                     return;
                 }
                 harm = LossCause.Truck;
-                Lose(5);
+                Lose(BumpDamage);
                 break;
 
-            case "Wheel":
+            case Tags.Wheel:
                 Destroy(other.GameObject);
                 break;
 
-            case "Road":
-                var table = BanditParams.Instante;
-                var deadly = table is { levels.Count: > 0 } && table.levels[table.CurrentLevel()].bortDeath;
+            case Tags.Road:
+                var deadly = BanditParams.Instante?.CurrentRow() is { bortDeath: true };
                 harm = LossCause.Roadside;
                 if (deadly) RoadDeath(collision);
                 else RoadBump(collision, firstNormal);
@@ -134,12 +155,12 @@ public sealed class FrontCrash : Component
 
     private void RoadBump(Collision collision, Vector3 firstNormal)
     {
-        Shake(14f, 4f);
+        Shake(CrashShakeRoll, CrashShakeLift);
         CrashEffects(collision);
         var right = Transform.Right;
         rigid?.AddForce((firstNormal.X > 0f ? right : -right) * RoadPush);
         Transform.Rotation = Quaternion.Identity;
-        Lose(5);
+        Lose(BumpDamage);
     }
 
     private void RoadDeath(Collision collision)
@@ -156,12 +177,12 @@ public sealed class FrontCrash : Component
             var wreck = Instantiate(deadPrefab, Transform.Position, Transform.Rotation);
             if (wreck.GetComponent<Rigidbody>() is { } body)
             {
-                body.AddForce(wreck.Transform.Up * 21f);
-                body.AddForce(wreck.Transform.Forward * 143f);
+                body.AddForce(wreck.Transform.Up * WreckLift);
+                body.AddForce(wreck.Transform.Forward * WreckThrow);
             }
         }
         if (deadExplosion is not null) Instantiate(deadExplosion, Transform.Position, Transform.Rotation);
-        Shake(21f, 10f);
+        Shake(DeathShakeRoll, DeathShakeLift);
         var follow = FindObjectOfType<CameraFollow>();
         if (follow is not null) follow.isFinished = true;
         FindObjectOfType<ScoreManager>()?.Finish(false);
@@ -180,11 +201,11 @@ public sealed class FrontCrash : Component
         Lose(damage);
     }
 
-    /// <summary>A pick-up: a tenth of the starting health back, never above it.</summary>
+    /// <summary>A pick-up: <see cref="PickupShare"/> of the starting health back, never above it.</summary>
     public void ChargeHealth()
     {
         if (dead) return;
-        var t = (int)(totalHealthTemp * 0.1f);
+        var t = (int)(totalHealthTemp * PickupShare);
         totalHealth = Math.Clamp(totalHealth + t, 0, Math.Max(0, totalHealthTemp));
         WriteSlider();
     }
@@ -203,7 +224,7 @@ public sealed class FrontCrash : Component
         crashSound?.Play();
         if (deadPrefab is not null) Instantiate(deadPrefab, Transform.Position, Transform.Rotation);
         if (deadExplosion is not null) Instantiate(deadExplosion, Transform.Position, Transform.Rotation);
-        Shake(21f, 10f);
+        Shake(DeathShakeRoll, DeathShakeLift);
         var follow = FindObjectOfType<CameraFollow>();
         if (follow is not null) follow.isFinished = true;
         manager?.Finish(false);

@@ -21,7 +21,7 @@ public sealed class HealthTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!other.CompareTag(Tags.Player)) return;
         var car = other.GameObject.GetComponent<FrontCrash>();
         if (car is null) return;
         car.ChargeHealth();

@@ -37,7 +37,7 @@ public sealed class ScoreManager : Component
     {
         AddCurrentCoins(0);
         yield return new WaitForEndOfFrame();
-        player = Engine.FindWithTag("Player")?.Transform;
+        player = Engine.FindWithTag(Tags.Player)?.Transform;
     }
 
     protected override void Update()
@@ -58,7 +58,6 @@ public sealed class ScoreManager : Component
     public void Finish(bool win)
     {
         var table = BanditParams.Instante;
-        var rows = table?.levels.Count ?? 0;
         if (table is null || table.IsFreeRide())
         {
             if (win)
@@ -67,7 +66,7 @@ public sealed class ScoreManager : Component
                 return;
             }
         }
-        else if (rows > 0 && win && !secondBoss && table.levels[table.CurrentLevel()].doubleBoss)
+        else if (win && !secondBoss && table.CurrentRow() is { doubleBoss: true })
         {
             secondBoss = true;
             LevelManager.Instance?.Repeat();

@@ -4,6 +4,7 @@ using Roadfire.Platform.Physics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Time;
+using Roadfire.Game.Data;
 
 namespace Roadfire.Game.Vehicle;
 
@@ -33,7 +34,7 @@ public sealed class CameraFollow : Component
     {
         // The car is created while the scene starts; it exists by the end of the first frame.
         yield return new WaitForEndOfFrame();
-        var player = Engine.FindWithTag("Player");
+        var player = Engine.FindWithTag(Tags.Player);
         if (player is null) yield break;
         target = player.Transform;
         started = true;

@@ -35,9 +35,7 @@ public sealed class RacerController : Component
 
     protected override void Start()
     {
-        var table = BanditParams.Instante;
-        if (table is not null && table.levels.Count > 0)
-            maxPower *= table.levels[table.CurrentLevel()].playerSpeedChange;
+        if (BanditParams.Instante?.CurrentRow() is { } row) maxPower *= row.playerSpeedChange;
         mainCamera = Engine.Rendering.MainCamera;
         rigid = GetComponent<Rigidbody>();
         myTransform = Transform;

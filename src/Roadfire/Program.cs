@@ -66,6 +66,7 @@ using var host = new DesktopHost(new DesktopOptions
     Quality = boot.Prefs.GetInt(Roadfire.Game.Menus.Settings.QualityKey, 0),
     ShowFps = arguments.ShowFps,
     DeveloperMode = arguments.DeveloperMode,
+    DataFolder = boot.DataFolder,
 });
 // Ctrl+C in the terminal ends the game the same way as closing the window.
 Console.CancelKeyPress += (_, e) =>

@@ -35,6 +35,8 @@ public sealed record AutoplayOptions
     public bool Campaign { get; init; }
     public int Attempts { get; init; } = 60;
     public string? Assets { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     /// <summary>One run's limit in game seconds: 150 real seconds at the run's double speed.</summary>
     public const float RunSeconds = 300f;
@@ -67,7 +69,9 @@ public sealed record AutoplayOptions
             .Flag("--newcomer", "the human-like player new to the game: twice the reaction time and aim error\n(0.5 s, 0.1); implies --human; --reaction and --aim-error still override it", o => o with { Newcomer = true, Human = true })
             .Flag("--campaign", "plays from a fresh store through the garage: buys upgrades and cars, plays the next level,\nagain and again until the last level is won; one JSON line per attempt and a summary", o => o with { Campaign = true })
             .Int("--attempts", "N", "the campaign's limit of runs (default 60)", (o, v) => o with { Attempts = v }, min: 1)
-            .Text("--assets", "DIR", "content folder (default: the one beside the program)", (o, v) => o with { Assets = v });
+            .Text("--assets", "DIR", "content folder (default: the one beside the program)", (o, v) => o with { Assets = v })
+            .Text("--record", "FILE", "also writes the run's replay to FILE", (o, v) => o with { Record = v })
+            .Text("--replay", "FILE", "plays the replay in FILE again (its level, car, seed and input) and prints its line", (o, v) => o with { Replay = v });
 
     /// <summary>Parses the command line; null with the one line naming what is wrong. Help is not asked here.</summary>
     public static AutoplayOptions? Parse(string[] args, out string? error)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Roadfire.Game.Autopilot;
 using Roadfire.Game.Data;
+using Roadfire.Game.Replay;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
 using Roadfire.Platform.Audio;
@@ -56,8 +57,53 @@ public static class AutoplayRun
             engine.Ui.ScreenSize = new(1280f, 720f);
         }
         pilot.Attach(engine);
-        engine.LoadSceneNow(engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2."));
+        engine.LoadSceneNow(RunScene(engine));
+        var summary = Watch(host, prefs, o, o.TimeLimit, () => true);
+        if (o.Record is { } file)
+        {
+            var run = engine.FindObjectOfType<RunReplay>()?.Finish() ?? throw new InvalidOperationException("The run scene recorded nothing.");
+            Save(run, file);
+        }
+        return summary;
+    }
 
+    /// <summary>
+    /// Plays a recorded run again from its start values and its input, frame by frame as it was
+    /// played; the summary is the original run's, apart from the wall-clock figures.
+    /// </summary>
+    public static AutoplaySummary Replay(RecordedRun run, ContentRegistry content, GameLog log)
+    {
+        var prefs = new MemoryPreferences();
+        RunStartValues.Put(run.Header, prefs);
+        var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = run.Header.Seed, Analytics = new MemoryAnalytics() }, FrameTime);
+        var deck = ReplayDeck.Of(host.Engine);
+        if (deck.Queue(run) is { } why) throw new ReplayFileException(why);
+        host.Engine.LoadSceneNow(RunScene(host.Engine));
+        var playback = host.Engine.FindObjectOfType<RunReplay>()?.Playback ?? throw new InvalidOperationException("The run scene did not take the replay.");
+        var o = new AutoplayOptions { Level = run.Header.Ints.GetValueOrDefault(StaticParams.CurrentLevel), Car = run.Header.Car, Seed = run.Header.Seed };
+        return Watch(host, prefs, o, double.MaxValue, () =>
+        {
+            if (playback.Done) return false;
+            host.FrameTime = playback.NextFrameTime;
+            return true;
+        });
+    }
+
+    private static string RunScene(Engine engine) =>
+        engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2.");
+
+    private static void Save(RecordedRun run, string file)
+    {
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        ReplayFile.Write(stream, run);
+    }
+
+    // Steps the run until it has played out (or the time limit, or <paramref name="next"/> says no more) and sums it up.
+    private static AutoplaySummary Watch(HeadlessHost host, IPreferences prefs, AutoplayOptions o, double seconds, Func<bool> next)
+    {
+        var engine = host.Engine;
         var clock = Stopwatch.StartNew();
         var kills = 0;
         var lastCount = 0;
@@ -67,7 +113,7 @@ public static class AutoplayRun
         var frames = 0L;
         double? endAt = null;
         ScoreManager? score = null;
-        while (engine.Time.TimeSinceStart < o.TimeLimit)
+        while (engine.Time.TimeSinceStart < seconds && next())
         {
             host.Step();
             frames++;
@@ -98,7 +144,7 @@ public static class AutoplayRun
         var simSeconds = engine.Time.TimeSinceStart;
         return new AutoplaySummary(
             o.Level, o.Car, o.Seed, outcome, Math.Round(simSeconds, 2), Math.Round(maxZ / 1000f, 3), kills,
-            final?.currentCoins ?? 0, prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
+            final?.currentCoins ?? 0, engine.Prefs.GetInt(StaticParams.TotalCoins, 0), SettingsLoader.Instante?.SegmentsPlaced ?? 0,
             frames, Math.Round(clock.Elapsed.TotalSeconds, 3), Math.Round(simSeconds / Math.Max(1e-6, clock.Elapsed.TotalSeconds), 1),
             Math.Round(simSeconds / Math.Max(1e-6, SinceProcessStart().TotalSeconds), 1),
             rounds, panel, engine.ErrorCount, PositionHash.Of(engine, SpawnPoint.Instance?.player))

@@ -1,4 +1,5 @@
 using Roadfire.Autoplay;
+using Roadfire.Game.Replay;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Services;
 
@@ -20,9 +21,15 @@ try
         Console.Error.WriteLine(AutoplayOptions.Table.ErrorLine(unfit));
         return 2;
     }
-    if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
+    if (options.Replay is { } file) Console.WriteLine(AutoplayRun.Replay(ReplayFile.Read(file), content, log).ToJson());
+    else if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
     else Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
     return 0;
+}
+catch (ReplayFileException e)
+{
+    Console.Error.WriteLine($"autoplay: {options.Replay} cannot be played: {e.Message}");
+    return 1;
 }
 catch (ContentLoadException e)
 {

@@ -30,6 +30,15 @@ public sealed class PauseMenu : Component
         Time.TimeScale = RunTimeScale;
     }
 
+    /// <summary>
+    /// The on-screen pause and resume controls: they tap the "Pause" button, so every pause of a run
+    /// comes the same way as the key's, at the same moment of the frame, and a replay repeats it.
+    /// </summary>
+    public void TogglePause() => Engine.Input.PushButton("Pause");
+
+    /// <summary>Whether the run stands paused: the menu is up, or, without one, the clock stopped.</summary>
+    public bool IsPaused => pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;
+
     public void Retry() => StartCoroutine(RetryRoutine());
 
     public void Exit() => StartCoroutine(ExitRoutine());
@@ -71,12 +80,21 @@ public sealed class PauseMenu : Component
     // Escape and the pad's start button toggle the menu; a run never goes on behind another window.
     protected override void Update()
     {
+        // A replay pauses where the run was paused, whatever the keys did then (a panel closed, say).
+        if (Replay.RunReplay.PausedAfterThisFrame(Engine) is { } recorded)
+        {
+            if (recorded != IsPaused)
+            {
+                if (recorded) Pause();
+                else Resume();
+            }
+            return;
+        }
         var unfocused = Engine.Input.Unfocused;
         if (unfocused && !wasUnfocused && Time.TimeScale != 0f) Pause();
         wasUnfocused = unfocused;
         if (!Engine.Input.GetButtonDown("Pause")) return;
-        // Without a menu to show, the stopped clock says whether the run is paused.
-        var paused = pauseMenu is not null ? pauseMenu.ActiveSelf : Time.TimeScale == 0f && !isFinished;
+        var paused = IsPaused;
         // A panel opened from the menu (the settings) closes first, back to the menu, as Escape does in the garage.
         if (paused && CloseOpenPanel()) return;
         if (paused) Resume();

@@ -108,6 +108,7 @@ public sealed class ContentLoader
         if (folder.Read(path) is not { } bytes) return null;
         try
         {
+            registry.AddFileDigest(Relative(path), bytes);
             var doc = JsonDocument.Parse(bytes, JsonOptions);
             docs.Add(doc);
             return doc.RootElement;

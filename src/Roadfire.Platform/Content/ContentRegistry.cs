@@ -13,6 +13,7 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, Func<IReadOnlyList<GameObject>>> scenes = new(StringComparer.Ordinal);
     private readonly List<string> buildList = [];
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, ulong> digests = new(StringComparer.Ordinal);
 
     /// <summary>Scene names by build index.</summary>
     public IReadOnlyList<string> BuildList => buildList;
@@ -50,6 +51,24 @@ public sealed class ContentRegistry
     /// <summary>The content file of an asset, template or scene; a description when it was made in code.</summary>
     public string FileOf(ContentKind kind, string name) =>
         files.GetValueOrDefault($"{kind}:{name}") ?? $"{kind.ToString().ToLowerInvariant()} '{name}'";
+
+    /// <summary>A fingerprint of each content file read, by its path under the content folder ("assets/..."), in path order.</summary>
+    public IReadOnlyDictionary<string, ulong> FileDigests => digests;
+
+    /// <summary>Notes what a content file held, so a recording can tell later whether it was played on the same content.</summary>
+    public void AddFileDigest(string file, ReadOnlySpan<byte> bytes) => digests[file] = Digest(bytes);
+
+    // FNV-1a: a change of any byte changes it; nothing here needs to resist forgery.
+    private static ulong Digest(ReadOnlySpan<byte> bytes)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var b in bytes)
+        {
+            hash ^= b;
+            hash *= 1099511628211UL;
+        }
+        return hash;
+    }
 
     public IReadOnlyList<GameObject> SceneRoots(string name) =>
         scenes.TryGetValue(name, out var roots) ? roots() : throw new KeyNotFoundException($"No scene named '{name}'.");

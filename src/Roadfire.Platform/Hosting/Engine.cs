@@ -33,7 +33,7 @@ public sealed partial class Engine
     {
         options ??= new EngineOptions();
         Content = options.Content;
-        Prefs = options.Prefs;
+        savedPrefs = options.Prefs;
         Settings = options.Settings;
         Log = options.Log;
         Bindings = new InputBindings(Settings, Log);
@@ -45,6 +45,7 @@ public sealed partial class Engine
         Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         DeveloperMode = options.DeveloperMode;
+        DataFolder = options.DataFolder;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
         Scenes = new SceneManager(this, Content);
@@ -58,8 +59,13 @@ public sealed partial class Engine
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public ContentRegistry Content { get; }
-    public IPreferences Prefs { get; }
+    private readonly IPreferences savedPrefs;
 
+    /// <summary>The saved progress; while <see cref="PrefsOverride"/> is set, that store instead.</summary>
+    public IPreferences Prefs => PrefsOverride ?? savedPrefs;
+
+    /// <summary>A store the game reads and writes in place of the saved progress while set (a replay's scratch copy).</summary>
+    public IPreferences? PrefsOverride { get; set; }
     /// <summary>The player's options (key bindings, display, effects volume), kept apart from the progress.</summary>
     public IPreferences Settings { get; }
 
@@ -72,6 +78,24 @@ public sealed partial class Engine
     public IAppServices App { get; }
     public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }
+
+    /// <summary>
+    /// Samples the input in place of the source the engine was made with while set (a replay plays
+    /// its recorded input through it); <see cref="DeviceInput"/> is still there for it to read.
+    /// </summary>
+    public IInputSource? InputOverride { get; set; }
+
+    /// <summary>The input source the engine was made with: the player's devices in a window.</summary>
+    public IInputSource? DeviceInput => inputSource;
+
+    /// <summary>
+    /// Holds game time still for the rest of this frame, as a full-screen ad does; call before the
+    /// physics of the frame (from an input source).
+    /// </summary>
+    public void HoldGameTimeThisFrame() => Time.HoldThisFrame();
+
+    /// <summary>The saved progress's folder when this game writes there; null when it plays without saving.</summary>
+    public string? DataFolder { get; }
 
     /// <summary>Started with the developer switch (--dev).</summary>
     public bool DeveloperMode { get; }
@@ -246,7 +270,8 @@ public sealed partial class Engine
         current = this;
         Time.BeginFrame(realDelta);
 
-        inputSource?.Sample(Input, Time.UnscaledDeltaTime);
+        (InputOverride ?? inputSource)?.Sample(Input, Time.UnscaledDeltaTime);
+        Input.ApplyPushedButtons();
         Input.ClearPushes();
         foreach (var m in frameStartModules) m.FrameStart();
 
@@ -264,7 +289,8 @@ public sealed partial class Engine
         Routines.RunEndOfFrame();
         Lifecycle.RemoveDestroyed();
         Scenes.EndOfFrame();
-        Prefs.Flush();
+        savedPrefs.Flush();
+        PrefsOverride?.Flush();
         Settings.Flush();
         foreach (var m in frameEndModules) m.FrameEnd();
     }
@@ -287,6 +313,9 @@ public sealed partial class Engine
         if (steps == MaxPhysicsStepsPerFrame && physicsDebt > step) physicsDebt = 0;
         if (physicsDebt < 0) physicsDebt = 0;
     }
+
+    /// <summary>A new scene starts its physics clock from nought: what an earlier scene left over is not its time.</summary>
+    internal void ResetPhysicsClock() => physicsDebt = 0;
 
     /// <summary>Starts a scene right away (boot and tests); later loads go through <see cref="Scenes"/>.</summary>
     public void LoadSceneNow(string name) => Scenes.LoadNow(name);

@@ -25,6 +25,9 @@ public sealed class EngineOptions
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 10;
 
+    /// <summary>The folder of the saved progress when this game may write there (it holds the folder's lock); null otherwise.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Started with the developer switch: development-only controls are offered.</summary>
     public bool DeveloperMode { get; init; }
 }

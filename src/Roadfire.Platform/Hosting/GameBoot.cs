@@ -118,6 +118,7 @@ public static class GameBoot
             Seed = seed,
             Notices = notices,
             Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder!, AnalyticsFileName)) : null,
+            DataFolder = folderProblem is null && held.Lock is not null ? dataFolder : null,
         };
     }
 

@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly Dictionary<string, ButtonState> buttons = [];
     private readonly Dictionary<string, float> pushes = [];
     private readonly Dictionary<string, float> seeds = [];
+    private readonly List<string> pushedButtons = [];
 
     private struct ButtonState
     {
@@ -61,7 +62,14 @@ public sealed class InputState
     /// <summary>The on-screen control's axis of that name, or the device axis when no control offers one.</summary>
     public float GetVirtualAxis(string name) => Blocked ? 0f : Virtual.TryGet(name, out var v) ? v : GetAxis(name);
 
-    public void SetAxis(string name, float value) => axes[name] = Math.Clamp(value, -1f, 1f);
+    public void SetAxis(string name, float value) => axes[name] = Quantize(value);
+
+    /// <summary>Steps of an axis value the game acts on: fine beyond feel, coarse enough that a replay of every frame stays small.</summary>
+    public const float AxisStep = 1f / 8192f;
+
+    /// <summary><paramref name="value"/> held to -1..1 and rounded to <see cref="AxisStep"/>; NaN reads as rest.</summary>
+    public static float Quantize(float value) =>
+        float.IsNaN(value) ? 0f : MathF.Round(Math.Clamp(value, -1f, 1f) / AxisStep) * AxisStep;
 
     /// <summary>
     /// An on-screen control holds an axis this frame as a key would (the steering buttons): the input
@@ -85,11 +93,30 @@ public sealed class InputState
     /// <summary>The value a control left the axis at since the last sample, if any.</summary>
     public bool TrySeed(string name, out float value) => seeds.TryGetValue(name, out value);
 
+    /// An on-screen control taps a button as its key would (the pause button): the tap shows at the
+    /// next sample, read by the game exactly as the key's.
+    /// </summary>
+    public void PushButton(string name)
+    {
+        if (!pushedButtons.Contains(name)) pushedButtons.Add(name);
+    }
+
+    /// <summary>Adds the buttons pushed since the last sample to this frame's, as taps; the engine calls it after sampling.</summary>
+    public void ApplyPushedButtons()
+    {
+        foreach (var name in pushedButtons)
+        {
+            buttons.TryGetValue(name, out var b);
+            SetButton(name, b.Held, tapped: true);
+        }
+    }
+
     /// <summary>Forgets the pushes and seeds once the input source has read them.</summary>
     public void ClearPushes()
     {
         pushes.Clear();
         seeds.Clear();
+        pushedButtons.Clear();
     }
 
     public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;

@@ -7,6 +7,7 @@ namespace Roadfire.Platform.Input;
 public sealed class VirtualAxes
 {
     private readonly Dictionary<string, Entry> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> pinned = new(StringComparer.Ordinal);
 
     private struct Entry
     {
@@ -26,14 +27,23 @@ public sealed class VirtualAxes
     public void Set(string name, object owner, float value)
     {
         if (!axes.TryGetValue(name, out var e) || !ReferenceEquals(e.Owner, owner)) return;
-        e.Value = Math.Clamp(value, -1f, 1f);
+        e.Value = InputState.Quantize(value);
         axes[name] = e;
     }
 
     public bool IsOffered(string name) => axes.ContainsKey(name);
 
+    /// <summary>
+    /// Holds the axis at <paramref name="value"/> whatever the controls offer, until <see cref="Unpin"/>:
+    /// a replay gives the rules the value they read when the run was played.
+    /// </summary>
+    public void Pin(string name, float value) => pinned[name] = InputState.Quantize(value);
+
+    public void Unpin(string name) => pinned.Remove(name);
+
     public bool TryGet(string name, out float value)
     {
+        if (pinned.TryGetValue(name, out value)) return true;
         if (axes.TryGetValue(name, out var e))
         {
             value = e.Value;

@@ -25,6 +25,12 @@ public sealed class SceneManager
 
     public int SceneCount => content.BuildList.Count;
 
+    /// <summary>
+    /// Raised when a scene has gone (every object of it destroyed, their last calls made) and before
+    /// the next one is built, with the name of the scene that went.
+    /// </summary>
+    public event Action<string>? Unloaded;
+
     /// <summary>How many scene loads have completed; handy for tests and tools.</summary>
     public int LoadsCompleted { get; private set; }
 
@@ -85,6 +91,8 @@ public sealed class SceneManager
     private void Activate(string name)
     {
         engine.Lifecycle.RemoveAllExceptKept();
+        engine.ResetPhysicsClock();
+        if (ActiveSceneName.Length > 0) Unloaded?.Invoke(ActiveSceneName);
         ActiveSceneName = name;
         var roots = content.SceneRoots(name);
         engine.AddTrees(engine.Copier.Copy(roots));

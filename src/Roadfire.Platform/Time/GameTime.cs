@@ -17,6 +17,9 @@ public sealed class GameTime
     /// <summary>Real seconds of this frame, capped at <see cref="MaxDeltaTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds of this frame as the host gave them, uncapped.</summary>
+    public float RealDeltaTime { get; private set; }
+
     /// <summary>Game seconds since start.</summary>
     public double TimeSinceStart { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class GameTime
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         FrameCount++;
         Held = false;
+        RealDeltaTime = realDelta;
         RealtimeSinceStartup += realDelta;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         frameDelta = UnscaledDeltaTime * timeScale;

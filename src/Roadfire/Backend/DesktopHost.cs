@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
             Analytics = options.Analytics,
             Notices = options.Notices,
             DeveloperMode = options.DeveloperMode,
+            DataFolder = options.DataFolder,
         });
         if (devices is not null) devices.Bindings = Engine.Bindings;
     }

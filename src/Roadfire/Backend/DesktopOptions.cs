@@ -51,6 +51,9 @@ public sealed class DesktopOptions
     /// <summary>Whether to open the audio device.</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>The saved progress's folder when the game writes there (replays go beside it); null when it plays without saving.</summary>
+    public string? DataFolder { get; init; }
+
     /// <summary>Offers the development controls (erase progress, free coins).</summary>
     public bool DeveloperMode { get; init; }
 

@@ -90,6 +90,7 @@ public class AdsFlowTests
         var loads = host.Engine.Scenes.LoadsCompleted;
         AdsManager.Instance!.timeToShowAdsDelay = 0f;
         Click(host, "HUD/PauseButton");
+        host.Step();
         Assert.Equal(0f, host.Engine.Time.TimeScale);
 
         Click(host, "PausePanel/Box/" + button);

@@ -43,9 +43,12 @@ public class SceneFlowTests
         engine.LoadSceneNow("Run");
         host.RunFor(1f);
 
+        // The on-screen controls tap the pause key: the run reads the tap in the next frame.
         Click(engine, "HUD/PauseButton");
+        host.Step();
         Assert.Equal(0f, engine.Time.TimeScale);
         Click(engine, "PausePanel/Box/Resume");
+        host.Step();
         Assert.Equal(2f, engine.Time.TimeScale);
         Assert.False(Panel(engine, "PausePanel").ActiveSelf);
 
@@ -61,6 +64,7 @@ public class SceneFlowTests
         Assert.False(Panel(engine, "LosePanel").ActiveSelf);
 
         Click(engine, "HUD/PauseButton");
+        host.Step();
         Click(engine, "PausePanel/Box/Exit");
         host.RunFor(0.5f);
         Assert.Equal("Garage", engine.Scenes.ActiveSceneName);

@@ -78,6 +78,7 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         g.Host.Step(3);
         var canvas = g.Engine.Find("Canvas")!.Transform;
         canvas.Find("HUD/PauseButton")!.GameObject.GetComponent<Button>()!.Click();
+        g.Host.Step();
         canvas.Find("PausePanel/Box/Settings")!.GameObject.GetComponent<Button>()!.Click();
         g.Host.Step(2);
         var settings = g.Engine.FindObjectOfType<Settings>()!;

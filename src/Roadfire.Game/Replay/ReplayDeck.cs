@@ -1,0 +1,90 @@
+using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Prefs;
+
+namespace Roadfire.Game.Replay;
+
+/// <summary>
+/// The game's replays across scenes: the folder they are kept in, the run last recorded, and the
+/// replay the next run scene is to play. While a replay plays, the game reads and writes a scratch
+/// copy of the saved progress; the copy is dropped as soon as the run scene has gone.
+/// </summary>
+public sealed class ReplayDeck : IEngineModule
+{
+    /// <summary>The folder beside the saved progress that holds the replays.</summary>
+    public const string FolderName = "replays";
+
+    private readonly Engine engine;
+    private RecordedRun? pending;
+    private bool overriding;
+
+    public ReplayDeck(Engine engine, string? folder)
+    {
+        this.engine = engine;
+        if (folder is not null)
+        {
+            Store = new ReplayStore(folder, engine.Log);
+            Store.RecoverParts();
+        }
+        engine.Scenes.Unloaded += _ => EndPlayback();
+    }
+
+    /// <summary>The engine's deck, made on first use with the folder beside its saved progress (none when it plays without saving).</summary>
+    public static ReplayDeck Of(Engine engine) =>
+        engine.GetModule<ReplayDeck>() ?? engine.AddModule(new ReplayDeck(engine, engine.DataFolder is { } data ? Path.Combine(data, FolderName) : null));
+
+    public ReplayStore? Store { get; }
+
+    /// <summary>The last run recorded to its end in this session.</summary>
+    public RecordedRun? LastRecorded { get; internal set; }
+
+    /// <summary>Whether the run scene now playing plays a replay.</summary>
+    public bool Playing => overriding;
+
+    /// <summary>
+    /// Plays <paramref name="run"/> in the run scene from the end of this frame; null, or why it cannot
+    /// be played (another version of the game or other content would play a different run).
+    /// </summary>
+    public string? Watch(RecordedRun run)
+    {
+        if (Queue(run) is { } why) return why;
+        engine.Scenes.LoadScene(RunScene);
+        return null;
+    }
+
+    /// <summary>Makes <paramref name="run"/> the replay the next run scene plays, without loading it; null, or why it cannot be played.</summary>
+    public string? Queue(RecordedRun run)
+    {
+        if (run.Header.Mismatch(engine.Content) is { } why) return why;
+        if (run.Frames.Count == 0) return "This replay holds no frames.";
+        if (engine.Scenes.NameOf(2) is null) return "The game has no run scene.";
+        pending = run;
+        return null;
+    }
+
+    /// <summary>The run scene's name (build index 2).</summary>
+    public string RunScene => engine.Scenes.NameOf(2) ?? "";
+
+    /// <summary>The replay the starting run scene is to play, taken once; its saved values and input are put in place.</summary>
+    internal ReplayPlayback? TakePlayback()
+    {
+        if (pending is not { } run) return null;
+        pending = null;
+        var scratch = new ScratchPreferences(engine.Prefs);
+        RunStartValues.Put(run.Header, scratch);
+        engine.PrefsOverride = scratch;
+        var playback = new ReplayPlayback(run, engine);
+        engine.InputOverride = playback;
+        engine.Random.Reseed(run.Header.Seed);
+        overriding = true;
+        return playback;
+    }
+
+    private void EndPlayback()
+    {
+        if (!overriding) return;
+        overriding = false;
+        engine.PrefsOverride = null;
+        engine.InputOverride = null;
+        engine.Input.Virtual.Unpin(RunReplay.AimStickAxis);
+    }
+}

@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly Dictionary<string, float> pushes = [];
     private readonly Dictionary<string, float> seeds = [];
     private readonly List<string> pushedButtons = [];
+    private readonly List<string> tappedButtons = [];
 
     private struct ButtonState
     {
@@ -101,14 +102,11 @@ public sealed class InputState
         if (!pushedButtons.Contains(name)) pushedButtons.Add(name);
     }
 
-    /// <summary>Adds the buttons pushed since the last sample to this frame's, as taps; the engine calls it after sampling.</summary>
+    /// <summary>Makes the buttons pushed since the last sample this frame's taps (pressed and released); the engine calls it after sampling.</summary>
     public void ApplyPushedButtons()
     {
-        foreach (var name in pushedButtons)
-        {
-            buttons.TryGetValue(name, out var b);
-            SetButton(name, b.Held, tapped: true);
-        }
+        tappedButtons.Clear();
+        tappedButtons.AddRange(pushedButtons);
     }
 
     /// <summary>Forgets the pushes and seeds once the input source has read them.</summary>
@@ -121,9 +119,9 @@ public sealed class InputState
 
     public bool GetButton(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Held;
 
-    public bool GetButtonDown(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Down;
+    public bool GetButtonDown(string name) => !Blocked && (buttons.TryGetValue(name, out var b) && b.Down || tappedButtons.Contains(name));
 
-    public bool GetButtonUp(string name) => !Blocked && buttons.TryGetValue(name, out var b) && b.Up;
+    public bool GetButtonUp(string name) => !Blocked && (buttons.TryGetValue(name, out var b) && b.Up || tappedButtons.Contains(name));
 
     /// <summary>
     /// Sets whether a button is held this frame; pressed and released follow from the last frame.

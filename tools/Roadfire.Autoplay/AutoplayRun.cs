@@ -58,10 +58,18 @@ public static class AutoplayRun
         }
         pilot.Attach(engine);
         engine.LoadSceneNow(RunScene(engine));
-        var summary = Watch(host, prefs, o, o.TimeLimit, () => true);
+        var human = pilot.Input as HumanPilot;
+        var summary = Watch(host, prefs, o, o.TimeLimit, () => true) with
+        {
+            SteerPresses = human?.Presses,
+            AimDrags = o.Mouse ? human?.Mouse.Drags : null,
+        };
         if (o.Record is { } file)
         {
             var run = engine.FindObjectOfType<RunReplay>()?.Finish() ?? throw new InvalidOperationException("The run scene recorded nothing.");
+            // What the player counted of itself goes with the replay, so the replay's line is the run's.
+            if (summary.SteerPresses is { } presses) run.Summary.Notes[SteerPressesNote] = presses;
+            if (summary.AimDrags is { } drags) run.Summary.Notes[AimDragsNote] = drags;
             Save(run, file);
         }
         return summary;
@@ -81,13 +89,21 @@ public static class AutoplayRun
         host.Engine.LoadSceneNow(RunScene(host.Engine));
         var playback = host.Engine.FindObjectOfType<RunReplay>()?.Playback ?? throw new InvalidOperationException("The run scene did not take the replay.");
         var o = new AutoplayOptions { Level = run.Header.Ints.GetValueOrDefault(StaticParams.CurrentLevel), Car = run.Header.Car, Seed = run.Header.Seed };
+        var notes = run.Summary.Notes;
         return Watch(host, prefs, o, double.MaxValue, () =>
         {
             if (playback.Done) return false;
             host.FrameTime = playback.NextFrameTime;
             return true;
-        });
+        }) with
+        {
+            SteerPresses = notes.TryGetValue(SteerPressesNote, out var presses) ? presses : null,
+            AimDrags = notes.TryGetValue(AimDragsNote, out var drags) ? drags : null,
+        };
     }
+
+    private const string SteerPressesNote = "steerPresses";
+    private const string AimDragsNote = "aimDrags";
 
     private static string RunScene(Engine engine) =>
         engine.Scenes.NameOf(2) ?? throw new InvalidOperationException("The build list has no run scene at index 2.");
@@ -151,8 +167,6 @@ public static class AutoplayRun
         {
             HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
             RealSeconds = Math.Round(endAt ?? engine.Time.RealtimeSinceStartup, 2),
-            SteerPresses = (pilot.Input as HumanPilot)?.Presses,
-            AimDrags = o.Mouse ? (pilot.Input as HumanPilot)?.Mouse.Drags : null,
         };
     }
 

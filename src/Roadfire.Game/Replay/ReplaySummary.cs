@@ -24,4 +24,7 @@ public sealed class ReplaySummary
     public double SimSeconds { get; set; }
 
     public int Frames { get; set; }
+
+    /// <summary>What the player who played it counted of itself, by name (a scripted player's key presses); shown, never played.</summary>
+    public SortedDictionary<string, int> Notes { get; set; } = new(StringComparer.Ordinal);
 }

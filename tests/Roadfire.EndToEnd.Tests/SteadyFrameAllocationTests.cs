@@ -23,7 +23,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
     private (long Steady, long Allocating, long Worst, double Seconds) Ride()
     {
         var freeRide = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
-        var options = new AutoplayOptions { Level = freeRide, Seed = 3, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
+        var options = new AutoplayOptions { Level = freeRide, Seed = 8, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
         var prefs = new MemoryPreferences();
         prefs.SetInt(StaticParams.CurrentLevel, freeRide);
         prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);

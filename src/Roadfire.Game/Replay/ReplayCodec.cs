@@ -23,9 +23,11 @@ public static class ReplayCodec
     private const int Columns = 6; // masks, frame times, steer, aim, aim stick, vertical
 
     /// <summary>Gathers frames one after the other, remembering the last one, and hands them out as blocks.</summary>
-    public sealed class Encoder
+    /// <param name="frames">How many frames the buffers take before they have to grow.</param>
+    public sealed class Encoder(int frames = 1024)
     {
-        private readonly ByteBuffer[] columns = [new(), new(), new(), new(), new(), new()];
+        // A mask a frame; an axis rarely needs more than two bytes a change, a frame time four.
+        private readonly ByteBuffer[] columns = [new(frames), new(frames), new(frames * 2), new(frames * 2), new(frames * 2), new(frames / 4)];
         private ReplayFrame last;
 
         public void Write(in ReplayFrame frame)

@@ -31,7 +31,7 @@ public static class ReplayFile
         WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Header, Json)));
         WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Summary, Json)));
         var frames = new ByteBuffer(run.Frames.Count + 64);
-        var encoder = new ReplayCodec.Encoder();
+        var encoder = new ReplayCodec.Encoder(run.Frames.Count);
         foreach (var f in run.Frames) encoder.Write(f);
         encoder.TakeBlock(frames);
         WriteBlock(w, Deflate(frames.Span));

@@ -1,17 +1,23 @@
 namespace Roadfire.Game.Replay;
 
 /// <summary>
-/// A run being recorded: its frames in memory, and, when it has a file to go to, every few seconds a
-/// block of them appended to its part file, so a game stopped half-way still leaves what was played.
+/// A run being recorded. Its frames are packed as they come into buffers made big enough up front,
+/// so a frame of the run allocates nothing; and when it has a file to go to, every few seconds a
+/// block of them is appended to its part file, so a game stopped half-way still leaves what was played.
 /// </summary>
 public sealed class ReplayRecording : IDisposable
 {
     /// <summary>Frames per block written to the part file: about five seconds at 60 frames a second.</summary>
     public const int FramesPerBlock = 300;
 
-    private readonly ReplayCodec.Encoder encoder = new();
-    private readonly ByteBuffer pending = new();
+    // Room for half an hour at 60 frames a second before a buffer has to grow.
+    private const int FramesAhead = 108_000;
+
+    private readonly ReplayCodec.Encoder whole = new(FramesAhead);
+    private readonly ReplayCodec.Encoder block = new(FramesPerBlock * 2);
+    private readonly ByteBuffer pending = new(FramesPerBlock * 16);
     private readonly Stream? part;
+    private ReplayFrame last;
 
     public ReplayRecording(ReplayHeader header, Stream? part = null)
     {
@@ -22,41 +28,42 @@ public sealed class ReplayRecording : IDisposable
 
     public ReplayHeader Header { get; }
 
-    public List<ReplayFrame> Frames { get; } = new(18000);
+    /// <summary>Frames recorded so far.</summary>
+    public int Count { get; private set; }
 
     public void Add(in ReplayFrame frame)
     {
-        // A frame goes to the part file once the next one comes: only then is its pause known.
-        if (part is not null && Frames.Count > 0)
-        {
-            encoder.Write(Frames[^1]);
-            if (encoder.Pending >= FramesPerBlock) FlushBlock();
-        }
-        Frames.Add(frame);
+        // A frame is packed once the next one comes: only then is its pause known.
+        if (Count > 0) Pack(last);
+        last = frame;
+        Count++;
     }
 
     /// <summary>Sets whether the run stood paused after the last frame (known only at the next one, or at the end).</summary>
-    public void SetPausedAfterLast(bool paused)
-    {
-        if (Frames.Count == 0 || Frames[^1].PausedAfter == paused) return;
-        var last = Frames[^1];
-        last.PausedAfter = paused;
-        Frames[^1] = last;
-    }
+    public void SetPausedAfterLast(bool paused) => last.PausedAfter = paused;
 
     /// <summary>The whole run, ended as <paramref name="summary"/> says.</summary>
     public RecordedRun Finish(ReplaySummary summary)
     {
-        summary.Frames = Frames.Count;
-        return new RecordedRun(Header, summary, Frames);
+        if (Count > 0) Pack(last);
+        var bytes = new ByteBuffer(whole.Pending * 2 + 64);
+        whole.TakeBlock(bytes);
+        var frames = ReplayCodec.Decode(bytes.Span);
+        summary.Frames = frames.Count;
+        Count = 0;
+        return new RecordedRun(Header, summary, frames);
     }
 
-    private void FlushBlock()
+    private void Pack(in ReplayFrame frame)
     {
-        encoder.TakeBlock(pending);
+        whole.Write(frame);
+        if (part is null) return;
+        block.Write(frame);
+        if (block.Pending < FramesPerBlock) return;
+        block.TakeBlock(pending);
         try
         {
-            ReplayFile.AppendPart(part!, pending.Span);
+            ReplayFile.AppendPart(part, pending.Span);
         }
         catch (IOException)
         {

@@ -119,7 +119,7 @@ public sealed class RunReplay : Component
 
     protected override void OnDestroy()
     {
-        if (recording is not null && recording.Frames.Count > 0) Finish();
+        if (recording is not null && recording.Count > 0) Finish();
         recording?.Dispose();
     }
 }

@@ -9,6 +9,8 @@ public sealed class AdsRunAtStart : Component
 
     protected override void Start()
     {
+        // Back from watching a replay or a demo is no new visit to the screen.
+        if (Replay.ReplayDeck.Of(Engine).QuietVisit) return;
         if (AdsManager.Instance is { } ads) ads.ShowAds();
     }
 }

@@ -33,6 +33,7 @@ public sealed class Music : Component
         source.Play();
         curClip++;
         if (curClip >= clips.Length) curClip = 0;
-        Engine.Prefs.SetInt(ClipKey, curClip);
+        // Back from a replay or a demo the garage plays on without moving the saved track along.
+        if (!Replay.ReplayDeck.Of(Engine).QuietVisit) Engine.Prefs.SetInt(ClipKey, curClip);
     }
 }

@@ -15,7 +15,9 @@ public sealed class ReplayDeck : IEngineModule
 
     private readonly Engine engine;
     private RecordedRun? pending;
+    private bool pendingWatched;
     private bool overriding;
+    private bool quietReturn;
 
     public ReplayDeck(Engine engine, string? folder)
     {
@@ -25,7 +27,12 @@ public sealed class ReplayDeck : IEngineModule
             Store = new ReplayStore(folder, engine.Log);
             Store.RecoverParts();
         }
-        engine.Scenes.Unloaded += _ => EndPlayback();
+        engine.Scenes.Unloaded += _ =>
+        {
+            EndPlayback();
+            QuietVisit = quietReturn;
+            quietReturn = false;
+        };
     }
 
     /// <summary>The engine's deck, made on first use with the folder beside its saved progress (none when it plays without saving).</summary>
@@ -47,9 +54,22 @@ public sealed class ReplayDeck : IEngineModule
     public string? Watch(RecordedRun run)
     {
         if (Queue(run) is { } why) return why;
+        pendingWatched = true;
         engine.Scenes.LoadScene(RunScene);
         return null;
     }
+
+    /// <summary>Whether the replay now playing is watched in the window (with its bar and its own pace) rather than played through by a tool.</summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>
+    /// The next scene is a return from a replay or a demo rather than a new visit: it shows no
+    /// interstitial and saves nothing of its own on opening (the next music track, say).
+    /// </summary>
+    public void ReturnQuietly() => quietReturn = true;
+
+    /// <summary>Whether the scene now shown was returned to from a replay or a demo.</summary>
+    public bool QuietVisit { get; private set; }
 
     /// <summary>Makes <paramref name="run"/> the replay the next run scene plays, without loading it; null, or why it cannot be played.</summary>
     public string? Queue(RecordedRun run)
@@ -58,6 +78,7 @@ public sealed class ReplayDeck : IEngineModule
         if (run.Frames.Count == 0) return "This replay holds no frames.";
         if (engine.Scenes.NameOf(2) is null) return "The game has no run scene.";
         pending = run;
+        pendingWatched = false;
         return null;
     }
 
@@ -69,6 +90,8 @@ public sealed class ReplayDeck : IEngineModule
     {
         if (pending is not { } run) return null;
         pending = null;
+        Watched = pendingWatched;
+        pendingWatched = false;
         var scratch = new ScratchPreferences(engine.Prefs);
         RunStartValues.Put(run.Header, scratch);
         engine.PrefsOverride = scratch;
@@ -85,6 +108,8 @@ public sealed class ReplayDeck : IEngineModule
         overriding = false;
         engine.PrefsOverride = null;
         engine.InputOverride = null;
+        engine.Clock = null;
+        Watched = false;
         engine.Input.Virtual.Unpin(RunReplay.AimStickAxis);
     }
 }

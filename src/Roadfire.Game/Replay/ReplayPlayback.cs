@@ -25,12 +25,23 @@ public sealed class ReplayPlayback(RecordedRun run, Engine engine) : IInputSourc
     /// <summary>The real seconds the next frame lasted when it was played (the host runs it with them).</summary>
     public float NextFrameTime => Done ? 0f : Run.Frames[next].FrameTime;
 
+    /// <summary>Frames still to play.</summary>
+    public int FramesLeft => Run.Frames.Count - next;
+
+    /// <summary>The frame time of the frame <paramref name="ahead"/> frames after the next one.</summary>
+    public float PeekFrameTime(int ahead) => next + ahead < Run.Frames.Count ? Run.Frames[next + ahead].FrameTime : 0f;
+
+    /// <summary>The person watching pressed Escape (or the pad's back button) during a played frame.</summary>
+    public bool LeaveAsked { get; private set; }
+
     /// <summary>Whether the run stood paused after the frame being played; what the pause menu does in a replay.</summary>
     public bool PausedAfterThisFrame => current.PausedAfter;
 
     public void Sample(InputState state, float unscaledDeltaTime)
     {
         devices?.Sample(state, unscaledDeltaTime);
+        // Several frames may play in one of the window's; a press seen in any of them counts.
+        if (state.GetButtonDown("Pause") || state.GetButtonDown("Cancel")) LeaveAsked = true;
         if (Done) return;
         current = Run.Frames[next++];
         state.SetAxis(RunReplay.SteerAxis, current.Steer);

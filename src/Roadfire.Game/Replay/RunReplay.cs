@@ -21,6 +21,9 @@ public sealed class RunReplay : Component
     /// <summary>Real seconds the finished run's panel stands before the recording ends.</summary>
     public const float TailSeconds = 1f;
 
+    /// <summary>The bar shown over a replay watched in the window.</summary>
+    public ReplayViewer? viewer;
+
     private ReplayDeck? deck;
     private ReplayRecording? recording;
     private string? partPath;
@@ -47,7 +50,12 @@ public sealed class RunReplay : Component
     {
         deck = ReplayDeck.Of(Engine);
         Playback = deck.TakePlayback();
-        if (Playback is not null) return;
+        if (Playback is not null)
+        {
+            // Watched in the window, the replay paces its frames from its very first one.
+            if (deck.Watched) viewer?.Begin(Playback, deck);
+            return;
+        }
 
         var random = Engine.Random;
         // A fresh engine keeps the seed it was given, so a headless run of seed S is seed S's run.
@@ -70,6 +78,13 @@ public sealed class RunReplay : Component
         var part = deck.Store?.BeginPart(header, out partPath);
         recording = new ReplayRecording(header, part);
         startedAt = Time.TimeSinceStart;
+    }
+
+    /// <summary>The end panels' WATCH REPLAY: this run, from its start, in the run scene.</summary>
+    public void WatchThis()
+    {
+        if (deck is null || (Finish() ?? Playback?.Run) is not { } run) return;
+        if (deck.Watch(run) is { } why) Engine.Notices.Post("replay", why);
     }
 
     protected override void Update()

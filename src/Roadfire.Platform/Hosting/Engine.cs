@@ -264,8 +264,46 @@ public sealed partial class Engine
 
     // The frame.
 
-    /// <summary>Plays one frame of <paramref name="realDelta"/> real seconds.</summary>
+    /// <summary>While set, decides how many frames of the game each call of <see cref="RunFrame"/> plays, and their length.</summary>
+    public IFrameClock? Clock { get; set; }
+
+    /// <summary>
+    /// Plays one frame of <paramref name="realDelta"/> real seconds; with a <see cref="Clock"/>, the
+    /// frames it asks for (only the last is drawn), or, when it asks for none, a still frame.
+    /// </summary>
     public void RunFrame(float realDelta)
+    {
+        if (Clock is not { } clock)
+        {
+            Step(realDelta, draw: true);
+            return;
+        }
+        var frames = clock.FramesFor(realDelta);
+        if (frames <= 0) StillFrame();
+        for (var i = 0; i < frames; i++) Step(clock.NextFrameTime, draw: i == frames - 1);
+    }
+
+    /// <summary>
+    /// A frame in which the game stands still: no time passes and no component runs, but the devices
+    /// are read, the interface answers them, the picture is drawn and a requested scene load happens.
+    /// </summary>
+    private void StillFrame()
+    {
+        current = this;
+        inputSource?.Sample(Input, 0f);
+        Input.ApplyPushedButtons();
+        Input.ClearPushes();
+        foreach (var m in frameStartModules) m.FrameStart();
+        foreach (var m in drawModules) m.Draw();
+        Lifecycle.RemoveDestroyed();
+        Scenes.EndOfFrame();
+        savedPrefs.Flush();
+        PrefsOverride?.Flush();
+        Settings.Flush();
+        foreach (var m in frameEndModules) m.FrameEnd();
+    }
+
+    private void Step(float realDelta, bool draw)
     {
         current = this;
         Time.BeginFrame(realDelta);
@@ -284,7 +322,8 @@ public sealed partial class Engine
         Routines.RunFrameWaits();
         Lifecycle.RunDelayedDestroys();
 
-        foreach (var m in drawModules) m.Draw();
+        if (draw)
+            foreach (var m in drawModules) m.Draw();
 
         Routines.RunEndOfFrame();
         Lifecycle.RemoveDestroyed();

@@ -153,8 +153,23 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>One frame: the program's own keys, then the engine's frame (which draws and shows it).</summary>
-    public void Frame() => Frame(Raylib.GetFrameTime());
+    /// <summary>Steps per second of the frame times the game is given.</summary>
+    public const int FrameTimeSteps = 6000;
+
+    private double frameTimeOwed;
+
+    /// <summary>
+    /// One frame: the program's own keys, then the engine's frame (which draws and shows it). The game
+    /// gets the real frame time in whole steps of 1/6000 s, the rest carried to the next frame: no
+    /// time is lost, and a recorded run's frame times come from a few values and pack small.
+    /// </summary>
+    public void Frame()
+    {
+        frameTimeOwed += Raylib.GetFrameTime();
+        var steps = Math.Floor(frameTimeOwed * FrameTimeSteps);
+        frameTimeOwed -= steps / FrameTimeSteps;
+        Frame((float)(steps / FrameTimeSteps));
+    }
 
     /// <summary>One frame of <paramref name="seconds"/> of real time, whatever the clock says (benchmarks replay runs with it).</summary>
     public void Frame(float seconds)

@@ -24,6 +24,7 @@ public class ReplayTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
         var run = JsonNode.Parse(line)!.AsObject();
         run.Remove("wallSeconds");
         run.Remove("speedup");
+        run.Remove("processSpeedup");
         return run.ToJsonString();
     }
 }

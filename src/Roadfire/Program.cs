@@ -36,12 +36,7 @@ IDisposable logFile;
 try
 {
     assets = foundAssets ?? GameBoot.FindAssets();
-    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve());
-}
-catch (ContentLoadException e)
-{
-    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{e.Message}");
-    return 1;
+    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(), loadContent: false);
 }
 catch (DirectoryNotFoundException e)
 {
@@ -49,7 +44,13 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 using var logging = logFile;
-if (arguments.Market is { } market) MarketOption.Apply(market, content, log);
+
+// The content loads on a worker while the window opens, which is mostly waiting for the display. Its
+// log lines wait for the main thread, which owns the log.
+var loadLines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Message)>();
+var loadLog = new GameLog();
+loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
+var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog));
 
 using var host = new DesktopHost(new DesktopOptions
 {
@@ -83,6 +84,20 @@ catch (InvalidOperationException e)
     log.Error(e.Message);
     return 1;
 }
+finally
+{
+    // The load finishes whether the window opened or not, so its errors are never lost.
+    try { loading.Wait(); }
+    catch (AggregateException) { }
+    while (loadLines.TryDequeue(out var line)) log.Write(line.Level, line.Message);
+}
+if (loading.Exception?.InnerException is ContentLoadException broken)
+{
+    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{broken.Message}");
+    return 1;
+}
+if (loading.Exception is { } failed) throw failed.InnerException ?? failed;
+if (arguments.Market is { } market) MarketOption.Apply(market, content, log);
 
 host.Engine.LoadSceneNow(arguments.Scene ?? content.BuildList[0]);
 

@@ -35,7 +35,8 @@ public static class GameBoot
     /// home folder, so progress stays in memory) and loads the content into <paramref name="content"/>.
     /// </summary>
     /// <remarks>The settings go to <paramref name="configFolder"/>; left out, they stay in memory.</remarks>
-    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null)
+    /// <param name="loadContent">False leaves the content to the caller (the window loads it while it opens).</param>
+    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true)
     {
         var notices = new Notices();
         var held = new SessionFiles();
@@ -108,7 +109,7 @@ public static class GameBoot
 
         var settings = configFolder is null ? new MemoryPreferences() : OpenSettings(configFolder, log, notices, readOnly: prefs is FilePreferences { ReadOnly: true });
 
-        ContentLoader.LoadDirectory(assetsDir, content, log);
+        if (loadContent) ContentLoader.LoadDirectory(assetsDir, content, log);
         return new EngineOptions
         {
             Content = content,

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Roadfire.Backend;
 using Roadfire.Game.Menus;
+using Roadfire.Game.Road;
+using Roadfire.Game.Run;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
@@ -82,5 +84,72 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         Assert.True(levels["music off"] < levels["music"] * 0.02, report);
         Assert.True(levels["effects off"] < levels["music"] * 0.02, report);
         Assert.True(levels["effects on"] > 0.02, report);
+    }
+
+    /// <summary>Records while <paramref name="act"/> happens and for <paramref name="seconds"/> after, for sounds shorter than the usual settling.</summary>
+    private static double ListenTo(DesktopHost h, Action act, double seconds = 0.5)
+    {
+        using var rec = new SoundRecorder();
+        Assert.True(rec.WaitUntilRecording(h.Frame), "the recorder delivered no sound data");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.25) h.Frame(); // past the start the measure skips
+        act();
+        clock.Restart();
+        while (clock.Elapsed.TotalSeconds < seconds) h.Frame();
+        return rec.StopAndMeasure();
+    }
+
+    [SoundFact]
+    public void A_first_run_is_silent_until_its_speaker_is_clicked_and_then_explodes_and_clicks()
+    {
+        var (levels, noteShown, noteAfter, saved) = window.Run(h =>
+        {
+            Assert.True(h.AudioAvailable, "the window opened a sound device");
+            var e = h.Engine;
+            e.Prefs.SetInt("Music", 0); // only the effects are heard
+            e.Prefs.DeleteKey("Effect");
+            e.Prefs.DeleteKey(EffectsNote.ShownKey);
+            var result = new Dictionary<string, double>();
+            try
+            {
+                e.LoadSceneNow("Run");
+                h.Frame();
+                var noteShown = e.Find("Canvas/HUD/EffectsNote") is not null;
+                void Explode() => e.Instantiate("Explosion", SpawnPoint.Instance!.player!.Position + new System.Numerics.Vector3(0, 0, 20), System.Numerics.Quaternion.Identity);
+                void Click(string path)
+                {
+                    window.Devices.MousePosition = e.Find(path)!.GetComponent<RectTransform>()!.screenRect.Center;
+                    h.Frame();
+                    window.Devices.MouseTapped = true;
+                    h.Frame();
+                }
+                Listen(h);
+                Explode();
+                result["explosion, effects off"] = Listen(h);
+                Click("Canvas/HUD/Speaker");
+                var noteAfter = e.Find("Canvas/HUD/EffectsNote") is not null;
+                Explode();
+                result["explosion, effects on"] = Listen(h);
+                result["nothing"] = ListenTo(h, () => { });
+                result["a click"] = ListenTo(h, () => Click("Canvas/HUD/PauseButton"));
+                return (result, noteShown, noteAfter, e.Prefs.GetInt("Effect", 0));
+            }
+            finally
+            {
+                e.Time.TimeScale = 1f;
+                e.LoadSceneNow(Demo.DemoScene.Name);
+                h.Frame();
+                e.Audio.musicVolume = e.Audio.effectsVolume = 1f;
+            }
+        });
+
+        var report = string.Join(", ", levels.Select(kv => $"{kv.Key} {kv.Value:0.0000}"));
+        output.WriteLine("RMS: " + report);
+        Assert.True(noteShown, "no note that the effects are off");
+        Assert.False(noteAfter, "the note stayed once the effects were on");
+        Assert.Equal(MainMenu.Yes, saved);
+        Assert.True(levels["explosion, effects off"] < 0.005, report);
+        Assert.True(levels["explosion, effects on"] > 0.02, report);
+        Assert.True(levels["a click"] > levels["nothing"] * 1.5 && levels["a click"] > 0.002, report);
     }
 }

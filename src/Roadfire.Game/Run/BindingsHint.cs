@@ -27,7 +27,16 @@ public sealed class BindingsHint : Component
         text.text = Line(b);
     }
 
-    /// <summary>"A / D  or  LEFT / RIGHT to steer,  Q / E  or  J / L to aim,  K to centre the aim".</summary>
+    /// <summary>"A / D  or  LEFT / RIGHT to steer,  Q / E  or  J / L to aim,  K to centre the aim,  M sound effects".</summary>
     public static string Line(InputBindings b) =>
-        $"{b.DescribePair(InputAction.SteerLeft, InputAction.SteerRight)} to steer,  {b.DescribePair(InputAction.AimLeft, InputAction.AimRight)} to aim,  {b.Describe(InputAction.AimCentre)} to centre the aim";
+        $"{b.DescribePair(InputAction.SteerLeft, InputAction.SteerRight)} to steer,  {b.DescribePair(InputAction.AimLeft, InputAction.AimRight)} to aim,  {b.Describe(InputAction.AimCentre)} to centre the aim" +
+        (EffectsKey(b) ? ",  M sound effects" : "");
+
+    // M switches the effects while no action has it.
+    private static bool EffectsKey(InputBindings b)
+    {
+        foreach (var action in InputBindings.Actions)
+            if (Array.IndexOf(b.Keys(action), Key.M) >= 0) return false;
+        return true;
+    }
 }

@@ -6,6 +6,7 @@ namespace Roadfire.Platform.Input;
 /// The desktop's input: keyboard, mouse and the first gamepad, read through a backend, turned into
 /// the game's axes ("Horizontal" steers; "Aim" moves the aiming stick; "Vertical" for menus) and
 /// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel";
+/// "Effects": M, sound effects on and off;
 /// "NavUp/Down/Left/Right": the arrow keys or the d-pad, for moving through menus).
 /// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone.
 /// Which keys and pad buttons do what comes from <see cref="Bindings"/>.
@@ -74,6 +75,9 @@ public sealed class DesktopInput : IInputSource
         else if (!backend.IsKeyDown(Key.Enter)) enterWithAlt = false;
         Button(state, "Submit", InputAction.Submit, pad, enterWithAlt ? Key.Enter : null);
         Button(state, "Cancel", InputAction.Back, pad);
+        // M switches the sound effects, unless the player gave M to an action.
+        var effects = !capturing && EffectsKeyFree();
+        state.SetButton("Effects", effects && backend.IsKeyDown(Key.M), effects && backend.WasKeyPressed(Key.M));
         Button(state, "NavUp", InputAction.MenuUp, pad);
         Button(state, "NavDown", InputAction.MenuDown, pad);
         Button(state, "NavLeft", InputAction.MenuLeft, pad);
@@ -85,6 +89,19 @@ public sealed class DesktopInput : IInputSource
 
         bool Pushes(InputAction? action, Key[] fixedKeys, bool withPad) =>
             !capturing && (action is { } act ? AnyDown(b.Keys(act)) || (withPad && AnyPadDown(b.Buttons(act))) : AnyDown(fixedKeys));
+    }
+
+    private int effectsVersion = -1;
+    private bool effectsFree;
+
+    private bool EffectsKeyFree()
+    {
+        if (effectsVersion == Bindings.Version) return effectsFree;
+        effectsVersion = Bindings.Version;
+        effectsFree = true;
+        foreach (var action in InputBindings.Actions)
+            if (Array.IndexOf(Bindings.Keys(action), Key.M) >= 0) effectsFree = false;
+        return effectsFree;
     }
 
     private void Button(InputState state, string name, InputAction action, bool pad, Key? ignored = null)

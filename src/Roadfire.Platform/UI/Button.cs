@@ -7,7 +7,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable) onClick.Invoke(this);
+        if (!interactable) return;
+        Engine.Ui.NotePressed(this);
+        onClick.Invoke(this);
     }
 
     /// <summary>Clicks it from code, as the player would.</summary>

@@ -32,7 +32,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable) isOn = !isOn;
+        if (!interactable) return;
+        Engine.Ui.NotePressed(this);
+        isOn = !isOn;
     }
 
     public override void Paint(UiDrawList list)

@@ -43,6 +43,11 @@ public sealed partial class UiWorld
     /// <summary>Window size in pixels; the backend sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
+    /// <summary>A button or switch was pressed (clicked, or by the keys): menus click to it.</summary>
+    public event Action<Selectable>? Pressed;
+
+    internal void NotePressed(Selectable control) => Pressed?.Invoke(control);
+
     /// <summary>The event data every pointer event receives.</summary>
     public PointerEventData EventData { get; } = new();
 

@@ -115,4 +115,42 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         g.Press("Pause");
         Assert.False(settingsPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void The_garage_speaker_and_the_effects_key_switch_the_same_saved_effects_as_the_panel()
+    {
+        var g = new GarageRig(content.Registry);
+        g.Host.Step();
+        var icon = g.Canvas("Speaker/Icon").GetComponent<SpeakerIcon>()!;
+        Assert.False(icon.on);
+        g.Click("Speaker");
+        g.Host.Step();
+        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+        g.Press("Effects");
+        Assert.Equal((0, 0f, false), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+
+        // With the panel open its own switch follows, and what it saves is the same value.
+        g.Click("Settings");
+        g.Host.Step(2);
+        var panel = g.Engine.FindObjectOfType<Settings>()!;
+        g.Press("Effects");
+        g.Host.Step();
+        Assert.True(panel.Effect!.isOn);
+        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+        panel.Effect.isOn = false;
+        g.Host.Step(2); // saved at the end of the frame, shown the next
+        Assert.False(icon.on);
+    }
+
+    [Fact]
+    public void Pressing_a_menu_control_plays_its_click_among_the_effects()
+    {
+        var g = new GarageRig(content.Registry);
+        g.Host.Step();
+        var before = g.Engine.Audio.PendingOneShots.Count;
+        g.Click("Settings");
+        var shots = g.Engine.Audio.PendingOneShots;
+        Assert.Equal(before + 1, shots.Count);
+        Assert.Equal(("Click", Platform.Audio.AudioGroup.Effects), (shots[^1].Clip.name, shots[^1].Group));
+    }
 }

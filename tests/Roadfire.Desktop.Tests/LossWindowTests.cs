@@ -31,10 +31,12 @@ public sealed class LossWindowTests(WindowFixture window)
         }
     });
 
+    /// <summary>Frames until <paramref name="seconds"/> of game time have passed, or a minute of real time if the game stands still.</summary>
     private static void GameTime(DesktopHost h, double seconds)
     {
         var until = h.Engine.Time.TimeSinceStart + seconds;
-        while (h.Engine.Time.TimeSinceStart < until) h.Frame();
+        var giveUp = h.Engine.Time.RealtimeSinceStartup + 60;
+        while (h.Engine.Time.TimeSinceStart < until && h.Engine.Time.RealtimeSinceStartup < giveUp) h.Frame();
     }
 
     /// <summary>Frames until the loss panel shows (its end takes three real seconds), then what it says and whether the wreck was ahead of the camera just before.</summary>

@@ -31,7 +31,8 @@ public sealed class MouseWindowTests(WindowFixture window)
                 var keysRead = false;
                 ScoreManager? score = null;
                 // Fixed frames: the run's pace no longer hangs on how fast the software renderer draws.
-                while (e.Time.TimeSinceStart < 240f && score?.Outcome is null)
+                var frames = 0;
+                while (e.Time.TimeSinceStart < 240f && score?.Outcome is null && frames++ < 240 * 30)
                 {
                     pilot.Sample(scratch, FrameSeconds);
                     devices.MousePosition = pilot.Hands.MousePosition;

@@ -38,7 +38,8 @@ public sealed class RunControlsWindowTests(WindowFixture window)
     private static void GameTime(DesktopHost h, double seconds)
     {
         var until = h.Engine.Time.TimeSinceStart + seconds;
-        while (h.Engine.Time.TimeSinceStart < until) h.Frame();
+        var giveUp = h.Engine.Time.RealtimeSinceStartup + 60;
+        while (h.Engine.Time.TimeSinceStart < until && h.Engine.Time.RealtimeSinceStartup < giveUp) h.Frame();
     }
 
     private static System.Numerics.Vector2 Centre(DesktopHost h, string path) =>

@@ -61,7 +61,7 @@ public sealed class WindowFixture : IDisposable
         ClipLibrary.RegisterAll(content);
         DemoScene.Register(content, animated: false);
         ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog()); // the game's own scenes too
-        var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = QualityPreset.Medium, Seed = 7 };
+        var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = QualityPreset.Medium, Seed = 7, PauseWhenUnfocused = false };
         options.Log.AddSink((level, text) => { lock (Log) Log.Add($"{level}: {text}"); });
         var h = new DesktopHost(options);
         h.Open();

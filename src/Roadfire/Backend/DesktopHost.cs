@@ -225,7 +225,7 @@ public sealed class DesktopHost : IDisposable
     // A window that loses the focus or is minimised tells the game once, so a run pauses behind it.
     private void NoteFocus()
     {
-        Engine.Input.Unfocused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        Engine.Input.Unfocused = options.PauseWhenUnfocused && (!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
     }
 
     // The window follows the wanted window mode and vsync, whoever changed them (the keys, the settings panel).

@@ -48,6 +48,12 @@ public sealed class DesktopOptions
     /// <summary>Folder holding shaders/; the program's own assets folder by default.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
+    /// <summary>
+    /// Tells the game when the window loses the focus or is minimised (a run pauses). Test windows on a
+    /// virtual screen without a window manager have no dependable focus and leave it off.
+    /// </summary>
+    public bool PauseWhenUnfocused { get; init; } = true;
+
     /// <summary>Whether to open the audio device.</summary>
     public bool Audio { get; init; } = true;
 

@@ -157,10 +157,13 @@ public class ControlsPageTests(LoadedContent content) : IClassFixture<LoadedCont
     public void The_runs_hint_line_names_the_keys_in_force()
     {
         var b = new InputBindings();
-        Assert.Equal("A / D  or  LEFT / RIGHT to steer,  J / L  or  Q / E to aim,  K to centre the aim", BindingsHint.Line(b));
+        Assert.Equal("A / D  or  LEFT / RIGHT to steer,  J / L  or  Q / E to aim,  K to centre the aim,  M sound effects", BindingsHint.Line(b));
         b.SetKey(InputAction.SteerLeft, 1, null);
         b.SetKey(InputAction.SteerRight, 1, null);
         b.SetKey(InputAction.AimCentre, 0, Key.Space);
-        Assert.Equal("A / D to steer,  J / L  or  Q / E to aim,  SPACE to centre the aim", BindingsHint.Line(b));
+        Assert.Equal("A / D to steer,  J / L  or  Q / E to aim,  SPACE to centre the aim,  M sound effects", BindingsHint.Line(b));
+        // M given to an action is that action's; the line no longer offers it for the effects.
+        b.SetKey(InputAction.AimCentre, 0, Key.M);
+        Assert.Equal("A / D to steer,  J / L  or  Q / E to aim,  M to centre the aim", BindingsHint.Line(b));
     }
 }

@@ -44,6 +44,34 @@ public sealed class ReplayDeck : IEngineModule
     /// <summary>The last run recorded to its end in this session.</summary>
     public RecordedRun? LastRecorded { get; internal set; }
 
+    private RecordedRun? bestRide;
+    private bool bestRideLooked;
+
+    /// <summary>The best free ride kept (this session's or the folder's), or null when there is none.</summary>
+    public RecordedRun? BestFreeRide()
+    {
+        if (!bestRideLooked)
+        {
+            bestRideLooked = true;
+            if (Store?.Best(null) is { } entry)
+            {
+                try { bestRide ??= ReplayFile.Read(entry.Path); }
+                catch (ReplayFileException e) { engine.Log.Warning($"The best free ride cannot be raced: {e.Message}."); }
+            }
+        }
+        return bestRide;
+    }
+
+    /// <summary>Takes a finished run into account for the best free ride; true when it is the new best.</summary>
+    public bool NoteFreeRide(RecordedRun run)
+    {
+        if (!run.Header.FreeRide || run.Summary.Outcome is ReplaySummary.Interrupted) return false;
+        var best = BestFreeRide();
+        if (best is not null && !ReplayStore.Better(run, best)) return false;
+        bestRide = run;
+        return true;
+    }
+
     /// <summary>Whether the run scene now playing plays a replay.</summary>
     public bool Playing => overriding;
 

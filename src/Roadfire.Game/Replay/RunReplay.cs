@@ -19,7 +19,7 @@ public sealed class RunReplay : Component
     public const string AimStickAxis = FireTarget.AimAxis;
 
     /// <summary>Real seconds the finished run's panel stands before the recording ends.</summary>
-    public const float TailSeconds = 1f;
+    public const float TailSeconds = 0.25f;
 
     /// <summary>The bar shown over a replay watched in the window.</summary>
     public ReplayViewer? viewer;
@@ -46,9 +46,17 @@ public sealed class RunReplay : Component
     public static bool? PausedAfterThisFrame(Platform.Hosting.Engine engine) =>
         engine.FindObjectOfType<RunReplay>()?.Playback?.PausedAfterThisFrame;
 
+    /// <summary>Game time when this run began: the ghost's clock and the replay's start from it.</summary>
+    public double StartedAt => startedAt;
+
+    /// <summary>The loss panel's RACE THE GHOST, shown after a free ride that made a new best.</summary>
+    public GameObject? raceGhost;
+
     protected override void Awake()
     {
         deck = ReplayDeck.Of(Engine);
+        startedAt = Time.TimeSinceStart;
+        raceGhost?.SetActive(false);
         Playback = deck.TakePlayback();
         if (Playback is not null)
         {
@@ -77,7 +85,6 @@ public sealed class RunReplay : Component
         RunStartValues.Take(Engine.Prefs, header);
         var part = deck.Store?.BeginPart(header, out partPath);
         recording = new ReplayRecording(header, part);
-        startedAt = Time.TimeSinceStart;
     }
 
     /// <summary>The end panels' WATCH REPLAY: this run, from its start, in the run scene.</summary>
@@ -128,9 +135,13 @@ public sealed class RunReplay : Component
         {
             deck.LastRecorded = Recorded;
             deck.Store?.Save(Recorded, partPath);
+            if (deck.NoteFreeRide(Recorded) && outcome == ReplaySummary.Loss) raceGhost?.SetActive(true);
         }
         return Recorded;
     }
+
+    /// <summary>RACE THE GHOST: a new free ride against the best one, which this run has just become.</summary>
+    public void RaceTheGhost() => FindObjectOfType<PauseMenu>()?.Retry();
 
     protected override void OnDestroy()
     {

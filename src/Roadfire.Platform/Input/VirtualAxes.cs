@@ -41,6 +41,9 @@ public sealed class VirtualAxes
 
     public void Unpin(string name) => pinned.Remove(name);
 
+    /// <summary>The value the axis is pinned at, or null when it is not.</summary>
+    public float? PinnedValue(string name) => pinned.TryGetValue(name, out var v) ? v : null;
+
     public bool TryGet(string name, out float value)
     {
         if (pinned.TryGetValue(name, out value)) return true;

@@ -94,6 +94,12 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
 
     protected internal override void Update()
     {
+        // A replay holds the axis where the run had it: the knob shows it there.
+        if (Engine.Input.Virtual.PinnedValue(axisName) is { } pinned)
+        {
+            knob = new Vector2(pinned, 0f);
+            return;
+        }
         if (holdFrames > 0) holdFrames--;
         else if (!dragging)
         {

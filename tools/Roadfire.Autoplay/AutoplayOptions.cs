@@ -33,6 +33,9 @@ public sealed record AutoplayOptions
     /// <summary>Plays the human-like player as someone new to the game: twice its reaction time and aim error.</summary>
     public bool Newcomer { get; init; }
     public bool Campaign { get; init; }
+
+    /// <summary>Minutes of a session played as a person spends one (garage, runs, retries), counting its interstitials; 0 for none.</summary>
+    public float Session { get; init; }
     public int Attempts { get; init; } = 60;
     public string? Assets { get; init; }
     public string? Record { get; init; }
@@ -68,6 +71,7 @@ public sealed record AutoplayOptions
             .Number("--aim-lag", "S", "with --human: time constant of the aim following the wanted aim, real seconds (default 0.2)", (o, v) => o with { AimLag = v }, min: 0f)
             .Flag("--newcomer", "the human-like player new to the game: twice the reaction time and aim error\n(0.5 s, 0.1); implies --human; --reaction and --aim-error still override it", o => o with { Newcomer = true, Human = true })
             .Flag("--campaign", "plays from a fresh store through the garage: buys upgrades and cars, plays the next level,\nagain and again until the last level is won; one JSON line per attempt and a summary", o => o with { Campaign = true })
+            .Number("--session", "MINUTES", "plays a session from a fresh install as a person does (garage, runs, retries, pauses)\nfor that many real minutes and prints its interstitials: count, gaps, any over a panel", (o, v) => o with { Session = v }, min: 0.1f)
             .Int("--attempts", "N", "the campaign's limit of runs (default 60)", (o, v) => o with { Attempts = v }, min: 1)
             .Text("--assets", "DIR", "content folder (default: the one beside the program)", (o, v) => o with { Assets = v })
             .Text("--record", "FILE", "also writes the run's replay to FILE", (o, v) => o with { Record = v })

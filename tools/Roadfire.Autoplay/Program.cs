@@ -22,6 +22,7 @@ try
         return 2;
     }
     if (options.Replay is { } file) Console.WriteLine(AutoplayRun.Replay(ReplayFile.Read(file), content, log).ToJson());
+    else if (options.Session > 0f) Console.WriteLine(SessionRun.Play(options.Session, options.Seed, content, log).ToJson());
     else if (options.Campaign) CampaignRun.Play(options, content, log, Console.Out);
     else Console.WriteLine(AutoplayRun.Play(options, content, log).ToJson());
     return 0;

@@ -2,7 +2,11 @@ using Roadfire.Platform.Scene;
 
 namespace Roadfire.Game.Ads;
 
-/// <summary>Asks for an interstitial every period of game time while its screen is open, through the ad manager's limit.</summary>
+/// <summary>
+/// Asks for an interstitial every period of game time while its screen is open, through the ad
+/// manager's limit. A period that ends while a panel is open (settings, the level list, a question)
+/// waits until it is closed: an ad never opens over a panel the player is using.
+/// </summary>
 public sealed class AdsPeriodically : Component
 {
     public bool showImmediate;
@@ -16,6 +20,14 @@ public sealed class AdsPeriodically : Component
     public Location loc;
     public float initTimeToShowAds;
 
+    private bool PanelOpen()
+    {
+        var panels = Engine.ComponentsOfType<Menus.Panel>();
+        for (var i = 0; i < panels.Count; i++)
+            if (panels[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     protected override void Start()
     {
         initTimeToShowAds = timeToShowAds;
@@ -25,7 +37,7 @@ public sealed class AdsPeriodically : Component
     protected override void Update()
     {
         timeToShowAds -= Time.DeltaTime;
-        if (timeToShowAds >= 0f) return;
+        if (timeToShowAds >= 0f || PanelOpen()) return;
         AdsManager.Instance?.ShowAds();
         timeToShowAds = initTimeToShowAds;
     }

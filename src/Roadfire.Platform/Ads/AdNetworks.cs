@@ -49,8 +49,9 @@ public sealed class AdNetworks : IFrameStartModule
         input.Blocked = false;
         var now = engine.Time.RealtimeSinceStartup;
         for (var i = 0; i < house.Count; i++) house[i].Tick(now);
-        input.Blocked = Screen.Tick(input, engine.Time.UnscaledDeltaTime, engine.Ui.ScreenSize);
+        var covered = Screen.Tick(input, engine.Time.UnscaledDeltaTime, engine.Ui.ScreenSize);
+        input.Blocked = covered || Screen.Swallowing;
         // The game under an ad stands still, as it would behind a network's own full-screen ad.
-        if (input.Blocked) engine.Time.HoldThisFrame();
+        if (covered) engine.Time.HoldThisFrame();
     }
 }

@@ -58,4 +58,23 @@ public class AdTriggerTests
         Assert.Equal(0, host.Engine.ErrorCount);
         Assert.True(start.Enabled);
     }
+
+    [Fact]
+    public void A_period_that_ends_while_a_panel_is_open_waits_for_it_to_close()
+    {
+        var bed = new AdsBed().AllReady().Due();
+        var trigger = bed.Engine.CreateObject("Screen").AddComponent<AdsPeriodically>();
+        trigger.timeToShowAds = 4f;
+        var panel = bed.Engine.CreateObject("Settings").AddComponent<Game.Menus.Panel>();
+        bed.Host.RunFor(10f);
+        Assert.Empty(bed.Shown);
+        panel.Close();
+        bed.Host.Step(2);
+        Assert.Single(bed.Shown);
+        // Then the period starts again in full.
+        bed.Host.RunFor(3.9f);
+        Assert.Single(bed.Shown);
+        bed.Host.RunFor(0.2f);
+        Assert.Equal(2, bed.Shown.Count);
+    }
 }

@@ -17,7 +17,7 @@ public class HouseAdsTests
 
     private sealed class Bed
     {
-        public Bed(float fill = 1f, HouseAdViewer viewer = HouseAdViewer.WatchToEnd, int seed = 3, string gameId = "game-1")
+        public Bed(float fill = 1f, HouseAdViewer viewer = HouseAdViewer.WatchToEnd, int seed = 3, string gameId = "game-1", IInputSource? input = null)
         {
             var content = new ContentRegistry();
             content.AddAsset(HouseAdConfig.ResourceName, new HouseAdConfig
@@ -33,7 +33,7 @@ public class HouseAdsTests
                 chartboost = Net(fill),
                 cards = [new HouseAdCard { title = "THE CARD", text = "A line" }],
             });
-            Host = new HeadlessHost(new EngineOptions { Content = content, Seed = seed, Input = Input }, 0.05f);
+            Host = new HeadlessHost(new EngineOptions { Content = content, Seed = seed, Input = input ?? Input }, 0.05f);
             Ads = Host.Engine.Ads;
             Ads.Screen.Viewer = viewer;
             Host.Engine.AddModule(new UiModule(Host.Engine));
@@ -324,5 +324,57 @@ public class HouseAdsTests
         Assert.Contains("THE CARD", labels);
         Assert.Contains("NET", labels);
         Assert.Equal(UiDrawKind.Box, list.Commands[0].Kind);
+    }
+
+    private sealed class Mouse : IInputSource
+    {
+        public System.Numerics.Vector2 At;
+        public bool Held;
+        public bool Tapped;
+
+        public void Sample(InputState state, float unscaledDeltaTime)
+        {
+            state.SetPointer(At, Held, Tapped);
+            Tapped = false;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a click whose press the window reports a frame late, as a tap
+    public void The_click_that_closes_an_ad_never_reaches_a_control_under_it(bool lateTap)
+    {
+        var mouse = new Mouse();
+        var bed = new Bed(viewer: HouseAdViewer.Person, input: mouse);
+        var e = bed.Host.Engine;
+        var canvas = e.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var node = e.CreateObject("Under", canvas.Transform);
+        var rt = node.AddComponent<RectTransform>();
+        (rt.anchorMin, rt.anchorMax, rt.pivot, rt.sizeDelta) = (System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+        node.AddComponent<Image>();
+        var clicks = 0;
+        var button = node.AddComponent<Button>();
+        bed.Host.Step();
+        e.Ui.Pressed += _ => clicks++;
+
+        bed.Chartboost.CacheInterstitial(ChartboostLocation.Default);
+        bed.Host.RunFor(2.1f);
+        bed.Chartboost.ShowInterstitial(ChartboostLocation.Default);
+        bed.Host.RunFor(3f); // past the close delay
+        mouse.At = HouseAdScreen.ControlAreas(e.Ui.ScreenSize).Close.Center;
+        mouse.Held = true;
+        bed.Host.Step();
+        Assert.False(bed.Ads.Screen.IsShowing);
+        bed.Host.Step(2);
+        mouse.Held = false;
+        if (lateTap) mouse.Tapped = true;
+        bed.Host.Step(10);
+        Assert.Equal(0, clicks);
+
+        // Later clicks reach the screen again.
+        mouse.Tapped = true;
+        bed.Host.Step(2);
+        Assert.Equal(1, clicks);
     }
 }

@@ -17,6 +17,7 @@ internal readonly struct HouseAdLayout
     public readonly Rect Skip;
     public readonly Rect Bar;
     public readonly Rect Note;
+    public readonly Rect HeaderText;
 
     public HouseAdLayout(Vector2 size, HouseAdStyle style)
     {
@@ -27,10 +28,13 @@ internal readonly struct HouseAdLayout
         Screen = new Rect(0, 0, w, h);
         Header = new Rect(0, 0, w, 64 * s);
         Panel = new Rect((w - 900 * s) * 0.5f, h * 0.5f - 230 * s, 900 * s, 470 * s);
-        Close = new Rect(w - 84 * s, 8 * s, 56 * s, 56 * s);
+        // The close and skip controls sit top left, where no screen of the game has a control, so a
+        // click that misses them, or comes once more, finds nothing under them.
+        Close = new Rect(28 * s, 8 * s, 56 * s, 56 * s);
+        Skip = new Rect(28 * s, 8 * s, 220 * s, 52 * s);
         Bar = new Rect(Panel.X, h - 40 * s, Panel.Width, 14 * s);
-        Skip = new Rect(Panel.X + Panel.Width - 220 * s, Panel.Y + Panel.Height + 6 * s, 220 * s, 52 * s);
-        Note = new Rect(Panel.X, Panel.Y + Panel.Height + 6 * s, Panel.Width - 240 * s, 52 * s);
+        Note = new Rect(Panel.X, Panel.Y + Panel.Height + 6 * s, Panel.Width, 52 * s);
+        HeaderText = new Rect(430 * s, 0, 600 * s, Header.Height);
         var p = Panel;
         switch (style)
         {

@@ -16,6 +16,12 @@ public sealed class HouseAdScreen : IScreenOverlay
     private static readonly Color Dark = new(0.06f, 0.06f, 0.08f);
     private readonly string[] closeIn = new string[10];
     private HouseAdShow? current;
+
+    // After an ad closes, the press that closed it (still held, or a late-reported tap of the same
+    // click) goes to nobody: real seconds left of that, and whether the button is still down.
+    private const float SwallowTime = 0.25f;
+    private float swallowLeft;
+    private bool swallowHeld;
     private Vector2 screenSize = new(1280f, 720f);
 
     /// <summary>Who closes and skips. Headless runs keep a stand-in; the window sets <see cref="HouseAdViewer.Person"/>.</summary>
@@ -24,6 +30,9 @@ public sealed class HouseAdScreen : IScreenOverlay
     public HouseAdShow? Current => current;
 
     public bool IsShowing => current is not null;
+
+    /// <summary>Just after an ad closed: the click that closed it is still held, or may yet be reported; the game must not take it.</summary>
+    public bool Swallowing => current is null && (swallowHeld || swallowLeft > 0f);
 
     /// <summary>Overlays shown so far, of any network.</summary>
     public int ShownCount { get; private set; }
@@ -60,7 +69,12 @@ public sealed class HouseAdScreen : IScreenOverlay
     internal bool Tick(InputState input, float realDelta, Vector2 screen)
     {
         screenSize = screen;
-        if (current is not { } show) return false;
+        if (current is not { } show)
+        {
+            swallowLeft -= realDelta;
+            swallowHeld &= input.PointerHeld;
+            return false;
+        }
         show.Elapsed += realDelta;
         show.CheckWatched();
         switch (Viewer)
@@ -94,8 +108,17 @@ public sealed class HouseAdScreen : IScreenOverlay
     {
         var show = current!;
         current = null;
+        swallowLeft = SwallowTime;
+        swallowHeld = true;
         if (end == HouseAdEnd.Finished) show.CheckWatched();
         show.Ended(end);
+    }
+
+    /// <summary>Where a pointer closes or skips an ad on a screen of <paramref name="size"/>: the close button with its margin, and the video's skip and close button.</summary>
+    public static (Rect Close, Rect Skip) ControlAreas(Vector2 size)
+    {
+        var layout = new HouseAdLayout(size, HouseAdStyle.Vidra);
+        return (Grow(layout.Close, layout.Scale * 8f), layout.Skip);
     }
 
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
@@ -114,14 +137,14 @@ public sealed class HouseAdScreen : IScreenOverlay
         {
             case HouseAdStyle.AdColony:
                 list.Box(l.Header, look.accent);
-                list.Label(new Rect(24 * s, 0, 600 * s, l.Header.Height), look.title, 34 * s, Dark, TextAnchor.MiddleLeft);
+                list.Label(l.HeaderText, look.title, 34 * s, Dark, TextAnchor.MiddleLeft);
                 list.Box(l.Panel, look.panel, 0.05f);
                 list.Box(new Rect(l.Panel.X, l.Panel.Y, 10 * s, l.Panel.Height), look.accent);
                 break;
             case HouseAdStyle.Chartboost:
                 for (var i = 0; i < 9; i++)
                     list.Box(new Rect(i * l.Screen.Width / 9f, 0, l.Screen.Width / 36f, l.Screen.Height), look.panel);
-                list.Label(new Rect(24 * s, 0, 600 * s, l.Header.Height), look.title, 32 * s, look.accent, TextAnchor.MiddleLeft, true);
+                list.Label(l.HeaderText, look.title, 32 * s, look.accent, TextAnchor.MiddleLeft, true);
                 list.Box(l.Panel, look.panel, 0.02f);
                 list.Frame(l.Panel, look.accent, 4 * s);
                 break;
@@ -161,11 +184,11 @@ public sealed class HouseAdScreen : IScreenOverlay
         {
             list.Circle(l.Close, show.Look.accent);
             list.Label(l.Close, "X", 30 * s, show.Look.backdrop, TextAnchor.MiddleCenter);
-            list.Label(new Rect(l.Close.X - 330 * s, l.Close.Y, 320 * s, l.Close.Height), "Esc / Enter to close", 20 * s, show.Look.chrome.WithAlpha(0.8f), TextAnchor.MiddleRight);
+            list.Label(new Rect(l.Close.X + l.Close.Width + 12 * s, l.Close.Y, 320 * s, l.Close.Height), "Esc / Enter to close", 20 * s, show.Look.chrome.WithAlpha(0.8f), TextAnchor.MiddleLeft);
             return;
         }
         var left = (int)MathF.Ceiling(show.Look.closeDelay - show.Elapsed);
-        list.Label(new Rect(l.Close.X - 260 * s, l.Close.Y, 316 * s, l.Close.Height), CloseIn(left), 22 * s, show.Look.chrome.WithAlpha(0.85f), TextAnchor.MiddleRight);
+        list.Label(new Rect(l.Close.X, l.Close.Y, 316 * s, l.Close.Height), CloseIn(left), 22 * s, show.Look.chrome.WithAlpha(0.85f), TextAnchor.MiddleLeft);
     }
 
     private void PaintVideoControls(UiDrawList list, HouseAdShow show, HouseAdLayout l)

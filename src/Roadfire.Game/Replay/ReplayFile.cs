@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Roadfire.Game.Replay;
 
@@ -21,15 +22,14 @@ public static class ReplayFile
     /// <summary>Larger files are not replays of this game.</summary>
     public const int MaxBytes = 16 << 20;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     public static void Write(Stream output, RecordedRun run)
     {
         var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
         w.Write(FinishedMark);
         w.Write(Format);
-        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Header, Json)));
-        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Summary, Json)));
+        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Header, ReplayJson.Default.ReplayHeader)));
+        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(run.Summary, ReplayJson.Default.ReplaySummary)));
         var frames = new ByteBuffer(run.Frames.Count + 64);
         var encoder = new ReplayCodec.Encoder(run.Frames.Count);
         foreach (var f in run.Frames) encoder.Write(f);
@@ -71,7 +71,7 @@ public static class ReplayFile
         var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
         w.Write(PartMark);
         w.Write(Format);
-        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(header, Json)));
+        WriteBlock(w, Deflate(JsonSerializer.SerializeToUtf8Bytes(header, ReplayJson.Default.ReplayHeader)));
         w.Flush();
     }
 
@@ -140,7 +140,7 @@ public static class ReplayFile
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Json) ?? throw new ReplayFileException($"its {what} is empty");
+            return JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)ReplayJson.Default.GetTypeInfo(typeof(T))!) ?? throw new ReplayFileException($"its {what} is empty");
         }
         catch (JsonException e)
         {

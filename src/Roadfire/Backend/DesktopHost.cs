@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(options.AssetsFolder, Engine.Log);
         Raylib.SetWindowMinSize(640, 360);
         // The host paces the frames itself (see Frame), so that it can poll the devices meanwhile.
         vsyncOn = options.VSync;

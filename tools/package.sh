@@ -1,0 +1,42 @@
+#!/usr/bin/env bash
+# Publishes the game as self-contained, single-file, trimmed builds and packs each with its content
+# and a short readme. Usage: tools/package.sh [RID...]   (default: linux-x64 win-x64 osx-arm64)
+# Archives go to dist/: roadfire-<rid>.tar.gz (Linux, macOS) and roadfire-<rid>.zip (Windows).
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+dist="$root/dist"
+rids=("$@")
+[[ ${#rids[@]} -eq 0 ]] && rids=(linux-x64 win-x64 osx-arm64)
+mkdir -p "$dist"
+for rid in "${rids[@]}"; do
+  case "$rid" in linux-x64|win-x64|osx-arm64) ;; *) echo "package: no package for $rid (linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;; esac
+  stage="$dist/stage-$rid"
+  app="$stage/Roadfire"
+  rm -rf "$stage"
+  log="$dist/publish-$rid.log"
+  echo "package: publishing $rid"
+  # Trim warnings fail the build: a trimmed game that warns may break where nobody looked.
+  if ! dotnet publish "$root/src/Roadfire" -c Release -r "$rid" --self-contained \
+      -p:PublishTrimmed=true -p:PublishSingleFile=true -p:TreatWarningsAsErrors=true -warnaserror \
+      -o "$app" >"$log" 2>&1; then
+    grep -E "warning|error" "$log" | sort -u | head -20 >&2
+    echo "package: publishing $rid failed (log: $log)" >&2
+    exit 1
+  fi
+  if grep -q "warning IL" "$log"; then grep "warning IL" "$log" | sort -u | head -20 >&2; echo "package: trim warnings for $rid" >&2; exit 1; fi
+  rm -f "$app"/*.pdb "$app"/*.dbg
+  sed "s/@RID@/$rid/g" "$root/tools/packaging/README.txt" >"$app/README.txt"
+  if [[ $rid == linux-* ]]; then
+    cp "$root/tools/packaging/linux/com.roadfire.game.desktop" "$root/tools/packaging/linux/com.roadfire.game.metainfo.xml" "$app/"
+    cp "$root/assets/icons/roadfire.png" "$app/com.roadfire.game.png"
+  fi
+  rm -f "$dist/roadfire-$rid".*
+  if [[ $rid == win-* ]]; then
+    (cd "$stage" && python3 -m zipfile -c "$dist/roadfire-$rid.zip" Roadfire)
+    out="$dist/roadfire-$rid.zip"
+  else
+    tar -C "$stage" -czf "$dist/roadfire-$rid.tar.gz" Roadfire
+    out="$dist/roadfire-$rid.tar.gz"
+  fi
+  echo "package: $out ($(du -h "$out" | cut -f1); program $(du -h "$app/$( [[ $rid == win-* ]] && echo Roadfire.exe || echo Roadfire)" | cut -f1), unpacked $(du -sh "$app" | cut -f1))"
+done

@@ -1,5 +1,7 @@
 using Roadfire;
 using Roadfire.Backend;
+using Roadfire.Game.Autopilot;
+using Roadfire.Game.Replay;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
@@ -99,6 +101,8 @@ if (loading.Exception?.InnerException is ContentLoadException broken)
 if (loading.Exception is { } failed) throw failed.InnerException ?? failed;
 if (arguments.Market is { } market) MarketOption.Apply(market, content, log);
 
+// Left alone in the garage, the game plays a demo run driven by the expert autopilot.
+ReplayDeck.Of(host.Engine).DemoDriver = engine => new Autopilot { Engine = engine };
 host.Engine.LoadSceneNow(arguments.Scene ?? content.BuildList[0]);
 
 if (arguments.Shot is { } shot)

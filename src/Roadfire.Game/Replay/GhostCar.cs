@@ -41,7 +41,7 @@ public sealed class GhostCar : Component
     {
         gapRow?.SetActive(false);
         tape = FindObjectOfType<RunReplay>();
-        if (tape is null || tape.Playback is not null || BanditParams.Instante?.IsFreeRide() != true) return;
+        if (tape is null || tape.Playback is not null || ReplayDeck.Of(Engine).Demo || BanditParams.Instante?.IsFreeRide() != true) return;
         if (ReplayDeck.Of(Engine).BestFreeRide() is not { } best || best.Header.Mismatch(Engine.Content) is not null) return;
         cancel = new CancellationTokenSource();
         var content = Engine.Content;

@@ -1,4 +1,5 @@
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Input;
 using Roadfire.Platform.Prefs;
 
 namespace Roadfire.Game.Replay;
@@ -43,6 +44,40 @@ public sealed class ReplayDeck : IEngineModule
 
     /// <summary>The last run recorded to its end in this session.</summary>
     public RecordedRun? LastRecorded { get; internal set; }
+
+    private bool pendingDemo;
+
+    /// <summary>
+    /// Makes the driver of a demo run for an engine (the program hands in the expert autopilot); a
+    /// game without one shows no demo.
+    /// </summary>
+    public Func<Engine, IInputSource>? DemoDriver { get; set; }
+
+    /// <summary>Whether the run scene now playing is a demo.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>Plays a demo run from the end of this frame; false when the game has no driver for one.</summary>
+    public bool StartDemo()
+    {
+        if (DemoDriver is null || engine.Scenes.NameOf(2) is null) return false;
+        pendingDemo = true;
+        pending = null;
+        engine.Scenes.LoadScene(RunScene);
+        return true;
+    }
+
+    /// <summary>The demo the starting run scene is to play, taken once: its driver plays on a scratch copy of the saved progress.</summary>
+    internal DemoInput? TakeDemo()
+    {
+        if (!pendingDemo || DemoDriver is not { } driver) return null;
+        pendingDemo = false;
+        engine.PrefsOverride = new ScratchPreferences(engine.Prefs);
+        var input = new DemoInput(driver(engine), engine.DeviceInput);
+        engine.InputOverride = input;
+        overriding = true;
+        Demo = true;
+        return input;
+    }
 
     private RecordedRun? bestRide;
     private bool bestRideLooked;
@@ -138,6 +173,7 @@ public sealed class ReplayDeck : IEngineModule
         engine.InputOverride = null;
         engine.Clock = null;
         Watched = false;
+        Demo = false;
         engine.Input.Virtual.Unpin(RunReplay.AimStickAxis);
     }
 }

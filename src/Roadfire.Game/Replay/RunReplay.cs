@@ -49,6 +49,9 @@ public sealed class RunReplay : Component
     /// <summary>Game time when this run began: the ghost's clock and the replay's start from it.</summary>
     public double StartedAt => startedAt;
 
+    /// <summary>The banner over a demo run.</summary>
+    public DemoRun? demo;
+
     /// <summary>The loss panel's RACE THE GHOST, shown after a free ride that made a new best.</summary>
     public GameObject? raceGhost;
 
@@ -62,6 +65,14 @@ public sealed class RunReplay : Component
         {
             // Watched in the window, the replay paces its frames from its very first one.
             if (deck.Watched) viewer?.Begin(Playback, deck);
+            return;
+        }
+
+        // A demo is the autopilot's run, not the player's: it is neither kept nor counted.
+        if (deck.TakeDemo() is { } driver)
+        {
+            Engine.Random.Reseed(Engine.Random.Range(1, int.MaxValue));
+            demo?.Begin(driver, deck);
             return;
         }
 

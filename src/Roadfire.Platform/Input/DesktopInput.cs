@@ -85,6 +85,7 @@ public sealed class DesktopInput : IInputSource
         state.SetPointer(backend.MousePosition, backend.IsMouseButtonDown(0), backend.WasMouseButtonPressed(0));
         state.KeyPressed = FirstKeyPressed();
         state.PadButtonPressed = padAvailable ? FirstPadButtonPressed() : null;
+        state.AnyPressed = backend.WasAnythingPressed() || state.PointerPressed || state.KeyPressed is not null || state.PadButtonPressed is not null;
         backend.EndSample();
 
         bool Pushes(InputAction? action, Key[] fixedKeys, bool withPad) =>

@@ -28,6 +28,9 @@ public interface IInputBackend
 
     bool WasGamepadButtonPressed(int pad, GamepadButton button) => false;
 
+    /// <summary>Any key at all (the game's or not), mouse button or pad button went down since the last frame.</summary>
+    bool WasAnythingPressed() => false;
+
     /// <summary>Called once a frame after it has been read; the presses gathered so far are forgotten.</summary>
     void EndSample() { }
 }

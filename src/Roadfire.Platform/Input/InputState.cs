@@ -57,6 +57,12 @@ public sealed class InputState
 
     public float GetAxis(string name) => !Blocked && axes.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>
+    /// Any key at all, mouse button or pad button went down since the last frame, whether the game
+    /// reads it or not (a demo ends on any of them). The input source sets it.
+    /// </summary>
+    public bool AnyPressed { get; set; }
+
     /// <summary>Axes offered by on-screen controls.</summary>
     public VirtualAxes Virtual { get; } = new();
 

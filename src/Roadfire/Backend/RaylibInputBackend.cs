@@ -28,6 +28,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     private int balance;
     private int unevenFrames;
     private bool lostClick;
+    private bool anyTap;
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown(Map(key));
 
@@ -43,8 +44,11 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
 
     public bool WasGamepadButtonPressed(int pad, PadButton button) => pad == 0 && padTaps[(int)button];
 
+    public bool WasAnythingPressed() => anyTap || lostClick;
+
     public void EndSample()
     {
+        anyTap = false;
         // A press Raylib still has not shown a frame later came and went between two polls: a click.
         lostClick = false;
         if (balance == 0) unevenFrames = 0;
@@ -66,15 +70,16 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     {
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            anyTap = true;
             var key = FromRaylib((KeyboardKey)k);
             if (key is { } found) keyTaps[(int)found] = true;
         }
         for (var b = 0; b < MouseButtons; b++)
-            if (Raylib.IsMouseButtonPressed((MouseButton)b)) mouseTaps[b] = true;
+            if (Raylib.IsMouseButtonPressed((MouseButton)b)) mouseTaps[b] = anyTap = true;
         if (xPresses is not null) balance += xPresses.Drain() - (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
         if (Raylib.IsGamepadAvailable(0))
             for (var i = 0; i < PadButtons.Length; i++)
-                if (Raylib.IsGamepadButtonPressed(0, Map(PadButtons[i]))) padTaps[i] = true;
+                if (Raylib.IsGamepadButtonPressed(0, Map(PadButtons[i]))) padTaps[i] = anyTap = true;
     }
 
     public void Dispose() => xPresses?.Dispose();

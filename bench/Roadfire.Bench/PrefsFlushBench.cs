@@ -1,0 +1,45 @@
+using BenchmarkDotNet.Attributes;
+using Roadfire.Platform.Prefs;
+using Roadfire.Platform.Services;
+
+namespace Roadfire.Bench;
+
+/// <summary>
+/// What the frame pays to save a coin: a change and the end-of-frame flush. Written in the frame, that is
+/// a file flushed to the disk and renamed; handed to the background writer, it is a copy of the values.
+/// </summary>
+[MemoryDiagnoser]
+public class PrefsFlushBench
+{
+    private string folder = null!;
+    private FilePreferences prefs = null!;
+    private int coins;
+
+    [Params(false, true)]
+    public bool Background { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Directory.CreateTempSubdirectory("roadfire-prefs-bench-").FullName;
+        prefs = new FilePreferences(Path.Combine(folder, "prefs.json"), new GameLog(), writeInBackground: Background);
+        // A store of the size a played game has.
+        for (var i = 0; i < 80; i++) prefs.SetInt("Key" + i, i * 37);
+        prefs.Flush();
+        prefs.WaitUntilWritten(TimeSpan.FromSeconds(30));
+    }
+
+    [Benchmark]
+    public void CoinThenEndOfFrame()
+    {
+        prefs.SetInt("TotalCoins", ++coins);
+        prefs.Flush();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        prefs.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+}

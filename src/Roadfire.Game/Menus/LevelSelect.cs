@@ -36,6 +36,24 @@ public sealed class LevelSelect : Component
         if (started) Refresh();
     }
 
+    /// <summary>"Record : 2.748 km": the general number form, at most 7 significant digits.</summary>
+    public static string Record(float km, IFormatProvider culture) => "Record : " + km.ToString("G7", culture) + " km";
+
+    /// <summary>A bold character's width as a share of the font size, generously: digits are the widest.</summary>
+    public const float CharWidth = 0.62f;
+
+    private float[]? recordSizes;
+
+    // An unusually long record gets a smaller font rather than running past its entry.
+    private void FitWidth(int i)
+    {
+        recordSizes ??= Array.ConvertAll(bestRecords, t => t?.fontSize ?? 0f);
+        var label = bestRecords[i];
+        var width = label.rectTransform.sizeDelta.X;
+        if (width <= 0f || label.text.Length == 0) return;
+        label.fontSize = MathF.Min(recordSizes[i], width / (label.text.Length * CharWidth));
+    }
+
     /// <summary>Shows the records and the entries of the levels reached so far.</summary>
     public void Refresh()
     {
@@ -43,7 +61,8 @@ public sealed class LevelSelect : Component
         for (var i = 0; i < bestRecords.Length; i++)
         {
             if (bestRecords[i] is null) continue;
-            bestRecords[i].text = "Record : " + Engine.Prefs.GetFloat(RecordKey + i, 0f).ToString(culture) + " km";
+            bestRecords[i].text = Record(Engine.Prefs.GetFloat(RecordKey + i, 0f), culture);
+            FitWidth(i);
         }
         var reached = Data.BanditParams.Instante?.StoredLevel() ?? 0;
         for (var i = 0; i < entries.Length; i++) entries[i]?.SetActive(i <= reached);

@@ -48,10 +48,20 @@ public sealed class MainMenu : Component
     public int carID;
     public int startingScore;
 
+    /// <summary>Says, for a few real seconds, that the car on display is locked when PLAY is pressed under it.</summary>
+    public GameObject? lockedNote;
+    public float lockedNoteSeconds = 3f;
+
+    /// <summary>What the price line shows for a car already owned.</summary>
+    public const string OwnedText = "OWNED";
+
+    private float lockedNoteLeft;
+
     private static readonly string[] BuyEvents = ["", "Buying_RR", "Buying_BMW_X5", "Buying_Escalade"];
     private static readonly string[] PlayEvents = ["Play_Gelendvagen", "Play_RR", "Play_BMW_X5", "Play_Escalade"];
 
     private bool starting;
+    private bool opened;
 
     private Platform.Prefs.IPreferences Prefs => Engine.Prefs;
 
@@ -72,6 +82,7 @@ public sealed class MainMenu : Component
         foreach (var car in carList) car?.SetActive(false);
         if (carID < carList.Length) carList[carID]?.SetActive(true);
         ShowPrice();
+        opened = true;
     }
 
     private void FirstRunSetUp()
@@ -109,6 +120,7 @@ public sealed class MainMenu : Component
             if (carID < 0) carID = carList.Length - 1;
         }
         carList[carID]?.SetActive(true);
+        HideLockedNote();
         if (Owned(carID))
         {
             Prefs.SetInt(StaticParams.CarID, carID);
@@ -141,11 +153,20 @@ public sealed class MainMenu : Component
         lockIcon?.SetActive(false);
         ShowSliders(true);
         ShowCoins();
+        ShowPrice();
+        HideLockedNote();
         LoadUpgrade();
     }
 
     public void Play()
     {
+        // PLAY under a locked car would drive another one without a word: it says so instead.
+        if (opened && !Owned(carID))
+        {
+            lockedNote?.SetActive(true);
+            lockedNoteLeft = lockedNoteSeconds;
+            return;
+        }
         if (starting) return;
         starting = true;
         StartCoroutine(PlayIE());
@@ -157,6 +178,19 @@ public sealed class MainMenu : Component
         loading?.SetActive(true);
         if (carID >= 0 && carID < PlayEvents.Length) Engine.Analytics.CustomEvent(PlayEvents[carID]);
         Engine.Scenes.LoadScene(RunSceneIndex);
+    }
+
+    protected override void Update()
+    {
+        if (lockedNoteLeft <= 0f) return;
+        lockedNoteLeft -= Time.UnscaledDeltaTime;
+        if (lockedNoteLeft <= 0f || Owned(carID)) HideLockedNote();
+    }
+
+    private void HideLockedNote()
+    {
+        lockedNoteLeft = 0f;
+        lockedNote?.SetActive(false);
     }
 
     public void FreeRide()
@@ -280,7 +314,7 @@ public sealed class MainMenu : Component
 
     private void ShowPrice()
     {
-        if (vehiclePrice is not null) vehiclePrice.text = PriceOf(carPrices, carID).ToString(CultureInfo.InvariantCulture) + " $";
+        if (vehiclePrice is not null) vehiclePrice.text = Owned(carID) ? OwnedText : PriceOf(carPrices, carID).ToString(CultureInfo.InvariantCulture) + " $";
     }
 
     private void ShowSliders(bool show)

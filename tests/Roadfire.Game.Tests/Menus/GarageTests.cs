@@ -50,19 +50,32 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
     }
 
     [Fact]
-    public void A_locked_car_on_display_keeps_the_last_owned_car_selected_and_play_names_the_car_on_display()
+    public void A_locked_car_on_display_keeps_the_last_owned_car_selected_and_play_says_it_is_locked()
     {
         var g = Open(p => Coins(p, 0));
+        Assert.Equal(MainMenu.OwnedText, g.Label(g.Menu.vehiclePrice)); // not "0 $"
         g.Menu.NextCar(true);
         Assert.Equal((1, 0), (g.Menu.carID, g.CarID));
         Assert.True(g.Menu.lockIcon!.ActiveSelf);
         Assert.False(g.Menu.healthProgress!.GameObject.ActiveSelf || g.Menu.damageProgress!.GameObject.ActiveSelf);
         Assert.Equal(g.Menu.carPrices[1] + " $", g.Label(g.Menu.vehiclePrice));
 
+        // PLAY never drives another car without a word: it says this one is locked, and stays.
+        g.Menu.Play();
+        g.Host.Step(2);
+        Assert.Equal("Garage", g.Engine.Scenes.ActiveSceneName);
+        Assert.True(g.Menu.lockedNote!.ActiveSelf);
+        Assert.DoesNotContain("Play_RR", g.Analytics.Events);
+        g.Host.RunFor(g.Menu.lockedNoteSeconds + 0.1f);
+        Assert.False(g.Menu.lockedNote.ActiveSelf);
+
+        // Back on the owned car, PLAY drives it.
+        g.Menu.NextCar(false);
+        Assert.Equal(MainMenu.OwnedText, g.Label(g.Menu.vehiclePrice));
         g.Menu.Play();
         g.Host.Step(2);
         Assert.Equal(2, g.Engine.Scenes.ActiveSceneIndex);
-        Assert.Contains("Play_RR", g.Analytics.Events);
+        Assert.Contains("Play_Gelendvagen", g.Analytics.Events);
         Assert.Equal("Gelic", g.Engine.FindWithTag("Player")!.Name);
     }
 

@@ -29,6 +29,26 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
         Assert.Equal("Record : " + 1.25f.ToString(System.Globalization.CultureInfo.CurrentCulture) + " km", list.bestRecords[1].text);
     }
 
+    [Theory]
+    [InlineData(2.748f, "Record : 2.748 km")]        // not the float's round trip, 2.7480001
+    [InlineData(0.005f, "Record : 0.005 km")]
+    [InlineData(123.45678f, "Record : 123.4568 km")] // seven significant digits at most
+    [InlineData(0f, "Record : 0 km")]
+    public void Records_read_in_the_general_number_form(float km, string text) =>
+        Assert.Equal(text, LevelSelect.Record(km, System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void A_long_record_fits_inside_its_entry()
+    {
+        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); p.SetFloat("BestRecord0", 1234.567f); }, ui: true);
+        g.Click("Levels");
+        g.Host.Step(2);
+        var label = g.Engine.FindObjectOfType<LevelSelect>()!.bestRecords[0];
+        // About three fifths of the font size a character, the bold font's widest digits included.
+        var width = label.text.Length * label.fontSize * LevelSelect.CharWidth;
+        Assert.True(width <= label.rectTransform.rect.Width, $"'{label.text}' needs about {width} of {label.rectTransform.rect.Width}");
+    }
+
     [Fact]
     public void Choosing_an_entry_stores_its_id_before_the_level_loads()
     {

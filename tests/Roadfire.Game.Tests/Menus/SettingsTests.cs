@@ -61,7 +61,7 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
     [Fact]
     public void Saved_settings_hold_in_the_next_scenes_without_the_panel()
     {
-        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Music", 0); p.SetInt("Effect", MainMenu.Yes); p.SetFloat("MusicVolume", 0.5f); });
+        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); p.SetInt("Music", 0); p.SetInt("Effect", MainMenu.Yes); p.SetFloat("MusicVolume", 0.5f); });
         Assert.Equal((0f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
         g.Prefs.SetInt("Music", MainMenu.Yes);
         g.Menu.Play();

@@ -201,16 +201,11 @@ public sealed class HouseAdScreen : IScreenOverlay
         list.Box(fill, look.accent, 1f);
         if (show.VideoDone)
         {
-            // Over the picture, clear of the title under it.
-            var w = l.Art.Width;
-            var h = MathF.Min(l.Art.Height * 0.7f, l.Panel.Height * 0.4f);
-            var card = new Rect(l.Art.Center.X - w * 0.5f, l.Art.Center.Y - h * 0.5f, w, h);
-            list.Box(card, look.backdrop, 0.2f);
-            list.Frame(card, look.accent, 3 * s, MathF.Min(w, h) * 0.1f);
-            list.Label(card, "REWARD EARNED", MathF.Min(46 * s, w / 10f), look.accent, TextAnchor.MiddleCenter, true);
+            // Under the panel, beside its close button: never over the picture or the screen's edge.
+            list.Label(l.Note, "REWARD EARNED", 40 * s, look.accent, TextAnchor.MiddleLeft, true);
+            list.Label(new Rect(l.Note.X + 380 * s, l.Note.Y, l.Note.Width - 380 * s, l.Note.Height), "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             list.Box(l.Skip, look.accent, 0.4f);
             list.Label(l.Skip, "CLOSE", 28 * s, look.backdrop, TextAnchor.MiddleCenter);
-            list.Label(l.Note, "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             return;
         }
         list.Label(l.Note, "Watch to the end for the reward", 22 * s, look.chrome, TextAnchor.MiddleLeft);

@@ -299,7 +299,7 @@ public sealed class AdsManager : Component
     {
         if (FindObjectOfType<MainMenu>() is { } garage) garage.RewardPlayer(RewardCoins);
         else Coins.AddToBalance(Engine.Prefs, RewardCoins);
-        Engine.Prefs.Flush();
+        Engine.Prefs.FlushToDisk();
         Engine.Log.Info($"Rewarded video watched to its end: {RewardCoins} coins paid.");
     }
 

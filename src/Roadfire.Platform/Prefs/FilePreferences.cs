@@ -12,7 +12,7 @@ namespace Roadfire.Platform.Prefs;
 /// Nothing here throws at the game: every trouble ends as a log line and, where the player loses
 /// something, one notice on screen.
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences, IDisposable
+public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposable
 {
     public const int FormatVersion = 1;
 
@@ -160,6 +160,13 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         var done = writer?.WaitUntilWritten(timeout) ?? true;
         if (writer is not null) ReadBackWrites();
         return done;
+    }
+
+    /// <summary>Hands the changes over and waits (a few seconds at most) until the writer has them on the disk.</summary>
+    public void FlushToDisk()
+    {
+        Flush();
+        WaitUntilWritten(TimeSpan.FromSeconds(3));
     }
 
     /// <summary>Hands over what changed since the last frame and waits for the writer to finish with it.</summary>

@@ -20,4 +20,11 @@ public interface IPreferences
 
     /// <summary>Writes pending changes to permanent storage; the engine calls it at most once a frame.</summary>
     void Flush();
+
+    /// <summary>
+    /// Writes pending changes and returns once they are on permanent storage (or could not be written): for
+    /// the rare change that must survive the process being killed right after it, such as a paid reward.
+    /// The frame never calls it.
+    /// </summary>
+    void FlushToDisk() => Flush();
 }

@@ -98,6 +98,20 @@ public class FilePreferencesTests
     }
 
     [Fact]
+    public void A_change_flushed_to_disk_is_in_the_file_when_the_call_returns_even_with_background_writes()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        using var prefs = new FilePreferences(path, new GameLog(), writeInBackground: true);
+        for (var coins = 1; coins <= 20; coins++)
+        {
+            prefs.SetInt("TotalCoins", coins * 1000);
+            ((IPreferences)prefs).FlushToDisk();
+            Assert.Equal(coins * 1000, new FilePreferences(path, new GameLog(), readOnly: true).GetInt("TotalCoins"));
+        }
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_a_crash_does_not_hide_the_saved_state()
     {
         using var dir = new TempFolder();

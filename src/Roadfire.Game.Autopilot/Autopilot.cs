@@ -48,30 +48,31 @@ public sealed class Autopilot : IInputSource
     public void Sample(InputState state, float unscaledDeltaTime)
     {
         var engine = Engine;
-        if (engine is null || !FindCar(engine))
+        if (engine is null || FindCar(engine) is not { } car)
         {
             state.SetAxis(SteerAxis, 0f);
             state.SetAxis(AimAxis, 0f);
             return;
         }
-        state.SetAxis(SteerAxis, Steer ? SteerCommand(engine) : 0f);
-        state.SetAxis(AimAxis, Aim ? AimCommand(engine) : 0f);
+        state.SetAxis(SteerAxis, Steer ? SteerCommand(engine, car) : 0f);
+        state.SetAxis(AimAxis, Aim ? AimCommand(engine, car) : 0f);
     }
 
-    private bool FindCar(Engine engine)
+    /// <summary>The player's car, found again once it is gone; null while there is none.</summary>
+    private RacerController? FindCar(Engine engine)
     {
-        if (car is not null && !car.IsDestroyed) return true;
+        if (EngineObject.IsAlive(car)) return car;
         car = engine.FindObjectOfType<RacerController>();
         body = car?.GetComponent<Rigidbody>();
         health = car?.GetComponent<FrontCrash>();
-        if (car is null) return false;
+        if (car is null) return null;
         TargetX = car.Transform.Position.X;
-        return true;
+        return car;
     }
 
-    private float SteerCommand(Engine engine)
+    private float SteerCommand(Engine engine, RacerController car)
     {
-        var p = car!.Transform.Position;
+        var p = car.Transform.Position;
         ChooseLane(engine, p);
         var velocity = body?.Velocity ?? Vector3.Zero;
         var heading = MathX.Wrap180(car.Transform.Rotation.ToEuler().Y);
@@ -89,12 +90,12 @@ public sealed class Autopilot : IInputSource
     /// <summary>Steering axis taken back per degree the car's nose is turned, so it straightens in the lane.</summary>
     private const float SteerPerDegree = 0.03f;
 
-    private float AimCommand(Engine engine)
+    private float AimCommand(Engine engine, RacerController car)
     {
         if (fireTarget is null || fireTarget.IsDestroyed) fireTarget = engine.FindObjectOfType<FireTarget>();
         if (fireTarget is null || fireTarget.max == fireTarget.min) return 0f;
-        if (fireLine is null || fireLine.IsDestroyed) fireLine = car!.GetComponentInChildren<FireLine>();
-        var p = car!.Transform.Position;
+        if (fireLine is null || fireLine.IsDestroyed) fireLine = car.GetComponentInChildren<FireLine>();
+        var p = car.Transform.Position;
         var muzzle = fireLine is not null ? fireLine.Transform.Position : p + Vector3.UnitY * MuzzleHeight;
         // Where the aim point stands this frame: straight ahead at the car's height.
         var aimY = p.Y;

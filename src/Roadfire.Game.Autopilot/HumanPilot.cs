@@ -3,6 +3,7 @@ using Roadfire.Game.Vehicle;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Physics;
+using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 
 namespace Roadfire.Game.Autopilot;
@@ -181,8 +182,9 @@ public sealed class HumanPilot : IInputSource
             car = engine.FindObjectOfType<RacerController>();
             body = car?.GetComponent<Rigidbody>();
         }
-        var hasCar = car is not null && !car.IsDestroyed;
-        var p = hasCar ? car!.Transform.Position : Vector3.Zero;
+        var live = EngineObject.IsAlive(car) ? car : null;
+        var hasCar = live is not null;
+        var p = live?.Transform.Position ?? Vector3.Zero;
         // Sideways speed as the player sees it: per real second.
         var v = hasCar ? (body?.Velocity ?? Vector3.Zero) * (engine?.Time.TimeScale ?? 1f) : Vector3.Zero;
         seen[seenNext] = new Percept(now, hasCar, p.X, v.X, expert.TargetX, expertView.GetAxis(Autopilot.AimAxis));

@@ -11,6 +11,7 @@ using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Services;
 using Roadfire.Game.Menus;
 using Roadfire.Platform.UI;
+using Roadfire.Platform.Scene;
 
 namespace Roadfire.Autoplay;
 
@@ -142,7 +143,7 @@ public static class AutoplayRun
                 lastCount = count;
             }
             var player = SpawnPoint.Instance?.player;
-            if (player) maxZ = MathF.Max(maxZ, player!.Position.Z);
+            if (EngineObject.IsAlive(player)) maxZ = MathF.Max(maxZ, player.Position.Z);
             healthLeft = HealthShare(player, healthLeft);
             if (score is null || score.IsDestroyed) score = engine.FindObjectOfType<ScoreManager>();
             if (score?.Outcome is not null)
@@ -180,8 +181,8 @@ public static class AutoplayRun
     // The car's health as a share of what it started with; once the car is gone, what it last had.
     private static float HealthShare(Platform.Scene.Transform? player, float last)
     {
-        if (!player) return last;
-        var crash = player!.GameObject.GetComponent<FrontCrash>();
+        if (!EngineObject.IsAlive(player)) return last;
+        var crash = player.GameObject.GetComponent<FrontCrash>();
         return crash is { totalHealthTemp: > 0 } ? Math.Clamp(crash.totalHealth / (float)crash.totalHealthTemp, 0f, 1f) : last;
     }
 

@@ -47,8 +47,6 @@ public sealed class AdsManager : Component
     public bool adsEnabled;
     public int rewardType = -1;
 
-    [ThreadStatic] private static AdsManager? _instance;
-
     private IVidraAds? vidra;
     private IAdColony? adColony;
     private IChartboost? chartboost;
@@ -57,15 +55,7 @@ public sealed class AdsManager : Component
     private bool adColonyHandlers;
 
     /// <summary>The one live manager of the running game, or null.</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            var engine = Platform.Hosting.Engine.Current;
-            if (!_instance || _instance!.GameObject.Engine != engine) _instance = engine?.FindObjectOfType<AdsManager>();
-            return _instance;
-        }
-    }
+    public static AdsManager? Instance => SingleInstance<AdsManager>.Current;
 
     private IVidraAds Vidra => vidra ??= Engine.Ads.Vidra;
     private IAdColony AdColony => adColony ??= Engine.Ads.AdColony;
@@ -73,13 +63,14 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (_instance && _instance != this && _instance!.GameObject.Engine == GameObject.Engine && !_instance.GameObject.IsDestroying)
+        var known = SingleInstance<AdsManager>.Known;
+        if (IsAlive(known) && known != this && known.GameObject.Engine == GameObject.Engine && !known.GameObject.IsDestroying)
         {
             duplicate = true;
             Destroy(GameObject);
             return;
         }
-        _instance = this;
+        SingleInstance<AdsManager>.Known = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 
@@ -105,7 +96,7 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (SingleInstance<AdsManager>.Known == this) SingleInstance<AdsManager>.Known = null;
     }
 
     /// <summary>Configures the three networks with the player's consent <paramref name="g"/> and enables ads.</summary>

@@ -79,7 +79,7 @@ public sealed class ScreenFader : Component
 
     private void Begin(bool consent)
     {
-        if (adsm) adsm!.Init(consent);
+        if (IsAlive(adsm)) adsm.Init(consent);
         go = true;
         Invoke(nameof(ShowLogo), showLogoDelay);
         panelPrivacy?.SetActive(false);

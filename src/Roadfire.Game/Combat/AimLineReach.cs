@@ -26,6 +26,6 @@ public sealed class AimLineReach : Component
     {
         if (line is null) return;
         var player = SpawnPoint.Instance?.player;
-        line.fadeLength = player ? Vector3.Distance(line.GetWorldPosition(0), player!.Position) + margin : idleFade;
+        line.fadeLength = IsAlive(player) ? Vector3.Distance(line.GetWorldPosition(0), player.Position) + margin : idleFade;
     }
 }

@@ -99,8 +99,8 @@ public sealed class Boss : Component
     protected override void Update()
     {
         var player = SpawnPoint.Instance?.player;
-        if (!player || Row is null) return;
-        StateMachine(player!.Position);
+        if (!IsAlive(player) || Row is null) return;
+        StateMachine(player.Position);
     }
 
     protected override void FixedUpdate()
@@ -288,7 +288,7 @@ public sealed class Boss : Component
     private void BeginAim()
     {
         attackTime = 0f;
-        if (SpawnPoint.Instance?.player is { } player && player) aimTarget.Z = player.Position.Z;
+        if (SpawnPoint.Instance?.player is { } player && IsAlive(player)) aimTarget.Z = player.Position.Z;
         if (fireLine is null) return;
         fireLine.Enabled = true;
         fireLine.startWidth = 0f;

@@ -23,9 +23,9 @@ public sealed class FireLine : Component
 
     protected override void Update()
     {
-        if (fireLine is null || !line || !target) return;
-        var origin = line!.Position;
-        var toTarget = target!.Position - origin;
+        if (fireLine is null || !IsAlive(line) || !IsAlive(target)) return;
+        var origin = line.Position;
+        var toTarget = target.Position - origin;
         var length = toTarget.Length();
         if (length > 1e-5f && Physics.Raycast(origin, toTarget / length, out var hit, length, Layers.RiflemanRay, ignoreTriggers: true))
         {

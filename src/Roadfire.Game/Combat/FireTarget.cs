@@ -16,13 +16,13 @@ public sealed class FireTarget : Component
 
     protected override void Update()
     {
-        if (!player)
+        if (!IsAlive(player))
         {
             player = Engine.FindWithTag(Tags.Player)?.Transform;
-            if (!player) return;
+            if (!IsAlive(player)) return;
         }
         var t = Math.Clamp(Engine.Input.GetVirtualAxis(AimAxis) * 0.5f + 0.5f, 0f, 1f);
-        var car = player!.Position;
+        var car = player.Position;
         Transform.Position = new Vector3(min + (max - min) * t, car.Y, car.Z + distance);
     }
 }

@@ -106,9 +106,9 @@ public sealed class PlayerShooting : Component
     private void BanditAI(float dT)
     {
         var player = SpawnPoint.Instance?.player;
-        if (!player) return;
+        if (!IsAlive(player)) return;
         var me = Transform.Position;
-        var car = player!.Position;
+        var car = player.Position;
         var table = BanditParams.Instante;
         var engaged = Vector3.DistanceSquared(car, me) < range * range && car.Z < me.Z;
         if (engaged && table is null)
@@ -172,8 +172,8 @@ public sealed class PlayerShooting : Component
     {
         if (checkD) return;
         var player = SpawnPoint.Instance?.player;
-        if (!player) return;
-        if (Transform.Position.Z - player!.Position.Z < -LeftBehind)
+        if (!IsAlive(player)) return;
+        if (Transform.Position.Z - player.Position.Z < -LeftBehind)
         {
             checkD = true;
             if (LevelManager.Instance is { } director) director.counterBandit--;

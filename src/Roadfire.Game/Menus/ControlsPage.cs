@@ -155,8 +155,8 @@ public sealed class ControlsPage : Component
         // The question is answered with the pointer or the menu keys, so the keys work again.
         Engine.Input.CapturingKey = false;
         Say(question);
-        if (swapButton) swapButton!.SetActive(true);
-        if (keepButton) keepButton!.SetActive(true);
+        if (IsAlive(swapButton)) swapButton.SetActive(true);
+        if (IsAlive(keepButton)) keepButton.SetActive(true);
     }
 
     private void StopWaiting()
@@ -165,8 +165,8 @@ public sealed class ControlsPage : Component
         offered = null;
         offeredButton = null;
         Engine.Input.CapturingKey = false;
-        if (swapButton) swapButton!.SetActive(false);
-        if (keepButton) keepButton!.SetActive(false);
+        if (IsAlive(swapButton)) swapButton.SetActive(false);
+        if (IsAlive(keepButton)) keepButton.SetActive(false);
         Say(Idle);
         Refresh();
     }

@@ -28,9 +28,9 @@ public sealed class SettingsPages : Component
         if (page < 0 || page >= pages.Length) return;
         Current = page;
         for (var i = 0; i < pages.Length; i++)
-            if (pages[i]) pages[i].SetActive(i == page);
+            if (IsAlive(pages[i])) pages[i].SetActive(i == page);
         for (var i = 0; i < tabs.Length; i++)
-            if (tabs[i]) tabs[i].color = i == page ? activeTab : idleTab;
+            if (IsAlive(tabs[i])) tabs[i].color = i == page ? activeTab : idleTab;
         if (box is not null && page < boxSizes.Length) box.sizeDelta = boxSizes[page];
     }
 }

@@ -31,17 +31,7 @@ public sealed class LevelManager : Component
     public bool bossCreated;
     public bool stop;
 
-    [ThreadStatic] private static LevelManager? _instance;
-
-    public static LevelManager? Instance
-    {
-        get
-        {
-            var engine = Platform.Hosting.Engine.Current;
-            if (!_instance || _instance!.GameObject.Engine != engine) _instance = engine?.FindObjectOfType<LevelManager>();
-            return _instance;
-        }
-    }
+    public static LevelManager? Instance => SingleInstance<LevelManager>.Current;
 
     private LevelData? Row => BanditParams.Instante?.Row(level);
 
@@ -87,14 +77,14 @@ public sealed class LevelManager : Component
             if (bossCreated) return;
             var car = current.car;
             var index = car == Cars.Random ? (bosses.Length == 0 ? -1 : Engine.Random.Range(0, bosses.Length)) : (int)car;
-            if (index >= 0 && index < bosses.Length && bosses[index] is not null && bossSp)
+            if (index >= 0 && index < bosses.Length && bosses[index] is not null && IsAlive(bossSp))
             {
                 bossCreated = true;
-                Instantiate(bosses[index], bossSp!.Position, bossSp.Rotation);
+                Instantiate(bosses[index], bossSp.Position, bossSp.Rotation);
                 return;
             }
             // The boss is still due: traffic keeps coming and the next segment tries again.
-            if (!bossSp) Engine.Log.WarningOnce("boss-no-spawn", "LevelManager: a road segment has no boss spawn point; the boss waits for the next one.");
+            if (!IsAlive(bossSp)) Engine.Log.WarningOnce("boss-no-spawn", "LevelManager: a road segment has no boss spawn point; the boss waits for the next one.");
             else Engine.Log.WarningOnce("boss-no-template", $"LevelManager: level {level + 1} asks for boss {car}, but the director has {bosses.Length} boss templates; no boss can come.");
         }
 
@@ -102,10 +92,10 @@ public sealed class LevelManager : Component
         if (row is null) return;
         foreach (var s in spawns)
         {
-            if (!s) continue;
+            if (!IsAlive(s)) continue;
             var vehicle = Choose(row);
             if (vehicle is null) continue;
-            Instantiate(vehicle, s!.Position, s.Rotation, s.Parent);
+            Instantiate(vehicle, s.Position, s.Rotation, s.Parent);
         }
     }
 

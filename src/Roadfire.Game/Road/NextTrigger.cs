@@ -13,8 +13,8 @@ public sealed class NextTrigger : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(Tags.Player) || !root) return;
-        SettingsLoader.Instante?.NewRoad(root!);
+        if (!other.CompareTag(Tags.Player) || !IsAlive(root)) return;
+        SettingsLoader.Instante?.NewRoad(root);
     }
 
     /// <summary>Puts the spawn points in order of their distance along the road (editing aid).</summary>

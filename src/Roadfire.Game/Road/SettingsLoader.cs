@@ -14,17 +14,7 @@ public sealed class SettingsLoader : Component
     public GameObject?[] roadPrefs = [];
     public int roadIndex;
 
-    [ThreadStatic] private static SettingsLoader? _instante;
-
-    public static SettingsLoader? Instante
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (!_instante || _instante!.GameObject.Engine != engine) _instante = engine?.FindObjectOfType<SettingsLoader>();
-            return _instante;
-        }
-    }
+    public static SettingsLoader? Instante => SingleInstance<SettingsLoader>.Current;
 
     /// <summary>Segments placed so far in this run, the first one included.</summary>
     public int SegmentsPlaced { get; private set; }

@@ -13,16 +13,7 @@ public sealed class SpawnPoint : Component
     /// <summary>The car this run drives: the saved choice, or car 0 when the saved one names no car.</summary>
     public int carId;
 
-    [ThreadStatic] private static SpawnPoint? _instance;
-
-    public static SpawnPoint? Instance
-    {
-        get
-        {
-            if (!_instance || _instance!.GameObject.Engine != Platform.Hosting.Engine.Current) _instance = Platform.Hosting.Engine.Current?.FindObjectOfType<SpawnPoint>();
-            return _instance;
-        }
-    }
+    public static SpawnPoint? Instance => SingleInstance<SpawnPoint>.Current;
 
     /// <summary>
     /// The car whose upgrades apply in this run: the one the spawn point built, or the saved choice

@@ -47,7 +47,7 @@ public sealed class HitFeedback : Component
     {
         if (health is null || health.IsDestroyed)
         {
-            health = SpawnPoint.Instance?.player is { } car && car ? car.GameObject.GetComponent<FrontCrash>() : null;
+            health = SpawnPoint.Instance?.player is { } car && IsAlive(car) ? car.GameObject.GetComponent<FrontCrash>() : null;
             // Not tracked until its start has set the run's health.
             if (health is not null) lastHealth = int.MinValue;
         }

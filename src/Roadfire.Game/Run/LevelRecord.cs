@@ -31,7 +31,7 @@ public sealed class LevelRecord : Component
     {
         if (saved || row < 0) return;
         var player = Road.SpawnPoint.Instance?.player;
-        if (player) distance = MathF.Max(distance, MathF.Floor(player!.Position.Z) * 0.001f);
+        if (IsAlive(player)) distance = MathF.Max(distance, MathF.Floor(player.Position.Z) * 0.001f);
         if (score is not null && score.Outcome is not null) Save();
     }
 

@@ -53,7 +53,7 @@ public sealed class RunSummary : Component
             kills += counter - lastCounter;
             lastCounter = counter;
         }
-        if (SpawnPoint.Instance?.player is { } car && car) farthest = MathF.Max(farthest, MathF.Floor(car.Position.Z) * 0.001f);
+        if (SpawnPoint.Instance?.player is { } car && IsAlive(car)) farthest = MathF.Max(farthest, MathF.Floor(car.Position.Z) * 0.001f);
         score ??= FindObjectOfType<ScoreManager>();
         Show();
     }

@@ -42,8 +42,8 @@ public sealed class ScoreManager : Component
 
     protected override void Update()
     {
-        if (!player || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
-        current = MathF.Floor(player!.Position.Z) * 0.001f;
+        if (!IsAlive(player) || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
+        current = MathF.Floor(player.Position.Z) * 0.001f;
         // The text changes every ten metres: a new string only then, not every frame.
         if (!TextFormat.Reads(distanceText.text, current, "##.00")) distanceText.text = current.ToString("##.00");
     }

@@ -50,13 +50,13 @@ public sealed class CameraFollow : Component
         var p = Transform.Position;
         if (!isFinished)
         {
-            if (!target) return;
-            p.Z = target!.Position.Z + zOffset;
+            if (!IsAlive(target)) return;
+            p.Z = target.Position.Z + zOffset;
         }
         else
         {
             // The car may already be gone: it stood -zOffset ahead of the rig then.
-            stopZ ??= (target ? target!.Position.Z : p.Z - zOffset) - wreckView;
+            stopZ ??= (IsAlive(target) ? target.Position.Z : p.Z - zOffset) - wreckView;
             var left = MathF.Max(0f, stopZ.Value - p.Z);
             p.Z += MathF.Min(-zOffset * Time.DeltaTime, left * MathF.Min(1f, GlideEase * Time.DeltaTime));
             if (GetComponent<DrawFollow>() is { body: not null } follow) follow.body = null;

@@ -42,8 +42,8 @@ public sealed class CameraShake : Component
         rotateZ = -rotateZ;
         Transform.Rotation *= MathX.Euler(0f, 0f, r * strength);
 
-        if (parent)
-            Transform.Position = SmoothDamp.Towards(Transform.Position, parent!.Position, ref velocity, dt * 10f, dt);
+        if (IsAlive(parent))
+            Transform.Position = SmoothDamp.Towards(Transform.Position, parent.Position, ref velocity, dt * 10f, dt);
         Transform.Rotation = MathX.Slerp(Transform.Rotation, totationTemp, dt * 10f);
     }
 }

@@ -39,7 +39,7 @@ public sealed class RacerController : Component
         mainCamera = Engine.Rendering.MainCamera;
         rigid = GetComponent<Rigidbody>();
         myTransform = Transform;
-        if (rigid is not null && COM) rigid.CenterOfMass = COM!.LocalPosition;
+        if (rigid is not null && IsAlive(COM)) rigid.CenterOfMass = COM.LocalPosition;
     }
 
     protected override void Update()
@@ -68,7 +68,7 @@ public sealed class RacerController : Component
         for (var i = 0; i < wheel_Colliders.Length; i++)
         {
             var wheel = wheel_Colliders[i];
-            if (wheel is null || i >= wheel_Transforms.Length || !wheel_Transforms[i]) continue;
+            if (wheel is null || i >= wheel_Transforms.Length || !IsAlive(wheel_Transforms[i])) continue;
             wheel.GetWorldPose(out var position, out var rotation);
             wheel_Transforms[i]!.SetPositionAndRotation(position, rotation);
         }

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Roadfire.Platform.Scene;
 
 /// <summary>
-/// Base of everything that lives in a scene. A destroyed object stays a valid reference but tests
-/// false, so game code can write <c>if (target)</c> for "present and not destroyed".
+/// Base of everything that lives in a scene. A destroyed object stays a valid reference; code asks
+/// <see cref="IsAlive(EngineObject?)"/> for "present and not destroyed", which the compiler reads as a null check.
 /// </summary>
 public abstract class EngineObject
 {
@@ -14,7 +16,11 @@ public abstract class EngineObject
     /// <summary>True from the call to destroy until removal; such an object still takes part in its frame.</summary>
     public bool IsDestroying { get; internal set; }
 
-    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+    /// <summary>True when <paramref name="obj"/> is there and not destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>True when <paramref name="transform"/> is there and its object is not destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] Transform? transform) => transform is not null && !transform.GameObject.IsDestroyed;
 
     public override string ToString() => Name;
 }

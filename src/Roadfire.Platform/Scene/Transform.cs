@@ -22,9 +22,6 @@ public sealed partial class Transform
 
     public GameObject GameObject { get; }
 
-    /// <summary>Present and its object not destroyed, as for scene objects.</summary>
-    public static implicit operator bool(Transform? t) => t is not null && !t.GameObject.IsDestroyed;
-
     public Transform? Parent { get; private set; }
 
     public Transform Root => Parent is null ? this : Parent.Root;

@@ -57,7 +57,7 @@ public sealed class UiCall
 
     private bool Resolve(Component sender, Type? valueType)
     {
-        if (target is null || !target)
+        if (!EngineObject.IsAlive(target))
             return Fail(sender, $"{Describe(sender)}: no target object is set (or it was destroyed).");
         if (cached is not null && cachedSerial == target.Serial && cachedSerial != 0 && (cachedParameter is null || cachedParameter == valueType || argument.Length > 0))
             return true;

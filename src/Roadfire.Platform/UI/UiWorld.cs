@@ -207,13 +207,13 @@ public sealed partial class UiWorld
 
         if (input.PointerHeld)
         {
-            if (dragObject is null || !dragObject) return;
+            if (!EngineObject.IsAlive(dragObject)) return;
             if (!ed.dragging && Vector2.Distance(pos, ed.pressPosition) >= DragThreshold)
             {
                 ed.dragging = true;
                 Deliver<IBeginDragHandler>(dragObject, static (h, e) => h.OnBeginDrag(e));
             }
-            if (ed.dragging && ed.delta != Vector2.Zero && dragObject)
+            if (ed.dragging && ed.delta != Vector2.Zero && EngineObject.IsAlive(dragObject))
                 Deliver<IDragHandler>(dragObject, static (h, e) => h.OnDrag(e));
             return;
         }
@@ -221,9 +221,9 @@ public sealed partial class UiWorld
         // Released (or the pointer went away).
         tracking = false;
         SetPressed(null);
-        if (pressObject is not null && pressObject) Deliver<IPointerUpHandler>(pressObject, static (h, e) => h.OnPointerUp(e));
-        if (ed.dragging && dragObject is not null && dragObject) Deliver<IEndDragHandler>(dragObject, static (h, e) => h.OnEndDrag(e));
-        if (clickObject is not null && clickObject && hit is not null && FindHandler<IPointerClickHandler>(hit.GameObject) == clickObject)
+        if (EngineObject.IsAlive(pressObject)) Deliver<IPointerUpHandler>(pressObject, static (h, e) => h.OnPointerUp(e));
+        if (ed.dragging && EngineObject.IsAlive(dragObject)) Deliver<IEndDragHandler>(dragObject, static (h, e) => h.OnEndDrag(e));
+        if (EngineObject.IsAlive(clickObject) && hit is not null && FindHandler<IPointerClickHandler>(hit.GameObject) == clickObject)
             Deliver<IPointerClickHandler>(clickObject, static (h, e) => h.OnPointerClick(e));
         ed.dragging = false;
         ed.pointerPress = ed.pointerDrag = null;

@@ -424,6 +424,6 @@ public class AdsManagerTests
         host.Step(2);
         Assert.Same(first, AdsManager.Instance);
         Assert.Single(host.Engine.FindObjectsOfType<AdsManager>());
-        Assert.True(first!);
+        Assert.True(Platform.Scene.EngineObject.IsAlive(first));
     }
 }

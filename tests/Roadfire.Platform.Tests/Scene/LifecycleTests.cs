@@ -71,7 +71,7 @@ public class LifecycleTests
         Assert.True(obj.IsDestroying);
         host.Step();
         Assert.True(obj.IsDestroyed);
-        Assert.False(obj);
+        Assert.False(EngineObject.IsAlive(obj));
         Assert.Equal("OnDestroy", rec.Calls[^1]);
         Assert.Null(engine.FindObjectOfType<Recorder>());
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
@@ -24,21 +25,39 @@ public class AllContentTests
         Assert.Equal(["Splash", "Garage"], registry.BuildList.Take(2));
     }
 
-    [Fact]
-    public void Every_scene_and_template_starts_and_runs_a_second_without_errors()
-    {
-        var registry = LoadAll();
-        foreach (var scene in registry.BuildList)
+    public static TheoryData<string> Scenes() =>
+        [.. JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoPaths.Assets, "scenes", "build.json"))).RootElement
+            .GetProperty("scenes").EnumerateArray().Select(static s => s.GetString()!)];
+
+    // A template is named by its file.
+    public static TheoryData<string> Templates() =>
+        [.. Directory.EnumerateFiles(Path.Combine(RepoPaths.Assets, "templates"), "*.json", SearchOption.AllDirectories)
+            .Select(static f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_starts_and_runs_a_second_without_errors(string scene) =>
+        AssertNoErrors($"scene {scene}", host => host.Engine.LoadSceneNow(scene), 1f);
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Every_template_spawns_and_runs_half_a_second_without_errors(string template) =>
+        AssertNoErrors($"template {template}", host =>
         {
-            var host = new HeadlessHost(new EngineOptions { Content = registry, Seed = 1 });
-            host.Engine.LoadSceneNow(scene);
-            host.RunFor(1f);
-            Assert.True(host.Engine.ErrorCount == 0, $"scene {scene} logged errors");
-        }
-        var spawner = new HeadlessHost(new EngineOptions { Content = registry, Seed = 1 });
-        foreach (var name in registry.TemplateNames)
-            spawner.Engine.Instantiate(registry.Template(name)!, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        spawner.RunFor(0.5f);
-        Assert.Equal(0, spawner.Engine.ErrorCount);
+            var prototype = Content.Template(template);
+            host.Engine.Instantiate(prototype, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        }, 0.5f);
+
+    private static readonly LoadedContent Content = new();
+
+    // Every error the item logs, by its text, so a failure says what went wrong and where.
+    private static void AssertNoErrors(string what, Action<HeadlessHost> start, float seconds)
+    {
+        var host = new HeadlessHost(new EngineOptions { Content = Content.Registry, Seed = 1 });
+        var errors = new List<string>();
+        host.Engine.Log.AddSink((level, text) => { if (level == LogLevel.Error) errors.Add(text); });
+        start(host);
+        host.RunFor(seconds);
+        Assert.True(errors.Count == 0, $"{what} logged {errors.Count} error(s):\n{string.Join("\n", errors)}");
     }
 }

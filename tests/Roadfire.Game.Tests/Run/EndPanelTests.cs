@@ -1,3 +1,4 @@
+using Roadfire.Game.Tests.Content;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
@@ -5,7 +6,7 @@ using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Prefs;
 using Roadfire.Platform.UI;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Run;
 
 /// <summary>The real run scene's HUD counts and end-panel summary, headless.</summary>
 public class EndPanelTests

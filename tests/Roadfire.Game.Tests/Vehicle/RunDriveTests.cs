@@ -1,3 +1,4 @@
+using Roadfire.Game.Tests.Content;
 using System.Numerics;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
@@ -8,7 +9,7 @@ using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Scene;
 using Xunit.Abstractions;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Vehicle;
 
 /// <summary>The real run scene, played headless with the steering keys left alone.</summary>
 public class RunDriveTests(ITestOutputHelper output)

@@ -1,3 +1,4 @@
+using Roadfire.Game.Tests.Content;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Hosting;
@@ -5,7 +6,7 @@ using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Rendering;
 using Xunit.Abstractions;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Run;
 
 /// <summary>The real run as drawing sees it: the draw lists of a jungle run at 60 frames a second.</summary>
 public class RunDrawingTests(ITestOutputHelper output)

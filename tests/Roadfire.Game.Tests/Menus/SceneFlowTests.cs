@@ -1,9 +1,10 @@
+using Roadfire.Game.Tests.Content;
 using Roadfire.Game.Run;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Menus;
 
 public class SceneFlowTests
 {

@@ -1,3 +1,4 @@
+using Roadfire.Game.Tests.Content;
 using System.Numerics;
 using Roadfire.Game.Combat;
 using Roadfire.Game.Data;
@@ -11,7 +12,7 @@ using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Combat;
 
 /// <summary>How the run scene puts the guns, the health rules and the bosses on its cars.</summary>
 public class CombatWiringTests(LoadedContent content) : IClassFixture<LoadedContent>

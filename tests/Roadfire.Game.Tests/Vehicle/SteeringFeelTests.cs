@@ -1,3 +1,4 @@
+using Roadfire.Game.Tests.Content;
 using System.Numerics;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
@@ -6,7 +7,7 @@ using Roadfire.Platform.Input;
 using Roadfire.Platform.Prefs;
 using Xunit.Abstractions;
 
-namespace Roadfire.Game.Tests.Content;
+namespace Roadfire.Game.Tests.Vehicle;
 
 /// <summary>The real cars on an empty road, steered by a key through the desktop's key ramp.</summary>
 public class SteeringFeelTests(ITestOutputHelper output)

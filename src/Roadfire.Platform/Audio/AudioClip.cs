@@ -1,4 +1,5 @@
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Audio;
 
@@ -12,7 +13,7 @@ public sealed class AudioClip : ISharedAsset
     public AudioClip(string name, float[] samples, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, $"Clip '{name}' needs a positive sample rate.");
+        Check.InRange(frequency, frequency > 0, $"Clip '{name}' needs a positive sample rate.");
         this.name = name;
         data = samples;
         rate = frequency;

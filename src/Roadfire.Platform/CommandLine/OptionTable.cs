@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.CommandLine;
 
@@ -56,8 +57,8 @@ public sealed class OptionTable<T>
 
     private OptionTable<T> Add(Option option)
     {
-        if (!option.Name.StartsWith("--", StringComparison.Ordinal) || options.Any(o => o.Name == option.Name) || option.Name == "--help")
-            throw new ArgumentException($"Option name {option.Name} must start with -- and be new.", nameof(option));
+        Check.Argument(option.Name.StartsWith("--", StringComparison.Ordinal) && options.All(o => o.Name != option.Name) && option.Name != "--help",
+            $"Option name {option.Name} must start with -- and be new.", nameof(option));
         options.Add(option);
         return this;
     }

@@ -1,4 +1,5 @@
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Content;
 
@@ -24,7 +25,7 @@ public sealed class ContentRegistry
 
     public void AddTemplate(string name, GameObject prototype)
     {
-        if (!prototype.IsPrototype) throw new ArgumentException($"Template '{name}' must be a prototype, not a live object.", nameof(prototype));
+        Check.Argument(prototype.IsPrototype, $"Template '{name}' must be a prototype, not a live object.", nameof(prototype));
         templates[name] = prototype;
     }
 

@@ -1,3 +1,4 @@
+using Roadfire.Platform.Services;
 namespace Roadfire.Platform.Hosting;
 
 /// <summary>
@@ -10,7 +11,7 @@ public sealed class HeadlessHost
 
     public HeadlessHost(EngineOptions? options = null, float frameTime = DefaultFrameTime)
     {
-        if (!(frameTime > 0f)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "Frame time must be positive.");
+        Check.InRange(frameTime, frameTime > 0f, "Frame time must be positive.");
         Engine = new Engine(options);
         FrameTime = frameTime;
     }

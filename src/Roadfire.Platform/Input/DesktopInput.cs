@@ -1,4 +1,5 @@
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Input;
 
@@ -22,7 +23,7 @@ public sealed class DesktopInput : IInputSource
 
     public DesktopInput(IInputBackend backend, IReadOnlyList<InputAxisSettings>? axes = null)
     {
-        this.backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        this.backend = Check.NotNull(backend);
         this.axes = [.. axes ?? DefaultAxes];
         keyValues = new float[this.axes.Length];
     }

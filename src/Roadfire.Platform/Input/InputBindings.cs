@@ -99,7 +99,7 @@ public sealed class InputBindings
     /// </summary>
     public void SetKey(InputAction action, int slot, Key? key)
     {
-        if (key is { } k && IsReserved(k)) throw new ArgumentException($"{NameOf(k)} is a key of the window and cannot be bound.", nameof(key));
+        if (key is { } k) Check.Argument(!IsReserved(k), $"{NameOf(k)} is a key of the window and cannot be bound.", nameof(key));
         var old = keys[(int)action][slot];
         if (key is { } taken && HolderOf(taken, action, slot) is var (other, otherSlot))
         {

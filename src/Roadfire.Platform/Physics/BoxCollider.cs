@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -19,9 +20,7 @@ public sealed class BoxCollider : Collider
         get => size;
         set
         {
-            if (!(value.X > 0f && value.Y > 0f && value.Z > 0f))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Box size must be positive on every axis.");
-            size = value;
+            size = Check.InRange(value, value.X > 0f && value.Y > 0f && value.Z > 0f, "Box size must be positive on every axis.");
             ShapeChanged();
         }
     }

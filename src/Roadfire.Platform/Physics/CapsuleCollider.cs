@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -25,7 +26,7 @@ public sealed class CapsuleCollider : Collider
         get => radius;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Capsule radius must be positive.");
+            Check.InRange(value, value > 0f, "Capsule radius must be positive.");
             radius = value;
             ShapeChanged();
         }
@@ -36,7 +37,7 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Capsule height must be positive.");
+            Check.InRange(value, value > 0f, "Capsule height must be positive.");
             height = value;
             ShapeChanged();
         }
@@ -47,7 +48,7 @@ public sealed class CapsuleCollider : Collider
         get => direction;
         set
         {
-            if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "Capsule direction is 0 (x), 1 (y) or 2 (z).");
+            Check.InRange(value, (uint)value <= 2, "Capsule direction is 0 (x), 1 (y) or 2 (z).");
             direction = value;
             ShapeChanged();
         }

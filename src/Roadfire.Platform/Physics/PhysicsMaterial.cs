@@ -1,4 +1,5 @@
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -25,13 +26,13 @@ public sealed class PhysicsMaterial : ISharedAsset
     public float Friction
     {
         get => friction;
-        set => friction = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Friction must be zero or more.");
+        set => friction = Check.InRange(value, value >= 0f, "Friction must be zero or more.");
     }
 
     public float Bounciness
     {
         get => bounciness;
-        set => bounciness = value is >= 0f and <= 1f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness must be within 0..1.");
+        set => bounciness = Check.InRange(value, value is >= 0f and <= 1f, "Bounciness must be within 0..1.");
     }
 
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -29,7 +30,8 @@ public sealed partial class PhysicsWorld
             rb.Pending = false;
             return;
         }
-        var b = rb.Body!;
+        var b = rb.Body;
+        Check.Invariant(b is not null, "a body the world keeps has its physics body");
         if (b.MotionType == MotionType.Dynamic) rb.ForgetVelocity();
         foreach (var c in rb.Colliders)
         {
@@ -234,7 +236,8 @@ public sealed partial class PhysicsWorld
 
     private void RebuildBody(Rigidbody rb)
     {
-        var b = rb.Body!;
+        var b = rb.Body;
+        Check.Invariant(b is not null, "a body the world keeps has its physics body");
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;

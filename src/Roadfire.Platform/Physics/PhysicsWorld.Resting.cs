@@ -1,5 +1,6 @@
 using Jitter2.Dynamics;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -48,7 +49,8 @@ public sealed partial class PhysicsWorld
 
     private static void Hold(Rigidbody rb)
     {
-        var b = rb.Body!;
+        var b = rb.Body;
+        Check.Invariant(b is not null, "a body the world keeps has its physics body");
         var asleep = !b.IsActive && !rb.WakeRequested;
         rb.HeldVelocity = asleep ? default : b.Velocity.ToNumerics();
         rb.HeldAngularVelocity = asleep ? default : b.AngularVelocity.ToNumerics();
@@ -62,7 +64,8 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.Held) return;
         rb.Held = false;
-        var b = rb.Body!;
+        var b = rb.Body;
+        Check.Invariant(b is not null, "a body the world keeps has its physics body");
         if (rb.StoredKinematic)
         {
             b.MotionType = MotionType.Kinematic;

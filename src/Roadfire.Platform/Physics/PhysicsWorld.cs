@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -48,7 +49,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
 
     public PhysicsWorld(Engine engine)
     {
-        this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        this.engine = Check.NotNull(engine);
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
@@ -81,7 +82,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     public int Substeps
     {
         get => world.SubstepCount;
-        set => world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one sub-step.");
+        set => world.SubstepCount = Check.InRange(value, value >= 1, "At least one sub-step.");
     }
 
     /// <summary>Whether bodies at rest fall asleep (and cost nearly nothing) until something wakes them.</summary>
@@ -144,7 +145,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
 
     private static void CheckLayer(int layer)
     {
-        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+        Check.InRange(layer, (uint)layer <= 31, "Layers are 0..31.");
     }
 
     // Ray casts.
@@ -222,7 +223,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var b = rb.Body!;
+            var b = rb.Body;
+            Check.Invariant(b is not null, "a body the world keeps has its physics body");
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -250,7 +252,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             var pos = t.Position;
             var rot = t.Rotation;
             if (pos == c.LastPosition && rot == c.LastRotation) continue;
-            var b = c.StaticBody!;
+            var b = c.StaticBody;
+            Check.Invariant(b is not null, "a static collider the world keeps has its physics body");
             b.Position = pos.ToJitter();
             b.Orientation = rot.ToJitter();
             c.LastPosition = pos;
@@ -281,7 +284,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var b = rb.Body!;
+            var b = rb.Body;
+            Check.Invariant(b is not null, "a body the world keeps has its physics body");
             if (rb.DampingStep != step)
             {
                 rb.DampingStep = step;
@@ -374,7 +378,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var b = rb.Body!;
+            var b = rb.Body;
+            Check.Invariant(b is not null, "a body the world keeps has its physics body");
             rb.WakeRequested = false;
             var active = b.IsActive;
             if (active || rb.WasActive)

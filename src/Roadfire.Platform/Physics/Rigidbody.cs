@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -68,7 +69,7 @@ public sealed class Rigidbody : Component
         get => mass;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive.");
+            Check.InRange(value, value > 0f && !float.IsInfinity(value), "Mass must be positive.");
             mass = value;
             World?.MarkDirty(this, shapes: false);
         }
@@ -78,13 +79,13 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => drag;
-        set { drag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Drag must be zero or more."); DampingStep = -1f; }
+        set { drag = Check.InRange(value, value >= 0f, "Drag must be zero or more."); DampingStep = -1f; }
     }
 
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Angular drag must be zero or more."); DampingStep = -1f; }
+        set { angularDrag = Check.InRange(value, value >= 0f, "Angular drag must be zero or more."); DampingStep = -1f; }
     }
 
     public bool UseGravity
@@ -156,6 +157,7 @@ public sealed class Rigidbody : Component
         get => Live is { } b ? (Held ? HeldVelocity : b.IsActive || WakeRequested ? b.Velocity.ToNumerics() : Vector3.Zero) : velocity;
         set
         {
+            if (Refuses(value, "velocity")) return;
             velocity = value;
             if (Held) { HeldVelocity = value; HeldAsleep = false; return; }
             if (Live is not { } b || b.MotionType == MotionType.Static) return;
@@ -170,6 +172,7 @@ public sealed class Rigidbody : Component
         get => Live is { } b ? (Held ? HeldAngularVelocity : b.IsActive || WakeRequested ? b.AngularVelocity.ToNumerics() : Vector3.Zero) : angularVelocity;
         set
         {
+            if (Refuses(value, "angular velocity")) return;
             angularVelocity = value;
             if (Held) { HeldAngularVelocity = value; HeldAsleep = false; return; }
             if (Live is not { } b || b.MotionType == MotionType.Static) return;
@@ -204,7 +207,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !IsFinite(force)) return;
+        if (isKinematic || Refuses(force, "force")) return;
         switch (mode)
         {
             case ForceMode.Force: PendingForce += force; break;
@@ -221,7 +224,7 @@ public sealed class Rigidbody : Component
     /// <summary>Torque in world space (N·m, or its counterpart for the other modes).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !IsFinite(torque)) return;
+        if (isKinematic || Refuses(torque, "torque")) return;
         switch (mode)
         {
             case ForceMode.Force: PendingTorque += torque; break;
@@ -238,7 +241,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: it pushes the body and turns it about its centre of mass.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic || !IsFinite(force)) return;
+        if (isKinematic || Refuses(force, "force")) return;
         var arm = position - WorldCenterOfMass;
         var torque = Vector3.Cross(arm, force);
         switch (mode)
@@ -366,7 +369,14 @@ public sealed class Rigidbody : Component
         return JitterConvert.Multiply(b.Data.InverseInertiaWorld, torque);
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    // A value that is not finite would poison the physics world: forces, torques and velocities alike are
+    // refused, and the log says so once per kind.
+    private bool Refuses(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return false;
+        GameObject.Engine?.Log.WarningOnce("rigidbody-non-finite-" + what, $"Rigidbody on '{GameObject.Path}': a {what} of {v} is not finite and was refused.");
+        return true;
+    }
 
     protected internal override void Awake()
     {

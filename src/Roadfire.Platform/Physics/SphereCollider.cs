@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -19,7 +20,7 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            if (!(value > 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Sphere radius must be positive.");
+            Check.InRange(value, value > 0f, "Sphere radius must be positive.");
             radius = value;
             ShapeChanged();
         }

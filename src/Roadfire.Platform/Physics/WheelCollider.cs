@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
@@ -58,14 +59,14 @@ public sealed class WheelCollider : Component
     public float Radius
     {
         get => radius;
-        set => radius = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Wheel radius must be positive.");
+        set => radius = Check.InRange(value, value > 0f, "Wheel radius must be positive.");
     }
 
     /// <summary>Travel of the suspension, in metres.</summary>
     public float SuspensionDistance
     {
         get => suspensionDistance;
-        set => suspensionDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Suspension travel must be zero or more.");
+        set => suspensionDistance = Check.InRange(value, value >= 0f, "Suspension travel must be zero or more.");
     }
 
     public SuspensionSpring SuspensionSpring
@@ -78,14 +79,14 @@ public sealed class WheelCollider : Component
     public float Mass
     {
         get => mass;
-        set => mass = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Wheel mass must be positive.");
+        set => mass = Check.InRange(value, value > 0f, "Wheel mass must be positive.");
     }
 
     /// <summary>Rolling resistance of the wheel, N·m per rad/s.</summary>
     public float WheelDampingRate
     {
         get => wheelDampingRate;
-        set => wheelDampingRate = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Damping rate must be zero or more.");
+        set => wheelDampingRate = Check.InRange(value, value >= 0f, "Damping rate must be zero or more.");
     }
 
     /// <summary>Height above the contact point at which the wheel's forces act; higher makes the car roll less.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Rendering;
 
@@ -45,7 +46,7 @@ public sealed class LineRenderer : Renderer
         get => positions.Length;
         set
         {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, $"{DebugName} needs a point count of 0 or more.");
+            Check.InRange(value, value >= 0, $"{DebugName} needs a point count of 0 or more.");
             if (value != positions.Length) Array.Resize(ref positions, value);
         }
     }

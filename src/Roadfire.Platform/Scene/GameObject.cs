@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Platform.Hosting;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Scene;
 
@@ -55,7 +56,7 @@ public sealed partial class GameObject : EngineObject
         get => layer;
         set
         {
-            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be 0..31.");
+            Check.InRange(value, (uint)value <= 31, $"Layer of '{Name}' must be 0..31.");
             layer = value;
         }
     }
@@ -85,8 +86,7 @@ public sealed partial class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"'{type.FullName}' is not a component type that can be created.", nameof(type));
+        Check.Argument(typeof(Component).IsAssignableFrom(type) && !type.IsAbstract, $"'{type.FullName}' is not a component type that can be created.", nameof(type));
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 

@@ -1,3 +1,5 @@
+using Roadfire.Platform.Services;
+
 namespace Roadfire.Platform.Time;
 
 /// <summary>
@@ -41,9 +43,7 @@ public sealed class GameTime
         get => timeScale;
         set
         {
-            if (float.IsNaN(value) || value < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be zero or more.");
-            timeScale = value;
+            timeScale = Check.InRange(value, value >= 0f, "Time scale must be zero or more.");
         }
     }
 

@@ -196,6 +196,22 @@ public class BossTests
         Assert.True(a.Boss.timer < 0.05f, "a new state was drawn just after 4 s");
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.1f, 5)]
+    [InlineData(0.1f, 0.4f, 20)]
+    public void The_boss_fires_at_the_tables_boss_interval_not_the_riflemans(float bossGap, float riflemanGap, int shots)
+    {
+        var a = new Arena();
+        a.Game.Table.bossBetweenBul = bossGap;
+        a.Game.Table.timeBetweenBullets = riflemanGap;
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f;
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(200); // 4 s: firing from 1 s to 3 s
+        Assert.InRange((health - a.Crash.totalHealth) / 25, shots - 1, shots + 1);
+    }
+
     [Fact]
     public void A_bomb_state_blinks_3s_drops_then_changes_after_8s()
     {

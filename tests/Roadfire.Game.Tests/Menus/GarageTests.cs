@@ -167,6 +167,38 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void Each_upgrade_is_priced_from_its_own_list_and_one_short_of_coins_plays_no_purchase_sound(bool health)
+    {
+        var g = Open(p => Coins(p, 150));
+        var m = g.Menu;
+        m.healthPrice = [100, 300, 500, 700, 900];
+        m.damagePrice = [120, 340, 560, 780, 990];
+        m.LoadUpgrade();
+        Assert.Equal(("100 $", "120 $"), (g.Label(m.healthPriceText), g.Label(m.damagePriceText)));
+        var sound = m.GetComponent<Platform.Audio.AudioSource>()!;
+        var played = sound.PlayCount;
+
+        if (health) m.UpgradeHealth(); else m.UpgradeDamage();
+        Assert.Equal(played + 1, sound.PlayCount);
+        Assert.Equal(health ? ("300 $", "120 $", 50) : ("100 $", "340 $", 30), (g.Label(m.healthPriceText), g.Label(m.damagePriceText), g.Coins));
+
+        if (health) m.UpgradeHealth(); else m.UpgradeDamage(); // too few coins for the next level
+        Assert.Equal(played + 1, sound.PlayCount);
+        Assert.True(m.shopOfferWindow!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_saved_choice_of_a_car_not_owned_opens_on_that_car_with_its_lock_shown()
+    {
+        var g = Open(p => { Coins(p, 0); p.SetInt(StaticParams.CarID, 2); });
+        Assert.Equal(2, g.Menu.carID);
+        Assert.True(g.Menu.carList[2].ActiveSelf);
+        Assert.True(g.Menu.lockIcon!.ActiveSelf, "the lock shows on a car not owned");
+        Assert.Equal(g.Menu.carPrices[2] + " $", g.Label(g.Menu.vehiclePrice));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void A_negative_upgrade_count_reads_as_none_bought_is_saved_mended_and_can_be_bought(bool health)
     {
         var key = (health ? StaticParams.HealthUpgrade : StaticParams.DamageUpgrade) + "0";

@@ -67,7 +67,7 @@ public sealed class GhostCar : Component
             return;
         }
         model.Transform.SetPositionAndRotation(place, turn);
-        if (SpawnPoint.Instance?.player is { } car && car)
+        if (SpawnPoint.Instance?.player is { } car && IsAlive(car))
         {
             var metres = (int)MathF.Round(place.Z - car.Position.Z);
             if (metres != shownMetres)

@@ -25,14 +25,18 @@ public sealed class MouseWindowTests(WindowFixture window)
                 e.Prefs.SetInt(StaticParams.CurrentLevel, 0);
                 e.Prefs.SetInt(StaticParams.CarID, 0);
                 e.Prefs.SetInt("Car0", MainMenu.Yes);
+                // What the first coins buy in the garage: without them a weak player's boss fight can last minutes.
+                e.Prefs.SetInt(StaticParams.HealthUpgrade + 0, 1);
+                e.Prefs.SetInt(StaticParams.DamageUpgrade + 0, 1);
                 e.LoadSceneNow("Run");
                 var pilot = new HumanPilot(seed: 3) { ByMouse = true, Engine = e };
                 var scratch = new InputState();
                 var keysRead = false;
                 ScoreManager? score = null;
                 // Fixed frames: the run's pace no longer hangs on how fast the software renderer draws.
+                // Level one ends with a boss: a mouse player's win takes up to about a minute and a half.
                 var frames = 0;
-                while (e.Time.TimeSinceStart < 240f && score?.Outcome is null && frames++ < 240 * 30)
+                while (e.Time.TimeSinceStart < 600f && score?.Outcome is null && frames++ < 600 * 30)
                 {
                     pilot.Sample(scratch, FrameSeconds);
                     devices.MousePosition = pilot.Hands.MousePosition;

@@ -1,4 +1,5 @@
 using Roadfire.Autoplay;
+using Roadfire.Game.Data;
 
 namespace Roadfire.EndToEnd.Tests;
 
@@ -12,7 +13,8 @@ public class LevelRunTests(AutoplayFixture game) : IClassFixture<AutoplayFixture
         Assert.True(wins >= 8, "won " + wins + " of 10: " + string.Join(" ", runs.Select(r => r.ToJson())));
         Assert.All(runs, r => Assert.Equal(0, r.Errors));
         Assert.All(runs, r => Assert.Equal(r.Coins, r.TotalCoins)); // every coin earned is saved at once
-        Assert.All(runs.Where(r => r.Outcome == "win"), r => Assert.Equal(6, r.Kills)); // the first level's target
+        var target = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels[0].killForWin;
+        Assert.All(runs.Where(r => r.Outcome == "win"), r => Assert.Equal(target, r.Kills)); // kills past the target do not count
     }
 
     [Fact]

@@ -8,8 +8,8 @@ namespace Roadfire.Autoplay;
 /// next car would:
 /// <list type="number">
 /// <item>The next car is bought as soon as the coins cover its price and the upgrades that bring it
-/// to one level below the selected car's in each kind: a dearer car at one step fewer upgrades is the
-/// better car for the coming levels (it fires faster), and the old car's upgrades do not come with it.</item>
+/// level with the selected car in each kind: the old car's upgrades do not come with it, and at equal
+/// upgrades the dearer car, handling better and ramming harder, is the better car for the coming levels.</item>
 /// <item>Otherwise the selected car gets its cheaper next upgrade while the coins last, but, while a
 /// next car is still for sale, only upgrades that cost at most <see cref="SavingShare"/> of that
 /// car's price: the dearer ones would only put the car off.</item>
@@ -18,7 +18,7 @@ namespace Roadfire.Autoplay;
 public static class CampaignShopper
 {
     /// <summary>The dearest upgrade bought while saving for a car, as a share of that car's price.</summary>
-    public const double SavingShare = 0.25;
+    public const double SavingShare = 1.0 / 3;
 
     /// <summary>Shops and says what was bought, in order: "car 1", "health 2", "damage 3".</summary>
     public static List<string> Shop(MainMenu menu)
@@ -37,7 +37,7 @@ public static class CampaignShopper
                 menu.BuyCar();
                 if (!menu.Owned(next)) return bought;
                 bought.Add("car " + next);
-                (keepH, keepD) = (oldH - 1, oldD - 1);
+                (keepH, keepD) = (oldH, oldD);
                 continue;
             }
             var (h, d) = Levels(menu, car);
@@ -55,13 +55,13 @@ public static class CampaignShopper
         return bought;
     }
 
-    // The car's price and the upgrades that bring it to one level below the selected car's, paid together.
+    // The car's price and the upgrades that bring it level with the selected car, paid together.
     private static bool CarWithinReach(MainMenu menu, int next)
     {
         var (h, d) = Levels(menu, menu.carID);
         var cost = (long)menu.carPrices[next];
-        for (var k = 0; k < h - 1; k++) cost += menu.healthPrice[k];
-        for (var k = 0; k < d - 1; k++) cost += menu.damagePrice[k];
+        for (var k = 0; k < h; k++) cost += menu.healthPrice[k];
+        for (var k = 0; k < d; k++) cost += menu.damagePrice[k];
         return cost <= menu.Coins;
     }
 

@@ -7,6 +7,8 @@ public class LevelTableContentTests
     // The garage sells this many steps of each upgrade; the tables need one entry more.
     private const int UpgradeSteps = 5;
 
+    private static float BossHealth(LevelData row) => row.bossSpawn ? row.hpBossChange * (row.doubleBoss ? 2 : 1) : 0f;
+
     [Fact]
     public void The_level_table_keeps_its_rules()
     {
@@ -18,8 +20,6 @@ public class LevelTableContentTests
         Assert.NotEmpty(table.bossCarColors);
         Assert.Equal(Enum.GetValues<Maps>().ToHashSet(), table.levels.Select(l => l.map).ToHashSet());
 
-        var first = table.levels[0];
-        Assert.False(first.bossSpawn);
         Assert.All(table.levels.Skip(1), l => Assert.True(l.bossSpawn));
         Assert.Contains(table.levels, l => l.doubleBoss);
         Assert.Contains(table.levels, l => l.car == Cars.Random);
@@ -34,6 +34,11 @@ public class LevelTableContentTests
             Assert.True(row.killForWin >= previous.killForWin, $"row {i}: kill targets must not fall");
             Assert.True(row.playerSpeedChange >= previous.playerSpeedChange, $"row {i}: speeds must not fall");
             Assert.True(row.hpBanditChange >= previous.hpBanditChange, $"row {i}: traffic health must not fall");
+            Assert.True(row.banditDamageChange >= previous.banditDamageChange, $"row {i}: enemy damage must not fall");
+            // Two bosses share a level's boss health: a two-boss level at a one-boss level's health per
+            // boss would be a wall between two easier levels.
+            Assert.True(BossHealth(row) >= BossHealth(previous), $"row {i}: the level's boss health in all must not fall");
+            if (BossHealth(previous) > 0) Assert.True(BossHealth(row) <= BossHealth(previous) * 1.5f, $"row {i}: the level's boss health in all must not jump");
         }
         Assert.True(table.healthUpgrade.Zip(table.healthUpgrade.Skip(1)).All(p => p.First < p.Second));
         Assert.True(table.damadeUpgrade.Zip(table.damadeUpgrade.Skip(1)).All(p => p.First < p.Second));

@@ -97,6 +97,25 @@ public class RunContentTests
         Assert.All(anchors, a => Assert.Equal(anchors[0], a));
     }
 
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void No_health_pick_up_leads_a_hurt_player_into_a_truck_in_its_side_lane(string theme)
+    {
+        // A hurt player steers for the pick-up and, at a late level's speed, cannot get out of the
+        // lane before a truck a little further on: a death nobody can see coming.
+        var entry = Loader.maps.Find(m => m.map == Enum.Parse<Maps>(theme))!;
+        foreach (var name in entry.roadPrefabs.Prepend(entry.defaultRoad))
+        {
+            var segment = Segment(name);
+            var trucks = Descendants(segment).Where(o => o.Tag == "Truck").Select(o => o.Transform.Position).ToArray();
+            foreach (var pickup in segment.GetComponentsInChildren<HealthTrigger>(true).Select(h => h.Transform.Position))
+                Assert.DoesNotContain(trucks, t => pickup.X != 0f && MathF.Sign(t.X) == MathF.Sign(pickup.X) && t.Z - pickup.Z is > -10f and < 120f);
+        }
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) =>
+        o.Transform.Children.SelectMany(c => Descendants(c.GameObject).Prepend(c.GameObject));
+
     [Fact]
     public void The_fog_hides_the_road_end_until_the_next_segment_is_there()
     {

@@ -15,6 +15,7 @@ public sealed class ContentRegistry
     private readonly List<string> buildList = [];
     private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, ulong> digests = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, object> derived = [];
 
     /// <summary>Scene names by build index.</summary>
     public IReadOnlyList<string> BuildList => buildList;
@@ -27,15 +28,33 @@ public sealed class ContentRegistry
     {
         Check.Argument(prototype.IsPrototype, $"Template '{name}' must be a prototype, not a live object.", nameof(prototype));
         templates[name] = prototype;
+        derived.Clear();
     }
 
-    public void AddAsset(string name, object asset) => assets[name] = asset;
+    public void AddAsset(string name, object asset)
+    {
+        assets[name] = asset;
+        derived.Clear();
+    }
+
+    /// <summary>
+    /// Something worked out from the whole content, made by <paramref name="make"/> once and kept until
+    /// content is added (the content checks' index of every component, which a dozen checks read).
+    /// </summary>
+    public T Derived<T>(Func<ContentRegistry, T> make) where T : class
+    {
+        if (derived.TryGetValue(typeof(T), out var kept)) return (T)kept;
+        var made = make(this);
+        derived[typeof(T)] = made;
+        return made;
+    }
 
     /// <summary>Adds a scene whose root prototypes come from <paramref name="roots"/> (called once, on first load).</summary>
     public void AddScene(string name, Func<IReadOnlyList<GameObject>> roots, bool inBuild = true)
     {
         var cached = new Lazy<IReadOnlyList<GameObject>>(roots);
         scenes[name] = () => cached.Value;
+        derived.Clear();
         if (inBuild && !buildList.Contains(name)) buildList.Add(name);
     }
 

@@ -16,6 +16,13 @@ public abstract class Selectable : UiBehaviour
     /// <summary>When its screen or panel opens, this control takes the focus before the first one in reading order.</summary>
     public bool defaultFocus;
 
+    /// <summary>
+    /// Whether it may take the focus by itself when its screen opens. The answers of a question the
+    /// player must choose on purpose turn it off, so Enter alone never answers; the arrow keys still
+    /// bring the focus to them.
+    /// </summary>
+    public bool focusWhenShown = true;
+
     public Color normalColor = Color.White;
     public Color highlightedColor = new(0.92f, 0.92f, 0.92f);
     public Color pressedColor = new(0.75f, 0.75f, 0.75f);

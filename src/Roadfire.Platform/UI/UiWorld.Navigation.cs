@@ -55,7 +55,13 @@ public sealed partial class UiWorld
             return;
         }
 
-        if (dir != Vector2.Zero && focused is not null && Reachable(focused))
+        // With nothing focused (a question that waits for a choice), the first key press brings the focus in.
+        if (dir != Vector2.Zero && Focused is null && FirstOnScreen() is { } first)
+        {
+            SetFocus(first);
+            navigating = true;
+        }
+        else if (dir != Vector2.Zero && focused is not null && Reachable(focused))
         {
             // The first key press after the mouse only brings the outline back where it was.
             if (!navigating) navigating = true;
@@ -86,7 +92,7 @@ public sealed partial class UiWorld
             for (var i = 0; i < shown.Count; i++)
             {
                 var s = shown[i];
-                if (!Navigable(s) || !Reachable(s)) continue;
+                if (!Navigable(s) || !s.focusWhenShown || !Reachable(s)) continue;
                 var score = ReadingScore(s) - (s.defaultFocus ? 1e9f : 0f);
                 if (score < bestScore) { bestScore = score; best = s; }
             }
@@ -99,7 +105,7 @@ public sealed partial class UiWorld
             }
         }
         if (focused is not null && Reachable(focused) && Navigable(focused)) return;
-        SetFocus(FirstOnScreen());
+        SetFocus(FirstOnScreen(byItself: true));
     }
 
     private static float ReadingScore(Selectable s)
@@ -127,8 +133,8 @@ public sealed partial class UiWorld
         return hit is not null && FindSelectable(hit.GameObject) == s;
     }
 
-    /// <summary>The reachable control nearest the top left, reading order.</summary>
-    private Selectable? FirstOnScreen()
+    /// <summary>The reachable control nearest the top left, reading order; <paramref name="byItself"/> leaves out those that wait for the keys.</summary>
+    private Selectable? FirstOnScreen(bool byItself = false)
     {
         Selectable? best = null;
         var bestScore = float.MaxValue;
@@ -136,6 +142,7 @@ public sealed partial class UiWorld
         {
             if (!Navigable(elements[i])) continue;
             var s = (Selectable)elements[i];
+            if (byItself && !s.focusWhenShown) continue;
             var score = ReadingScore(s) - (s.defaultFocus ? 1e9f : 0f);
             if (score < bestScore && Reachable(s)) { bestScore = score; best = s; }
         }

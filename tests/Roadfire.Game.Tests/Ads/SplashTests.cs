@@ -185,4 +185,15 @@ public class SplashTests
         splash.Host.RunFor(0.15f);
         Assert.Equal("Garage", splash.Host.Engine.Scenes.ActiveSceneName);
     }
+
+    [Fact]
+    public void The_privacy_answers_weigh_the_same_and_neither_waits_with_the_focus()
+    {
+        var content = Content.AllContentTests.LoadAll();
+        var window = content.SceneRoots("Splash").Select(r => r.Transform.Find("PrivacyPanel/Window")).First(w => w is not null)!;
+        var answers = new[] { "Accept", "Refuse" }.Select(n => window.Find(n)!.GameObject).ToArray();
+        var looks = answers.Select(a => (a.GetComponent<Platform.UI.RectTransform>()!.sizeDelta, a.GetComponent<Platform.UI.Image>()!.color, a.Transform.Find("Caption")!.GameObject.GetComponent<Platform.UI.Text>()!.fontSize)).ToArray();
+        Assert.Equal(looks[0], looks[1]);
+        Assert.All(answers, a => Assert.False(a.GetComponent<Platform.UI.Button>()!.focusWhenShown));
+    }
 }

@@ -22,7 +22,7 @@ public class NavigationTests
         }
     }
 
-    private static (Hosting.HeadlessHost Host, Keys Keys, Calls Calls, Button[] Buttons) Menu()
+    private static (Hosting.HeadlessHost Host, Keys Keys, Calls Calls, Button[] Buttons) Menu(bool focusWhenShown = true)
     {
         var keys = new Keys();
         var host = new Hosting.HeadlessHost(new Hosting.EngineOptions { Input = keys });
@@ -41,6 +41,7 @@ public class NavigationTests
             rt.anchoredPosition = new Vector2(0, 100 - i * 100);
             o.AddComponent<Image>();
             buttons[i] = o.AddComponent<Button>();
+            buttons[i].focusWhenShown = focusWhenShown;
             buttons[i].onClick.Bind(calls.GameObject, nameof(Calls), methods[i]);
         }
         host.Step();
@@ -67,6 +68,23 @@ public class NavigationTests
         Press(host, keys, UiWorld.NavDown); // nothing further down: stays
         Assert.Same(buttons[2], host.Engine.Ui.Focused);
         Press(host, keys, UiWorld.NavUp);
+        Press(host, keys, "Submit");
+        Assert.Equal(["Saved"], calls.Log);
+    }
+
+    [Fact]
+    public void Answers_that_wait_for_a_choice_take_no_focus_so_Enter_alone_answers_nothing()
+    {
+        var (host, keys, calls, buttons) = Menu(focusWhenShown: false);
+        Assert.Null(host.Engine.Ui.Focused);
+        Press(host, keys, "Submit");
+        host.Step(5);
+        Assert.Empty(calls.Log);
+        Assert.Null(host.Engine.Ui.Focused);
+        // The first arrow brings the focus in; from then on the keys work as ever.
+        Press(host, keys, UiWorld.NavDown);
+        Assert.Same(buttons[0], host.Engine.Ui.Focused);
+        Press(host, keys, UiWorld.NavDown);
         Press(host, keys, "Submit");
         Assert.Equal(["Saved"], calls.Log);
     }

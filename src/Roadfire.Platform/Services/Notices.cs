@@ -22,6 +22,20 @@ public sealed class Notices
         return true;
     }
 
+    /// <summary>
+    /// Shows <paramref name="text"/> for <paramref name="seconds"/>, each time it is asked (a link that
+    /// could not be opened); a flash with the same text still on screen gives way to the new one.
+    /// </summary>
+    public void Flash(string text, float seconds = FlashSeconds)
+    {
+        items.RemoveAll(n => n.Key.StartsWith(FlashKey, StringComparison.Ordinal) && n.Text == text);
+        items.Add(new Notice(FlashKey + flashes++, text) { Seconds = seconds });
+    }
+
+    public const float FlashSeconds = 6f;
+    private const string FlashKey = "flash-";
+    private int flashes;
+
     /// <summary>Takes a notice off the screen for good; it is not posted again either.</summary>
     public void Dismiss(string key) => items.RemoveAll(n => n.Key == key);
 
@@ -32,7 +46,7 @@ public sealed class Notices
         foreach (var n in items)
         {
             n.FirstShown ??= realNow;
-            if (realNow - n.FirstShown.Value < ShowSeconds) into.Add(n);
+            if (realNow - n.FirstShown.Value < n.Seconds) into.Add(n);
         }
         return into.Count;
     }

@@ -15,10 +15,17 @@ public static class UrlOpener
 
     public static bool Open(string? url, GameLog log)
     {
+        using var process = Start(url, log);
+        return process is not null;
+    }
+
+    /// <summary>Starts the desktop's opener (or <paramref name="opener"/>) on <paramref name="url"/>; null when it was refused or no opener could be started.</summary>
+    public static Process? Start(string? url, GameLog log, string? opener = null)
+    {
         if (!IsSafe(url))
         {
             log.Warning($"Refused to open '{url}': only http and https addresses are opened.");
-            return false;
+            return null;
         }
         try
         {
@@ -26,14 +33,14 @@ public static class UrlOpener
             if (OperatingSystem.IsWindows()) { start.FileName = "explorer.exe"; }
             else if (OperatingSystem.IsMacOS()) { start.FileName = "open"; }
             else { start.FileName = "xdg-open"; }
+            if (opener is not null) start.FileName = opener;
             start.ArgumentList.Add(new Uri(url!).AbsoluteUri);
-            using var process = Process.Start(start);
-            return process is not null;
+            return Process.Start(start);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             log.Warning($"Could not open {url}: {e.Message}");
-            return false;
+            return null;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Services;
 
@@ -23,8 +24,52 @@ public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServ
     /// <summary>Whether the processor fills the pixels (multisampling is dear there).</summary>
     public bool SoftwareRenderer { get; set; }
 
-    /// <summary>Hands an http or https address to the desktop's opener as one argument, never through a shell.</summary>
-    public void OpenUrl(string url) => UrlOpener.Open(url, log);
+    /// <summary>Where the player is told that an address could not be opened.</summary>
+    public Notices? Notices { get; init; }
+
+    /// <summary>The program that opens addresses; null for the desktop's own (xdg-open, open, explorer).</summary>
+    public string? Opener { get; init; }
+
+    // Openers started and not yet known to have worked: an opener that finds no browser ends with an error.
+    private readonly List<(Process Process, string Url, double Started)> opening = [];
+    private const double OpenerWait = 10;
+
+    /// <summary>
+    /// Hands an http or https address to the desktop's opener as one argument, never through a shell.
+    /// Without an opener, or when it fails, the window shows the address for a few seconds instead.
+    /// </summary>
+    public void OpenUrl(string url)
+    {
+        if (!UrlOpener.IsSafe(url))
+        {
+            UrlOpener.Open(url, log);
+            return;
+        }
+        if (UrlOpener.Start(url, log, Opener) is { } process) opening.Add((process, url, Environment.TickCount64 / 1000.0));
+        else CouldNotOpen(url);
+    }
+
+    /// <summary>Once a frame: openers that have ended with an error are told on screen.</summary>
+    public void Poll()
+    {
+        if (opening.Count == 0) return;
+        var now = Environment.TickCount64 / 1000.0;
+        for (var i = opening.Count - 1; i >= 0; i--)
+        {
+            var (process, url, started) = opening[i];
+            var ended = process.HasExited;
+            if (!ended && now - started < OpenerWait) continue;
+            if (ended && process.ExitCode != 0)
+            {
+                log.Warning($"The desktop's opener could not open {url} (exit code {process.ExitCode}).");
+                CouldNotOpen(url);
+            }
+            process.Dispose();
+            opening.RemoveAt(i);
+        }
+    }
+
+    private void CouldNotOpen(string url) => Notices?.Flash($"The address could not be opened (no browser found): {url}");
 
     public void Quit() => QuitRequested = true;
 

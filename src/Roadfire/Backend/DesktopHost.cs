@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         rawInput = options.Input ?? new RaylibInputBackend();
-        App = new DesktopAppServices(options.Log, options.Quality) { FullScreen = options.FullScreen, VSync = options.VSync };
+        App = new DesktopAppServices(options.Log, options.Quality) { FullScreen = options.FullScreen, VSync = options.VSync, Notices = options.Notices };
         var devices = options.InputSource is null ? new DesktopInput(rawInput) : null;
         Engine = new Engine(new EngineOptions
         {
@@ -179,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         HandleProgramKeys();
         ApplyWindowSettings();
         NoteFocus();
+        App.Poll();
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.RunFrame(seconds);
         if (!firstFrameShown)

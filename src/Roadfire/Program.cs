@@ -77,9 +77,15 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     host.App.Quit();
 };
+ContentLoadException? unreadableShader = null;
 try
 {
     host.Open();
+}
+catch (ContentLoadException e)
+{
+    // A shader file the window cannot read: told as broken content, once, after the load's own errors.
+    unreadableShader = e;
 }
 catch (InvalidOperationException e)
 {
@@ -96,6 +102,12 @@ finally
 if (loading.Exception?.InnerException is ContentLoadException broken)
 {
     Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{broken.Message}");
+    return 1;
+}
+if (unreadableShader is not null)
+{
+    log.Error(unreadableShader.Message);
+    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{unreadableShader.Message}");
     return 1;
 }
 if (loading.Exception is { } failed) throw failed.InnerException ?? failed;

@@ -50,7 +50,7 @@ public sealed class ShaderWindowTests(WindowFixture window)
                 Raylib_cs.Raylib.UnloadShader(shader);
                 return "compiled";
             }
-            catch (InvalidOperationException e)
+            catch (Exception e) when (e is InvalidOperationException or Platform.Content.ContentLoadException)
             {
                 return e.Message;
             }

@@ -7,9 +7,9 @@ namespace Roadfire.Backend;
 
 /// <summary>
 /// Builds the window's shaders from the content folder's shader files, read under the rules of every
-/// content file. A file that cannot be read, or code that does not compile, stops the window with a
-/// message naming the file and holding the compiler's log; the library's own default shader is never
-/// put in the place of a missing or broken one.
+/// content file. A file that cannot be read stops the window with a <see cref="ContentLoadException"/>
+/// naming it; code that does not compile, with a message naming the file and holding the compiler's log.
+/// The library's own default shader is never put in the place of a missing or broken one.
 /// </summary>
 public static unsafe class ShaderCompiler
 {
@@ -42,17 +42,9 @@ public static unsafe class ShaderCompiler
             $"The shaders assets/shaders/{vertex} and {fragment} ({what}) did not compile; the window cannot draw without them. The compiler said:{Environment.NewLine}{detail}");
     }
 
-    private static string Read(string assetsFolder, string file, string what)
-    {
-        try
-        {
-            return ContentFolder.ReadRequiredText(assetsFolder, Path.Combine("shaders", file), what);
-        }
-        catch (ContentLoadException e)
-        {
-            throw new InvalidOperationException($"The window cannot draw: {e.Message}", e);
-        }
-    }
+    // A file that cannot be read is a content error like any other (a ContentLoadException naming it).
+    private static string Read(string assetsFolder, string file, string what) =>
+        ContentFolder.ReadRequiredText(assetsFolder, Path.Combine("shaders", file), what);
 
     private static uint Compile(string code, int stage)
     {

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Roadfire.Backend;
 using Roadfire.Desktop.Tests.Demo;
+using Roadfire.Game.Data;
 using Roadfire.Game.Replay;
+using Roadfire.Game.Run;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Prefs;
+using Roadfire.Platform.UI;
 
 namespace Roadfire.Desktop.Tests;
 
@@ -98,6 +101,61 @@ public sealed class ReplayWindowTests(WindowFixture window)
             Assert.True(differing < a.Width * a.Height / 40, $"at frame {moment} {differing} pixels differ");
         }
         Assert.True(run.Frames.Select(f => f.Steer).Distinct().Count() > 10 && run.Frames.Select(f => f.Aim).Distinct().Count() > 10, "the keys did not reach the rules");
+    }
+
+    // One frame, saved for a person to look at when there is a shot folder.
+    private static void Show(DesktopHost h, string name)
+    {
+        if (ShotFolder is not null) h.SaveNextFrame(Path.Combine(ShotFolder, name + ".png"));
+        h.Frame();
+    }
+
+    [DisplayFact]
+    public void A_free_ride_lost_with_a_new_best_offers_to_race_its_ghost_and_the_ghost_rides_see_through()
+    {
+        var (offered, ghostShown, gap) = window.Run(h =>
+        {
+            var prefs = h.Engine.Prefs;
+            var level = prefs.GetInt(StaticParams.CurrentLevel, 0);
+            try
+            {
+                prefs.SetInt(StaticParams.CurrentLevel, BanditParams.Instante!.levels.Count);
+                h.Engine.LoadSceneNow("Run");
+                for (var frame = 1; frame <= 300; frame++)
+                {
+                    Keys(frame);
+                    h.Frame();
+                }
+                window.Devices.Keys.Clear();
+                h.Engine.FindWithTag("Player")!.GetComponent<FrontCrash>()!.PlayerDead();
+                var race = h.Engine.Find("Canvas")!.Transform.Find("LosePanel/RaceGhost")!.GameObject;
+                var until = h.Engine.Time.RealtimeSinceStartup + 8;
+                while (!race.ActiveInHierarchy && h.Engine.Time.RealtimeSinceStartup < until) h.Frame();
+                var offered = race.ActiveInHierarchy;
+                Show(h, "race-the-ghost-offered");
+                race.GetComponent<Button>()!.Click();
+                until = h.Engine.Time.RealtimeSinceStartup + 10;
+                GhostCar? ghost = null;
+                while (h.Engine.Time.RealtimeSinceStartup < until && ghost?.Model is null)
+                {
+                    h.Frame();
+                    ghost = h.Engine.FindObjectOfType<GhostCar>();
+                }
+                for (var frame = 0; frame < 90; frame++) h.Frame();
+                Show(h, "race-the-ghost-riding");
+                return (offered, ghost?.Model is not null, ghost?.gapText?.text ?? "");
+            }
+            finally
+            {
+                window.Devices.Keys.Clear();
+                prefs.SetInt(StaticParams.CurrentLevel, level);
+                h.Engine.LoadSceneNow(DemoScene.Name);
+                h.Frame();
+            }
+        });
+        Assert.True(offered, "no RACE THE GHOST after the first free ride, a new best");
+        Assert.True(ghostShown, "the ghost never came on the road");
+        Assert.StartsWith("GHOST ", gap);
     }
 
     private static Vector3 PlayedHeadless(RecordedRun run, Platform.Content.ContentRegistry content)

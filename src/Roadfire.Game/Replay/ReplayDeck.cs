@@ -72,6 +72,7 @@ public sealed class ReplayDeck : IEngineModule
         if (!pendingDemo || DemoDriver is not { } driver) return null;
         pendingDemo = false;
         engine.PrefsOverride = new ScratchPreferences(engine.Prefs);
+        engine.AnalyticsMuted = true;
         var input = new DemoInput(driver(engine), engine.DeviceInput);
         engine.InputOverride = input;
         overriding = true;
@@ -158,6 +159,7 @@ public sealed class ReplayDeck : IEngineModule
         var scratch = new ScratchPreferences(engine.Prefs);
         RunStartValues.Put(run.Header, scratch);
         engine.PrefsOverride = scratch;
+        engine.AnalyticsMuted = true;
         var playback = new ReplayPlayback(run, engine);
         engine.InputOverride = playback;
         engine.Random.Reseed(run.Header.Seed);
@@ -170,6 +172,7 @@ public sealed class ReplayDeck : IEngineModule
         if (!overriding) return;
         overriding = false;
         engine.PrefsOverride = null;
+        engine.AnalyticsMuted = false;
         engine.InputOverride = null;
         engine.Clock = null;
         Watched = false;

@@ -40,7 +40,7 @@ public sealed partial class Engine
         Ui.TextScale = TextSizes.Clamp(Settings.GetFloat(SettingKeys.TextSize, 1f));
         Random = new RandomSource(options.Seed);
         inputSource = options.Input;
-        Analytics = options.Analytics ?? new NullAnalytics();
+        analytics = options.Analytics ?? Silent;
         App = options.App ?? new NullAppServices();
         Notices = options.Notices;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
@@ -74,7 +74,15 @@ public sealed partial class Engine
     public GameLog Log { get; }
     public RandomSource Random { get; }
     public InputState Input { get; } = new();
-    public IAnalytics Analytics { get; }
+    private readonly IAnalytics analytics;
+
+    /// <summary>The analytics sink; while <see cref="AnalyticsMuted"/>, one that drops every event.</summary>
+    public IAnalytics Analytics => AnalyticsMuted ? Silent : analytics;
+
+    /// <summary>Events are dropped while set: a replay or a demo is not a player's play.</summary>
+    public bool AnalyticsMuted { get; set; }
+
+    private static readonly IAnalytics Silent = new NullAnalytics();
     public IAppServices App { get; }
     public Notices Notices { get; }
     public int MaxPhysicsStepsPerFrame { get; }

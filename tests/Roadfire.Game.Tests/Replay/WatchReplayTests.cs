@@ -34,7 +34,8 @@ public class WatchReplayTests(LoadedContent content) : IClassFixture<LoadedConte
         prefs.SetInt(StaticParams.TotalCoins, 400);
         prefs.Flush();
         var input = new ScriptedInput();
-        var host = new HeadlessHost(new EngineOptions { Content = content.Registry, Prefs = prefs, Log = log, Seed = 5, Input = input, DataFolder = data });
+        var analytics = new MemoryAnalytics();
+        var host = new HeadlessHost(new EngineOptions { Content = content.Registry, Prefs = prefs, Log = log, Seed = 5, Input = input, DataFolder = data, Analytics = analytics });
         var engine = host.Engine;
         // From the garage, as a player comes: its first visit writes what it keeps of its own.
         engine.LoadSceneNow("Garage");
@@ -57,6 +58,8 @@ public class WatchReplayTests(LoadedContent content) : IClassFixture<LoadedConte
         host.Step();
         prefs.Flush();
         var before = File.ReadAllBytes(prefsPath);
+        Assert.Contains(analytics.Events, e => e.StartsWith("Level_", StringComparison.Ordinal));
+        var events = analytics.Events.Count;
         Assert.Single(Directory.GetFiles(Path.Combine(data, ReplayDeck.FolderName), "*.replay"));
 
         // The replay sets its own pace; the devices go on moving and must not count (Escape would leave).
@@ -71,6 +74,7 @@ public class WatchReplayTests(LoadedContent content) : IClassFixture<LoadedConte
             if (Checkpoints.Contains(playback.FramesPlayed)) watched[playback.FramesPlayed] = SpawnPoint.Instance!.player!.Position;
         }
         Assert.Equal(played, watched);
+        Assert.Equal(events, analytics.Events.Count); // a replay is no play of the player's
         Assert.Equal(coins, engine.FindObjectOfType<ScoreManager>()!.currentCoins);
         Assert.Equal(startCoins, engine.Prefs.GetInt(StaticParams.TotalCoins) - coins);
 

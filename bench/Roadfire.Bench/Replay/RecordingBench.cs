@@ -10,9 +10,9 @@ using Roadfire.Platform.Services;
 namespace Roadfire.Bench.Replay;
 
 /// <summary>
-/// What recording costs a run: one frame of the run scene driven by the autopilot, with the run's
-/// recorder at work and with it switched off; and the recorder's own share, one frame added to a
-/// recording that also goes to a part file block by block.
+/// What recording costs a run: the first 30 s of a free ride driven by the autopilot (reported per
+/// frame), with the run's recorder at work and with it switched off; and the recorder's own share,
+/// one frame added to a recording that also goes to a part file block by block.
 /// </summary>
 [MemoryDiagnoser]
 public class RecordingBench
@@ -39,16 +39,23 @@ public class RecordingBench
         var pilot = AutoplayPilot.Create(new AutoplayOptions { Seed = 1 });
         host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = 1, Input = pilot.Input }, AutoplayRun.FrameTime);
         pilot.Attach(host.Engine);
-        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(2)!);
-        host.Engine.FindObjectOfType<RunReplay>()!.Enabled = Recording;
-        host.Step(600);
+        Ride(); // everything compiled before the clock starts
         recording = new ReplayRecording(new ReplayHeader(), new MemoryStream());
         frame = new ReplayFrame { FrameTime = AutoplayRun.FrameTime };
     }
 
-    /// <summary>One frame of a free ride under way.</summary>
-    [Benchmark]
-    public void RunFrame() => host.Step();
+    private const int RideFrames = 1800;
+
+    /// <summary>A frame of a free ride's first 30 s (the ride is played from its start each time).</summary>
+    [Benchmark(OperationsPerInvoke = RideFrames)]
+    public void RunFrame() => Ride();
+
+    private void Ride()
+    {
+        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(2)!);
+        host.Engine.FindObjectOfType<RunReplay>()!.Enabled = Recording;
+        host.Step(RideFrames);
+    }
 
     /// <summary>One frame taken into a recording (a changing steer and aim, as a player's).</summary>
     [Benchmark]

@@ -142,6 +142,19 @@ public class AdsManagerTests
     // Rewarded videos.
 
     [Fact]
+    public void A_rewarded_video_is_on_offer_only_while_some_network_has_one_ready()
+    {
+        var bed = new AdsBed();
+        bed.Chartboost.VideoReady = false;
+        Assert.False(bed.Ads.CheckVideo());
+        bed.Vidra.ReadyPlacements.Add(bed.Ads.vidraadsZoneV4VC);
+        Assert.True(bed.Ads.CheckVideo());
+        bed.Vidra.ReadyPlacements.Clear();
+        bed.Chartboost.VideoReady = true;
+        Assert.True(bed.Ads.CheckVideo());
+    }
+
+    [Fact]
     public void Rewarded_videos_ignore_the_countdown_and_do_not_restart_it()
     {
         var bed = new AdsBed(setup: a => a.delayBetweenAds = 30f).AllReady();
@@ -152,6 +165,7 @@ public class AdsManagerTests
         Assert.True(bed.Ads.ShowAdsReward());
         Assert.True(bed.Ads.ShowAdsReward());
         Assert.True(bed.Ads.ShowAdsReward(7));
+        Assert.Equal(7, bed.Ads.rewardType);
         Assert.True(bed.Ads.ShowAdsReward());
 
         Assert.Equal(["Vidra:rewardedVideo", "AdColony:zr", "Chartboost:video", "Vidra:rewardedVideo"], bed.Shown);

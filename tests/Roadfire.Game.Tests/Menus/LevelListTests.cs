@@ -20,13 +20,15 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
     [InlineData(9999, 99)]  // and beyond the table as the free ride: every level
     public void Entries_show_the_levels_reached_with_their_records(int stored, int shown)
     {
-        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, stored); p.SetFloat("BestRecord1", 1.25f); });
+        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, stored); p.SetFloat("BestRecord1", 1.25f); p.SetFloat("BestRecord2", 123.45678f); });
         Assert.Equal(BanditParams.Instante!.levels.Count, list.entries.Length);
         Assert.Equal(list.entries.Length, list.bestRecords.Length);
         Assert.Equal(Math.Min(shown, list.entries.Length), list.entries.Count(e => e.ActiveSelf));
         Assert.All(list.entries.Take(Math.Min(shown, list.entries.Length)), e => Assert.True(e.ActiveSelf));
         Assert.Equal("Record : 0 km", list.bestRecords[0].text);
         Assert.Equal("Record : " + 1.25f.ToString(System.Globalization.CultureInfo.CurrentCulture) + " km", list.bestRecords[1].text);
+        var point = System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+        Assert.Equal($"Record : 123{point}4568 km", list.bestRecords[2].text); // seven significant digits, as the list shows them
     }
 
     [Theory]

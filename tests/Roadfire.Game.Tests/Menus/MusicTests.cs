@@ -66,6 +66,21 @@ public class MusicTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(0, prefs.GetInt(Music.ClipKey));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_saved_position_equal_to_the_track_count_starts_over_at_the_first_track(int tracks)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(Music.ClipKey, tracks);
+        var clips = Enumerable.Range(0, tracks).Select(i => Clip("t" + i, 0.2f)).ToArray();
+        var (host, _, source) = Player(prefs, clips);
+        Assert.Equal("t0", source.clip!.name);
+        Assert.Equal(1, prefs.GetInt(Music.ClipKey));
+        host.Step(20);
+        Assert.Equal(0, host.Engine.ErrorCount);
+    }
+
     [Fact]
     public void The_level_music_goes_on_across_retries_and_stops_in_the_garage_which_plays_its_own()
     {

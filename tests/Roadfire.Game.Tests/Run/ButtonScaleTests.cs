@@ -49,23 +49,24 @@ public class ButtonScaleTests
     }
 
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 30f)]
-    public void At_30_frames_a_second_the_steps_are_capped_and_the_pulse_runs_at_about_half_speed(float frameTime)
+    [InlineData(1f / 60f, 1f)]
+    [InlineData(1f / 30f, 0.51f)] // steps of 0.017 s, 30 a second
+    public void At_30_frames_a_second_the_steps_are_capped_and_the_pulse_runs_at_about_half_speed(float frameTime, float expected)
     {
         var (host, pulse) = Button(frameTime, 0f, spark: false);
         host.Step(2);
         var before = pulse.Transform.LocalScale.X;
         host.RunFor(0.1f);
         var grown = pulse.Transform.LocalScale.X - before;
-        var expected = frameTime < ButtonScale.StepLimit ? 1f : ButtonScale.StepLimit / frameTime; // 0.51 at 30 frames a second
         Assert.InRange(grown / 0.1f, expected * 0.97f, expected * 1.03f);
     }
 
-    [Fact]
-    public void The_glint_crosses_in_about_a_second_rests_two_and_starts_again_also_when_paused()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)] // capped steps: the crossing takes as many frames, twice as long; the rest stays two seconds
+    public void The_glint_crosses_in_about_60_frames_rests_two_seconds_and_starts_again_also_when_paused(int fps)
     {
-        var (host, pulse) = Button(1f / 60f, 0f, spark: true);
+        var (host, pulse) = Button(1f / fps, 0f, spark: true);
         host.Step(2);
         var spark = pulse.spark!.Transform;
         var frames = 0;
@@ -74,7 +75,7 @@ public class ButtonScaleTests
         Assert.InRange(spark.LocalPosition.Y, 49f, 52f);
         var rested = 0;
         while (spark.LocalPosition.X >= pulse.point && rested++ < 400) host.Step();
-        Assert.InRange(rested / 60f, 1.95f, 2.1f);
+        Assert.InRange(rested / (float)fps, 1.95f, 2.1f);
         Assert.Equal(new Vector3(-50f, -50f, 0f), spark.LocalPosition);
     }
 

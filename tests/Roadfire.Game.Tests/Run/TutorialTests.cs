@@ -68,6 +68,20 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_control_pressed_twice_in_one_frame_and_by_its_key_too_counts_once()
+    {
+        var r = new Rig(0);
+        r.Counters[0].axis = "Horizontal";
+        r.Counters[0].direction = 1f;
+        r.Input.SetAxis("Horizontal", 1f);
+        r.Press(0);
+        r.Press(0);
+        r.Host.Step(3);
+        Assert.Equal(1, r.Help.counter);
+        Assert.False(r.HintShown);
+    }
+
+    [Fact]
     public void Two_presses_counted_in_one_frame_from_one_to_three_never_show_the_hint()
     {
         var r = new Rig(0);

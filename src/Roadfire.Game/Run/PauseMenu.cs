@@ -17,6 +17,10 @@ public sealed class PauseMenu : Component
 
     private bool wasUnfocused;
 
+    // Only a loss of the focus pauses: a window still waiting for its first focus when the run
+    // starts (started from the command line) does not open the menu at once.
+    protected override void Start() => wasUnfocused = Engine.Input.Unfocused;
+
     public void Pause()
     {
         if (isFinished) return;

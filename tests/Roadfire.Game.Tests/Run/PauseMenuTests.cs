@@ -71,4 +71,20 @@ public class PauseMenuTests
         game.Host.Step();
         Assert.Equal(PauseMenu.RunTimeScale, time.TimeScale);
     }
+
+    [Fact]
+    public void A_run_that_starts_without_the_focus_waits_for_a_loss_of_it_to_pause()
+    {
+        var game = new GameFixture([new LevelData { killForWin = 3 }]);
+        game.Engine.Input.Unfocused = true;
+        var pause = game.Add<PauseMenu>("Pause");
+        game.Engine.Time.TimeScale = 2f;
+        game.Host.Step(3);
+        Assert.Equal(PauseMenu.RunTimeScale, game.Engine.Time.TimeScale);
+        game.Engine.Input.Unfocused = false;
+        game.Host.Step();
+        game.Engine.Input.Unfocused = true;
+        game.Host.Step();
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+    }
 }

@@ -31,7 +31,7 @@ public class RoadWindowBench
         var content = new ContentRegistry();
         var log = new GameLog();
         ClipLibrary.RegisterAll(content);
-        ContentLoader.LoadDirectory(assets, content, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
+        ContentLoader.LoadDirectory(assets, content, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
         host = new DesktopHost(new DesktopOptions { Content = content, Log = log, VSync = false, Audio = false, Quality = QualityPreset.Medium, AssetsFolder = assets });
         host.Open();
         var engine = host.Engine;

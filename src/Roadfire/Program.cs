@@ -52,7 +52,7 @@ using var logging = logFile;
 var loadLines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Message)>();
 var loadLog = new GameLog();
 loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
-var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog));
+var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules));
 
 using var host = new DesktopHost(new DesktopOptions
 {

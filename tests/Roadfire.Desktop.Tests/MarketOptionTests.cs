@@ -12,7 +12,7 @@ public class MarketOptionTests
     {
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
-        ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog());
+        ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog(), Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
         return content;
     }
 

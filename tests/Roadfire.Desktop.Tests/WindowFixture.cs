@@ -60,7 +60,7 @@ public sealed class WindowFixture : IDisposable
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
         DemoScene.Register(content, animated: false);
-        ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog()); // the game's own scenes too
+        ContentLoader.LoadDirectory(GameBoot.FindAssets(), content, new GameLog(), Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules); // the game's own scenes too
         var options = new DesktopOptions { Content = content, Input = Devices, VSync = false, Quality = QualityPreset.Medium, Seed = 7, PauseWhenUnfocused = false };
         options.Log.AddSink((level, text) => { lock (Log) Log.Add($"{level}: {text}"); });
         var h = new DesktopHost(options);

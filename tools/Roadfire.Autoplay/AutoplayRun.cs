@@ -195,7 +195,7 @@ public static class AutoplayRun
         var content = new ContentRegistry();
         var beside = whileLoading?.Invoke();
         ClipLibrary.RegisterAll(content);
-        ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log);
+        ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
         beside?.Wait();
         return content;
     }

@@ -23,7 +23,7 @@ public static class RunWindow
         var assets = WindowDrawBench.AssetsFolder();
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
-        ContentLoader.LoadDirectory(assets, content, log);
+        ContentLoader.LoadDirectory(assets, content, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
 
         var prefs = new MemoryPreferences();
         prefs.SetInt(StaticParams.CurrentLevel, level);

@@ -45,32 +45,20 @@ public sealed class ContentLoader
     }
 
     /// <summary>
-    /// Loads everything under <paramref name="assetsDir"/>, then checks it by <paramref name="rules"/> (by
-    /// default every <see cref="IContentRule"/> of the game's assemblies); throws after logging when anything is wrong.
+    /// Loads everything under <paramref name="assetsDir"/>, naming <paramref name="types"/>, then checks it by
+    /// the game's <paramref name="rules"/>; throws after logging when anything is wrong. The boot hands both.
     /// </summary>
-    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null)
+    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog types, IEnumerable<IContentRule> rules)
     {
-        var loader = new ContentLoader(Path.GetFullPath(assetsDir), registry, types ?? TypeCatalog.ForGame(GameAssemblies()));
+        var loader = new ContentLoader(Path.GetFullPath(assetsDir), registry, types);
         loader.LoadAll();
         // The game's rules read a whole, well-formed content; on top of format errors they would only add noise.
         if (loader.errors.Count == 0)
-            foreach (var rule in rules ?? GameRules())
+            foreach (var rule in rules)
                 rule.Check(registry, loader.errors);
         if (loader.errors.Count == 0) return;
         foreach (var e in loader.errors) log.Error(e.ToString());
         throw new ContentLoadException(loader.errors);
-    }
-
-    private static IEnumerable<IContentRule> GameRules() =>
-        GameAssemblies().SelectMany(static a => a.GetTypes())
-            .Where(static t => t.IsClass && !t.IsAbstract && typeof(IContentRule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(static t => t.FullName, StringComparer.Ordinal)
-            .Select(static t => (IContentRule)Activator.CreateInstance(t)!);
-
-    private static System.Reflection.Assembly[] GameAssemblies()
-    {
-        try { return [System.Reflection.Assembly.Load("Roadfire.Game")]; }
-        catch (FileNotFoundException) { return []; }
     }
 
     private void LoadAll()

@@ -36,7 +36,7 @@ public static class GameBoot
     /// </summary>
     /// <remarks>The settings go to <paramref name="configFolder"/>; left out, they stay in memory.</remarks>
     /// <param name="loadContent">False leaves the content to the caller (the window loads it while it opens).</param>
-    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true)
+    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null)
     {
         var notices = new Notices();
         var held = new SessionFiles();
@@ -109,7 +109,7 @@ public static class GameBoot
 
         var settings = configFolder is null ? new MemoryPreferences() : OpenSettings(configFolder, log, notices, readOnly: prefs is FilePreferences { ReadOnly: true });
 
-        if (loadContent) ContentLoader.LoadDirectory(assetsDir, content, log);
+        if (loadContent) ContentLoader.LoadDirectory(assetsDir, content, log, types ?? TypeCatalog.ForGame(), rules ?? []);
         return new EngineOptions
         {
             Content = content,

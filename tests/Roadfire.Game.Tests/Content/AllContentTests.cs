@@ -13,7 +13,7 @@ public class AllContentTests
         var registry = new ContentRegistry();
         ClipLibrary.RegisterAll(registry);
         var log = new GameLog();
-        ContentLoader.LoadDirectory(RepoPaths.Assets, registry, log, TypeCatalog.ForGame(typeof(Roadfire.Game.Data.StaticParams).Assembly));
+        ContentLoader.LoadDirectory(RepoPaths.Assets, registry, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
         return registry;
     }
 

@@ -120,7 +120,7 @@ public class GameContentRulesTests
             var registry = new ContentRegistry();
             ClipLibrary.RegisterAll(registry);
             var e = Assert.Throws<ContentLoadException>(() =>
-                ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), TypeCatalog.ForGame(typeof(StaticParams).Assembly)));
+                ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules));
             Assert.Contains(e.Errors, err => err.ToString().StartsWith("assets/resources/BanditParams.json: BanditParams, field 'levels[0].killForWin'", StringComparison.Ordinal));
         }
         finally
@@ -206,7 +206,7 @@ public class GameContentRulesTests
             var registry = new ContentRegistry();
             ClipLibrary.RegisterAll(registry);
             var e = Assert.Throws<ContentLoadException>(() =>
-                ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), TypeCatalog.ForGame(typeof(StaticParams).Assembly)));
+                ContentLoader.LoadDirectory(copy.FullName, registry, new GameLog(), Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules));
             Assert.True(e.Errors.Any(err => err.ToString() == message), $"{fault}: {string.Join(Environment.NewLine, e.Errors)}");
         }
         finally
@@ -221,5 +221,13 @@ public class GameContentRulesTests
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
+    public void The_boot_hands_the_loader_every_rule_the_game_has()
+    {
+        var rules = typeof(Checks.GameContent).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && typeof(IContentRule).IsAssignableFrom(t)).OrderBy(t => t.Name);
+        Assert.Equal(rules, Checks.GameContent.Rules.Select(r => r.GetType()).OrderBy(t => t.Name));
     }
 }

@@ -32,7 +32,7 @@ public class ReplayContentTests(LoadedContent content) : IClassFixture<LoadedCon
         File.WriteAllText(table, changed);
         var other = new ContentRegistry();
         ClipLibrary.RegisterAll(other);
-        ContentLoader.LoadDirectory(assets, other, new GameLog(), TypeCatalog.ForGame(typeof(ReplayHeader).Assembly));
+        ContentLoader.LoadDirectory(assets, other, new GameLog(), Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
 
         Assert.Equal("This replay was made with other content: assets/resources/BanditParams.json differs.", header.Mismatch(other));
 

@@ -15,7 +15,7 @@ public class ContentLoaderTests
     private static ContentRegistry Load(TempFolder dir)
     {
         var registry = new ContentRegistry();
-        ContentLoader.LoadDirectory(dir.Path, registry, new GameLog(), Types);
+        ContentLoader.LoadDirectory(dir.Path, registry, new GameLog(), Types, []);
         return registry;
     }
 

@@ -36,7 +36,7 @@ public class OutletTests
         dir.Write("scenes/Main.json", Scene);
         dir.Write("templates/Ask.json", Panel);
         var registry = new ContentRegistry();
-        ContentLoader.LoadDirectory(dir.Path, registry, new GameLog(), TypeCatalog.ForGame(typeof(Calls).Assembly));
+        ContentLoader.LoadDirectory(dir.Path, registry, new GameLog(), TypeCatalog.ForGame(typeof(Calls).Assembly), []);
         var host = new HeadlessHost(new EngineOptions { Content = registry, Seed = 1 });
         var errors = new List<string>();
         host.Engine.Log.AddSink((level, text) => { if (level == LogLevel.Error) errors.Add(text); });

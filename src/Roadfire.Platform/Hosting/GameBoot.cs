@@ -140,7 +140,7 @@ public static class GameBoot
         }
         var path = Path.Combine(configFolder, SettingsFileName);
         log.Info($"Settings in {path}");
-        return new FilePreferences(path, log, notices, readOnly);
+        return new FilePreferences(path, log, notices, readOnly, wording: PrefsFileWording.Settings);
     }
 
     /// <summary>No space, over quota, a read-only file system: errors of the whole folder, not of one file.</summary>

@@ -5,7 +5,7 @@ using Roadfire.Platform.Services;
 namespace Roadfire.Platform.Prefs;
 
 /// <summary>
-/// Saved progress in one JSON file. Changes are written by <see cref="Flush"/> (the engine calls it at
+/// Saved values (the progress, or the settings: see <see cref="PrefsFileWording"/>) in one JSON file. Changes are written by <see cref="Flush"/> (the engine calls it at
 /// most once a frame) to a new file that is then renamed over the old one, so a crash leaves either
 /// the old or the new state. A file that cannot be read is kept aside and the game starts from
 /// defaults; a file that cannot be written leaves the values in memory and is tried again later.
@@ -16,13 +16,14 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
 {
     public const int FormatVersion = 1;
 
-    /// <summary>Saved progress is a few kilobytes; anything much larger is not ours and is not read.</summary>
+    /// <summary>Either file is a few kilobytes; anything much larger is not ours and is not read.</summary>
     public const long MaxFileBytes = 1L << 20;
 
     private static readonly byte[] Utf8Mark = [0xEF, 0xBB, 0xBF];
 
     private readonly GameLog log;
     private readonly Notices? notices;
+    private readonly PrefsFileWording wording;
     private bool dirty;
     private bool newerFile;
     private bool failing;
@@ -37,8 +38,10 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
     /// Write on a thread of its own (the game does): <see cref="Flush"/> hands the values over and returns
     /// at once, and a kill loses at most the changes of the write in progress. Otherwise Flush writes itself.
     /// </param>
-    public FilePreferences(string path, GameLog log, Notices? notices = null, bool readOnly = false, bool writeInBackground = false)
+    /// <param name="wording">How the file is named in the log and on screen; the saved progress unless told.</param>
+    public FilePreferences(string path, GameLog log, Notices? notices = null, bool readOnly = false, bool writeInBackground = false, PrefsFileWording? wording = null)
     {
+        this.wording = wording ?? PrefsFileWording.Progress;
         if (writeInBackground && !readOnly) writer = new ProgressWriter(static (stream, values) => Write(stream, values));
         Path = System.IO.Path.GetFullPath(path);
         TargetPath = Path;
@@ -99,7 +102,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         if (failing && Environment.TickCount64 < retryAt) return;
         if (WriteGate is not null && !WriteGate())
         {
-            Failed($"Saved progress cannot be written to {TargetPath} while its folder cannot be locked; it is kept in memory and tried again.", notice: null);
+            Failed($"{wording.Subject} cannot be written to {TargetPath} while its folder cannot be locked; it is kept in memory and tried again.", notice: null);
             return;
         }
         if (pendingAside is not null && !RetryKeepAside()) return;
@@ -124,14 +127,14 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
             dirty = false;
             changesWritten = ChangesMade;
             WriteCount++;
-            if (failing) log.Info($"Saved progress is written to {TargetPath} again.");
+            if (failing) log.Info($"{wording.Subject} is written to {TargetPath} again.");
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            Failed($"Saved progress could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.",
-                "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs and saved once it can be.");
+            Failed($"{wording.Subject} could not be written to {TargetPath}: {e.Message}. It is kept in memory and tried again.",
+                wording.WriteFaultNotice);
         }
     }
 
@@ -142,13 +145,13 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         if (written > WriteCount)
         {
             WriteCount = written;
-            if (failing) log.Info($"Saved progress is written to {TargetPath} again.");
+            if (failing) log.Info($"{wording.Subject} is written to {TargetPath} again.");
             failing = false;
         }
         if (writer.TakeFailure() is not { } reason) return;
         dirty = true;
-        Failed($"Saved progress could not be written to {TargetPath}: {reason}. It is kept in memory and tried again.",
-            "Progress cannot be saved right now (is the disk full?). Your coins are kept while the game runs and saved once it can be.");
+        Failed($"{wording.Subject} could not be written to {TargetPath}: {reason}. It is kept in memory and tried again.",
+            wording.WriteFaultNotice);
     }
 
     /// <summary>
@@ -262,7 +265,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
             {
                 // A link to a file not made yet: the first save makes it.
                 TargetPath = final.FullName;
-                log.Info($"Saved progress links to {TargetPath}, which does not exist yet; it is written there.");
+                log.Info($"{wording.Subject} links to {TargetPath}, which does not exist yet; it is written there.");
                 return false;
             }
             // A link to anything but a regular file is kept aside itself; what it leads to is never touched.
@@ -281,7 +284,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         if ((file.Attributes & FileAttributes.Directory) != 0) throw new FormatException($"{itIs}a folder, not a file");
         // Pipes and devices report no length; reading one could wait or run for ever.
         if (file.Length == 0) throw new FormatException($"{itIs}an empty file or not a regular file");
-        if (file.Length > MaxFileBytes) throw new FormatException($"{itIs}{file.Length / 1024} KB, far more than saved progress can be");
+        if (file.Length > MaxFileBytes) throw new FormatException($"{itIs}{file.Length / 1024} KB, far more than such a file can be");
     }
 
     private static byte[] ReadBounded(string path)
@@ -291,7 +294,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         var total = 0;
         int n;
         while (total < buffer.Length && (n = stream.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxFileBytes) throw new FormatException("it is far larger than saved progress can be");
+        if (total > MaxFileBytes) throw new FormatException("it is far larger than such a file can be");
         return buffer.AsSpan(0, total).ToArray();
     }
 
@@ -321,7 +324,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         }
         foreach (var (key, value) in loaded) Values[key] = value;
         if (newerFile)
-            log.Warning($"Saved progress in {TargetPath} was written by a newer version of the game (format {version}); what this version knows is read, and the file is kept aside before it is written over.");
+            log.Warning($"{wording.Subject} in {TargetPath} was written by a newer version of the game (format {version}); what this version knows is read, and the file is kept aside before it is written over.");
     }
 
     /// <summary>The entry's value, or null for one to leave out (a number that is not finite, a newer kind).</summary>
@@ -340,7 +343,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
             else if (f.ValueKind == JsonValueKind.String && float.TryParse(TextOf(key, f), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
             else throw new FormatException($"key '{key}': \"float\" is {f.GetRawText()}, not a number");
             if (float.IsFinite(value)) return value;
-            log.Warning($"Saved progress: key '{key}' holds {f.GetRawText()}, which is not a finite number; it reads as absent.");
+            log.Warning($"{wording.Subject}: key '{key}' holds {f.GetRawText()}, which is not a finite number; it reads as absent.");
             return null;
         }
         if (entry.TryGetProperty("string", out var str))
@@ -380,7 +383,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         Values.Clear();
         if (ReadOnly)
         {
-            log.Warning($"Saved progress in {Path} could not be read ({reason}); this session starts from defaults and leaves the file alone.");
+            log.Warning($"{wording.Subject} in {Path} could not be read ({reason}); this session starts from defaults and leaves the file alone.");
             return;
         }
         // A link to a regular file keeps its place: the target is what is kept aside, and then rewritten.
@@ -389,8 +392,8 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         // A folder that is read-only now may not be later: the move is tried again before each write,
         // and nothing is written over the file until it has been kept aside.
         pendingAside = reason;
-        log.Warning($"Saved progress in {Path} could not be read ({reason}) nor moved aside yet; the game starts from defaults and writes nothing over it until it is kept aside.");
-        notices?.Post("prefs-reset", $"Saved progress in {Path} could not be read, so the game starts afresh. It is not written over: progress is saved once it can be kept aside.");
+        log.Warning($"{wording.Subject} in {Path} could not be read ({reason}) nor moved aside yet; the game starts from defaults and writes nothing over it until it is kept aside.");
+        notices?.Post(wording.ResetNoticeKey, string.Format(CultureInfo.InvariantCulture, wording.ResetPendingNotice, Path));
     }
 
     private bool RetryKeepAside()
@@ -401,7 +404,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
             pendingAside = null;
             return true;
         }
-        Failed($"Saved progress in {Path} still cannot be moved aside; the progress is kept in memory and tried again.", notice: null);
+        Failed($"{wording.Subject} in {Path} still cannot be moved aside; its values are kept in memory and tried again.", notice: null);
         return false;
     }
 
@@ -416,18 +419,18 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"Saved progress in {broken} could not be moved aside: {e.Message}");
+            log.Info($"{wording.Subject} in {broken} could not be moved aside: {e.Message}");
             return false;
         }
         TargetPath = broken;
         SetAsidePath = aside;
         if (!tell)
         {
-            log.Info($"Saved progress that could not be read ({reason}) is now kept as {aside}.");
+            log.Info($"{wording.Subject} that could not be read ({reason}) is now kept as {aside}.");
             return true;
         }
-        log.Warning($"Saved progress in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
-        notices?.Post("prefs-reset", $"Saved progress could not be read, so the game starts afresh. The old file was kept as {aside}");
+        log.Warning($"{wording.Subject} in {broken} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
+        notices?.Post(wording.ResetNoticeKey, string.Format(CultureInfo.InvariantCulture, wording.ResetNotice, aside));
         return true;
     }
 
@@ -438,14 +441,14 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         {
             File.Copy(TargetPath, aside);
             NewerFileKeptAt = aside;
-            log.Warning($"Saved progress from a newer version was copied to {aside} before this version writes over {TargetPath}.");
+            log.Warning($"{wording.Subject} from a newer version was copied to {aside} before this version writes over {TargetPath}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(aside);
-            Failed($"Saved progress from a newer version in {TargetPath} could not be copied aside ({e.Message}); nothing is written over it until it is, and it is tried again.",
-                "Saved progress comes from a newer version of the game and cannot be backed up right now; it is not written over until it is.");
+            Failed($"{wording.Subject} from a newer version in {TargetPath} could not be copied aside ({e.Message}); nothing is written over it until it is, and it is tried again.",
+                wording.NewerFileNotice);
             return false;
         }
     }

@@ -234,11 +234,21 @@ public class GameBootTests
         File.WriteAllText(Path.Combine(config, GameBoot.SettingsFileName), broken);
 
         var log = new GameLog();
+        var warnings = new List<string>();
+        log.AddSink((level, m) => { if (level != LogLevel.Info) warnings.Add(m); });
         var options = GameBoot.Prepare(assets.Path, data, log, new ContentRegistry(), 1, out var session, config);
         using (session)
         {
             var settings = Assert.IsType<FilePreferences>(options.Settings);
             Assert.NotNull(settings.SetAsidePath);
+            // Told as the settings file's fault, never as lost progress.
+            var told = Assert.Single(warnings);
+            var notice = Assert.Single(options.Notices.All).Text;
+            foreach (var text in new[] { told, notice })
+            {
+                Assert.Contains("settings file", text);
+                Assert.DoesNotContain("progress", text, StringComparison.OrdinalIgnoreCase);
+            }
             Assert.Equal(broken, File.ReadAllText(settings.SetAsidePath!));
             Assert.Equal(1f, settings.GetFloat(SettingKeys.EffectsVolume, 1f));
             Assert.False(settings.HasKey(SettingKeys.FullScreen));

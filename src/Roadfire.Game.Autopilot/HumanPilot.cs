@@ -167,11 +167,12 @@ public sealed class HumanPilot : IInputSource
         aimKey = want;
     }
 
-    // Drags the stick when the line is far enough off and the hand is free; steering comes first.
+    // Holding the knob, it keeps the line on the wanted aim; with the hand free, it grabs the knob again
+    // once the line is far enough off. Steering comes first.
     private void AimMouse()
     {
-        if (!Aim || Mouse.Busy || Engine is not { } engine) return;
-        if (MathF.Abs(aim - PilotMouse.StickValue(engine)) > AimMouseTolerance) Mouse.AimTo(engine, aim);
+        if (!Aim || Engine is not { } engine) return;
+        if (Mouse.Aiming || (!Mouse.Busy && MathF.Abs(aim - PilotMouse.StickValue(engine)) > AimMouseTolerance)) Mouse.AimTo(engine, aim);
     }
 
     private void Remember()
@@ -214,13 +215,19 @@ public sealed class HumanPilot : IInputSource
         }
         // Wait to see what the last press did before pressing again.
         if (!view.HasCar || view.Time < releasedAt) return;
-        if (ByMouse && (Mouse.Busy || Engine is null)) return;
+        if (ByMouse && Engine is null) return;
 
         var expected = view.CarX + view.CarVx * (ReactionTime + Anticipation);
         if (float.IsNaN(pressPerUnit)) pressPerUnit = PressPerUnit;
         if (judging) Learn(expected - lastExpected);
         var error = view.LaneX - expected;
         if (MathF.Abs(error) < Tolerance) return;
+        if (ByMouse && Mouse.Busy)
+        {
+            // The hand is on the aim stick: once the grab has done some good it lets go, and steers once free.
+            if (Mouse.CanLetGo) Mouse.LetGo();
+            return;
+        }
         var length = Math.Clamp(MathF.Abs(error) * pressPerUnit, ShortestPress, LongestPress);
         lastIntended = MathF.CopySign(length / pressPerUnit, error);
         lastExpected = expected;

@@ -6,8 +6,9 @@ namespace Roadfire.Game.Autopilot;
 
 /// <summary>
 /// One mouse in a simulated player's hand: it travels to the on-screen steering buttons and holds one
-/// for a press, or travels to the aim stick's knob, grabs it and drags it to a new aim and lets go.
-/// It does one thing at a time, and getting there takes time, more the farther it goes, as a hand does.
+/// for a press, or travels to the aim stick's knob, grabs it and keeps dragging it after the wanted
+/// aim until it must let go to steer (the stick stays where it is let go). It does one thing at a
+/// time, and getting there takes time, more the farther it goes, as a hand does.
 /// </summary>
 public sealed class PilotMouse(PilotHands hands)
 {
@@ -34,7 +35,24 @@ public sealed class PilotMouse(PilotHands hands)
     /// <summary>A steering press is under way (travel included).</summary>
     public bool Steering => doing is Doing.ToButton or Doing.Holding;
 
-    /// <summary>Aim stick moves made so far.</summary>
+    /// <summary>On the knob, or on the way to it: the aim follows <see cref="AimTo"/>.</summary>
+    public bool Aiming => doing is Doing.ToKnob or Doing.Grabbing or Doing.Dragging;
+
+    /// <summary>Real seconds a grab holds the knob at least before the hand lets go for something else.</summary>
+    public float LeastHold { get; init; } = 0.4f;
+
+    private float held;
+
+    /// <summary>On the knob long enough to let go without wasting the grab.</summary>
+    public bool CanLetGo => doing == Doing.Dragging && held >= LeastHold;
+
+    /// <summary>Lets go of the knob (next step), leaving the aim where it is.</summary>
+    public void LetGo()
+    {
+        if (Aiming) doing = hands.MouseHeld ? Doing.LettingGo : Doing.Nothing;
+    }
+
+    /// <summary>Times the knob was grabbed so far.</summary>
     public int Drags { get; private set; }
 
     /// <summary>Goes to the steering button for that way (+1 right, -1 left) and holds it <paramref name="seconds"/>.</summary>
@@ -46,14 +64,19 @@ public sealed class PilotMouse(PilotHands hands)
         return true;
     }
 
-    /// <summary>Grabs the aim stick's knob where it stands and drags it to deflection <paramref name="aim"/> (-1..1).</summary>
+    /// <summary>
+    /// Drags the aim stick's knob towards deflection <paramref name="aim"/> (-1..1): grabs it where it
+    /// stands first when the hand is free, or follows the new aim when it holds the knob already.
+    /// </summary>
     public bool AimTo(Engine engine, float aim)
     {
-        if (Busy || Stick(engine) is not { } stick) return false;
+        if (Stick(engine) is not { } stick) return false;
         var rt = stick.rectTransform;
         var centre = rt.screenRect.Center;
         var range = stick.movementRange * rt.PixelScale.X;
         dragTarget = centre + new Vector2(Math.Clamp(aim, -1f, 1f) * range, 0f);
+        if (Aiming) return true;
+        if (Busy) return false;
         MoveTo(centre + new Vector2(stick.value.X * range, 0f), Doing.ToKnob);
         Drags++;
         return true;
@@ -93,13 +116,15 @@ public sealed class PilotMouse(PilotHands hands)
                 break;
             case Doing.Grabbing:
                 // The press lands on the knob in one frame; the drag starts from there.
-                from = hands.MousePosition;
-                to = dragTarget;
-                moveTime = moveLeft = Vector2.Distance(from, to) / DragSpeed;
                 doing = Doing.Dragging;
+                held = 0f;
                 break;
             case Doing.Dragging:
-                if (Travel(dt)) doing = Doing.LettingGo;
+                // Follows the wanted aim at a hand's dragging speed, holding on.
+                held += dt;
+                var step = DragSpeed * dt;
+                var d = dragTarget - hands.MousePosition;
+                hands.MousePosition = d.Length() <= step ? dragTarget : hands.MousePosition + Vector2.Normalize(d) * step;
                 break;
             case Doing.LettingGo:
                 hands.MouseHeld = false;

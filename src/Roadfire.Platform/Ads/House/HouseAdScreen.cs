@@ -202,7 +202,8 @@ public sealed class HouseAdScreen : IScreenOverlay
         if (show.VideoDone)
         {
             // Under the panel, beside its close button: never over the picture or the screen's edge.
-            list.Label(l.Note, "REWARD EARNED", 40 * s, look.accent, TextAnchor.MiddleLeft, true);
+            // Each text in its own part of the line, so a larger text size never runs one into the other.
+            list.Label(new Rect(l.Note.X, l.Note.Y, 370 * s, l.Note.Height), "REWARD EARNED", 40 * s, look.accent, TextAnchor.MiddleLeft, true);
             list.Label(new Rect(l.Note.X + 380 * s, l.Note.Y, l.Note.Width - 380 * s, l.Note.Height), "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             list.Box(l.Skip, look.accent, 0.4f);
             list.Label(l.Skip, "CLOSE", 28 * s, look.backdrop, TextAnchor.MiddleCenter);

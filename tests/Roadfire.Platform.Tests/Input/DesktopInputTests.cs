@@ -241,4 +241,18 @@ public class DesktopInputTests
         input.Sample(state, Dt);
         Assert.True(state.GetButtonDown("Submit"), "a plain Enter afterwards presses as ever");
     }
+
+    [Fact]
+    public void M_switches_the_effects_until_an_action_is_given_the_key()
+    {
+        var (d, input, state) = Rig();
+        d.Taps.Add(Key.M);
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown("Effects"));
+        input.Bindings.SetKey(InputAction.AimCentre, 0, Key.M);
+        input.Sample(state, Dt);
+        d.Taps.Add(Key.M);
+        input.Sample(state, Dt);
+        Assert.False(state.GetButtonDown("Effects"));
+    }
 }

@@ -39,10 +39,19 @@ public sealed class Boss : Component
     public GameObject? bombPrefab;
     public bool bombDrop;
     public float randomValue;
+    /// <summary>Weight of dropping a bomb in the draw of the boss's next action (a whole number; the weights are relative).</summary>
     public int bombC = 10;
+
+    /// <summary>Weight of changing lanes in the draw of the next action.</summary>
     public int moveC;
+
+    /// <summary>Weight of aiming and firing in the draw of the next action.</summary>
     public int aimC = 20;
+
+    /// <summary>Weight of dropping a bomb while changing lanes, on levels that offer it.</summary>
     public int bombMoveC = 10;
+
+    /// <summary>Weight of aiming and firing while changing lanes, on levels that offer it.</summary>
     public int aimMoveC = 20;
 
     private readonly List<RandomData> weights = new(5);

@@ -45,8 +45,13 @@ public sealed class FrontCrash : Component
     public const float WreckLift = 21f;
     public const float WreckThrow = 143f;
 
+    /// <summary>Health left, in health points; set from the car's health upgrade when the run starts.</summary>
     public int totalHealth = 100;
+
+    /// <summary>Crashes into a vehicle slower than this, in world units per second of relative speed, do no harm.</summary>
     public float collisionVelocity = 2f;
+
+    /// <summary>The push a rammed vehicle gets along its own way, in newtons (times <see cref="RamPush"/>).</summary>
     public float force = 100f;
     public GameObject? crashParticle;
     public AudioSource? crashSound;
@@ -56,6 +61,7 @@ public sealed class FrontCrash : Component
     public bool doShake = true;
     public int damage = 30;
     public int particleCount = 2;
+    /// <summary>On levels whose barriers kill: a barrier crash kills when the crash speed plus the car's speed is below this, in world units per second.</summary>
     public float deadVelocity = 10f;
     public ScoreManager? manager;
     public int totalHealthTemp;

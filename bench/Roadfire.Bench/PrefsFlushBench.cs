@@ -32,7 +32,7 @@ public class PrefsFlushBench
     [Benchmark]
     public void CoinThenEndOfFrame()
     {
-        prefs.SetInt("TotalCoins", ++coins);
+        prefs.SetInt(Roadfire.Game.Data.StaticParams.TotalCoins, ++coins);
         prefs.Flush();
     }
 

@@ -14,7 +14,7 @@ public static class RunStartValues
     private static IEnumerable<string> IntKeys(int car) =>
     [
         StaticParams.CurrentLevel, StaticParams.CarID, StaticParams.TotalCoins, LevelReplay.ReplayKey, LevelReplay.LevelIdKey,
-        StaticParams.HealthUpgrade + car, StaticParams.DamageUpgrade + car, "Car" + car, Tutorial.Key,
+        StaticParams.HealthUpgrade + car, StaticParams.DamageUpgrade + car, MainMenu.CarKey(car), Tutorial.Key,
     ];
 
     private static IEnumerable<string> FloatKeys(int row) => [StaticParams.BestKM, LevelSelect.RecordKey + row];

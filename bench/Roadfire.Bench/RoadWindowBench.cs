@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Roadfire.Backend;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Rendering;

@@ -2,6 +2,7 @@ using Roadfire;
 using Roadfire.Backend;
 using Roadfire.Game.Autopilot;
 using Roadfire.Game.Replay;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Roadfire.Backend;
 using Roadfire.Desktop.Tests.Demo;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;

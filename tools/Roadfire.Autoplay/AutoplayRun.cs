@@ -4,6 +4,7 @@ using Roadfire.Game.Data;
 using Roadfire.Game.Replay;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;

@@ -1,5 +1,6 @@
 using Roadfire.Backend;
 using Roadfire.Game.Data;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;

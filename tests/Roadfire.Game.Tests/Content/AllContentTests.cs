@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;

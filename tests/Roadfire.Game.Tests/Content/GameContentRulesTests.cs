@@ -3,6 +3,7 @@ using Roadfire.Game.Checks;
 using Roadfire.Game.Data;
 using Roadfire.Game.Menus;
 using Roadfire.Game.Road;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Services;

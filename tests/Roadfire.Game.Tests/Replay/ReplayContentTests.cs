@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Roadfire.Game.Replay;
 using Roadfire.Game.Tests.Content;
+using Roadfire.Game.Sound;
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Services;

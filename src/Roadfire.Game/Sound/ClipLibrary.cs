@@ -1,6 +1,7 @@
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
 
-namespace Roadfire.Platform.Audio;
+namespace Roadfire.Game.Sound;
 
 /// <summary>The game's synthesised clips by name, as scenes and templates refer to them.</summary>
 public static class ClipLibrary
@@ -12,18 +13,18 @@ public static class ClipLibrary
     /// <summary>Makes the clip named <paramref name="name"/>.</summary>
     public static AudioClip Create(string name) => name switch
     {
-        "Shot" => ClipSynth.Shot(),
-        "Crash" => ClipSynth.Crash(),
-        "Explosion" => ClipSynth.Explosion(),
-        "Coin" => ClipSynth.Coin(),
-        "Purchase" => ClipSynth.Purchase(),
-        "Click" => ClipSynth.Click(),
-        "BombTick" => ClipSynth.BombTick(),
-        "Hit" => ClipSynth.Hit(),
-        "Alarm" => ClipSynth.Alarm(),
-        "Music1" => ClipSynth.Music(0),
-        "Music2" => ClipSynth.Music(1),
-        "Music3" => ClipSynth.Music(2),
+        "Shot" => GameSounds.Shot(),
+        "Crash" => GameSounds.Crash(),
+        "Explosion" => GameSounds.Explosion(),
+        "Coin" => GameSounds.Coin(),
+        "Purchase" => GameSounds.Purchase(),
+        "Click" => GameSounds.Click(),
+        "BombTick" => GameSounds.BombTick(),
+        "Hit" => GameSounds.Hit(),
+        "Alarm" => GameSounds.Alarm(),
+        "Music1" => GameSounds.Music(0),
+        "Music2" => GameSounds.Music(1),
+        "Music3" => GameSounds.Music(2),
         _ => throw new KeyNotFoundException($"No synthesised clip named '{name}'; there are {string.Join(", ", EffectNames.Concat(MusicNames))}."),
     };
 

@@ -1,18 +1,16 @@
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Services;
+using static Roadfire.Platform.Audio.Synth;
 
-namespace Roadfire.Platform.Audio;
+namespace Roadfire.Game.Sound;
 
 /// <summary>
 /// Makes the game's sounds from code: effects from noise and tones with envelopes, and short looping
 /// music tracks from a tiny sequencer (drums, bass, arpeggio, lead). Fixed seeds: every start of the
 /// game hears the same sounds.
 /// </summary>
-public static class ClipSynth
+public static class GameSounds
 {
-    public const int SampleRate = 22050;
-
-    private enum Wave { Sine, Square, Saw, Triangle }
-
     public static AudioClip Shot()
     {
         var random = new RandomSource(11);
@@ -182,89 +180,5 @@ public static class ClipSynth
             }
         }
         return Finish("Music" + (track + 1), b, 0.8f);
-    }
-
-    private static float Semis(int n) => MathF.Pow(2f, n / 12f);
-
-    private static int Samples(float seconds) => Math.Max(1, (int)(seconds * SampleRate));
-
-    private static void Note(float[] b, float start, float length, float freq, float amp, Wave wave, float attack, float release)
-    {
-        var s0 = (int)(start * SampleRate);
-        var n = Samples(length);
-        var phase = 0f;
-        var inc = freq / SampleRate;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
-        {
-            var t = i / (float)SampleRate;
-            var env = MathF.Min(1f, t / MathF.Max(1e-4f, attack));
-            var rem = length - t;
-            if (rem < release) env *= MathF.Max(0f, rem / MathF.Max(1e-4f, release));
-            phase += inc;
-            phase -= MathF.Floor(phase);
-            var v = wave switch
-            {
-                Wave.Sine => MathF.Sin(MathF.Tau * phase),
-                Wave.Square => phase < 0.5f ? 1f : -1f,
-                Wave.Saw => 2f * phase - 1f,
-                _ => 4f * MathF.Abs(phase - 0.5f) - 1f,
-            };
-            b[s0 + i] += v * env * amp;
-        }
-    }
-
-    private static void Kick(float[] b, float start)
-    {
-        var s0 = (int)(start * SampleRate);
-        var n = Samples(0.22f);
-        var phase = 0f;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
-        {
-            var t = i / (float)SampleRate;
-            phase += (45f + 120f * MathF.Exp(-t * 30f)) / SampleRate;
-            b[s0 + i] += MathF.Sin(MathF.Tau * phase) * MathF.Exp(-t * 14f) * 0.7f;
-        }
-    }
-
-    private static void Snare(float[] b, float start, RandomSource random)
-    {
-        var s0 = (int)(start * SampleRate);
-        var n = Samples(0.16f);
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
-        {
-            var t = i / (float)SampleRate;
-            b[s0 + i] += (random.Range(-1f, 1f) * 0.8f + MathF.Sin(MathF.Tau * 190f * t) * 0.4f) * MathF.Exp(-t * 22f) * 0.35f;
-        }
-    }
-
-    private static void Hat(float[] b, float start, RandomSource random, float amp)
-    {
-        var s0 = (int)(start * SampleRate);
-        var n = Samples(0.04f);
-        var prev = 0f;
-        for (var i = 0; i < n && s0 + i < b.Length; i++)
-        {
-            var t = i / (float)SampleRate;
-            var x = random.Range(-1f, 1f);
-            b[s0 + i] += (x - prev) * MathF.Exp(-t * 90f) * amp; // a crude high-pass keeps it bright
-            prev = x;
-        }
-    }
-
-    /// <summary>Soft-limits and scales to <paramref name="peak"/>.</summary>
-    private static AudioClip Finish(string name, float[] b, float peak)
-    {
-        var max = 0f;
-        for (var i = 0; i < b.Length; i++)
-        {
-            b[i] = MathF.Tanh(b[i]);
-            max = MathF.Max(max, MathF.Abs(b[i]));
-        }
-        if (max > 0f)
-        {
-            var g = peak / max;
-            for (var i = 0; i < b.Length; i++) b[i] *= g;
-        }
-        return new AudioClip(name, b, SampleRate);
     }
 }

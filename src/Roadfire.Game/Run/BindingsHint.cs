@@ -9,6 +9,9 @@ public sealed class BindingsHint : Component
 {
     public Text? text;
 
+    /// <summary>The aim stick's first-run hint ("DRAG  or  Q / E") instead of the run's hint line.</summary>
+    public bool aimStick;
+
     private int shown = -1;
 
     protected override void Start() => Show();
@@ -24,13 +27,22 @@ public sealed class BindingsHint : Component
         shown = b.Version;
         text ??= GameObject.GetComponent<Text>();
         if (text is null) return;
-        text.text = Line(b);
+        text.text = aimStick ? AimStickLine(b) : Line(b);
     }
 
     /// <summary>"A / D  or  LEFT / RIGHT to steer,  Q / E  or  J / L to aim,  K to centre the aim,  M sound effects".</summary>
     public static string Line(InputBindings b) =>
         $"{b.DescribePair(InputAction.SteerLeft, InputAction.SteerRight)} to steer,  {b.DescribePair(InputAction.AimLeft, InputAction.AimRight)} to aim,  {b.Describe(InputAction.AimCentre)} to centre the aim" +
         (EffectsKey(b) ? ",  M sound effects" : "");
+
+    /// <summary>"DRAG  or  Q / E": the aim keys of the second slot while both are bound, else of the first; just "DRAG" with none.</summary>
+    public static string AimStickLine(InputBindings b)
+    {
+        for (var slot = InputBindings.KeySlots - 1; slot >= 0; slot--)
+            if (b.KeyAt(InputAction.AimLeft, slot) is { } left && b.KeyAt(InputAction.AimRight, slot) is { } right)
+                return $"DRAG  or  {InputBindings.NameOf(left)} / {InputBindings.NameOf(right)}";
+        return "DRAG";
+    }
 
     // M switches the effects while no action has it.
     private static bool EffectsKey(InputBindings b)

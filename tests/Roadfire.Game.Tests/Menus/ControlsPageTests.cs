@@ -166,4 +166,18 @@ public class ControlsPageTests(LoadedContent content) : IClassFixture<LoadedCont
         b.SetKey(InputAction.AimCentre, 0, Key.M);
         Assert.Equal("A / D to steer,  J / L  or  Q / E to aim,  M to centre the aim", BindingsHint.Line(b));
     }
+
+    [Fact]
+    public void The_aim_sticks_hint_names_aim_keys_in_force()
+    {
+        var b = new InputBindings();
+        Assert.Equal("DRAG  or  Q / E", BindingsHint.AimStickLine(b));
+        b.SetKey(InputAction.AimLeft, 1, null);
+        b.SetKey(InputAction.AimLeft, 0, Key.Z);
+        b.SetKey(InputAction.AimRight, 0, Key.X);
+        Assert.Equal("DRAG  or  Z / X", BindingsHint.AimStickLine(b));
+        b.SetKey(InputAction.AimRight, 0, null);
+        // Only a whole pair is offered.
+        Assert.Equal("DRAG", BindingsHint.AimStickLine(b));
+    }
 }

@@ -25,7 +25,7 @@ if (!GameArguments.Table(GameArguments.ScenesIn(foundAssets)).TryParse(args, new
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 
-if (DesktopHost.DisplayProblem() is { } problem)
+if ((DesktopHost.DisplayProblem() ?? DisplayCheck.Refusal()) is { } problem)
 {
     log.Error(problem);
     return 1;

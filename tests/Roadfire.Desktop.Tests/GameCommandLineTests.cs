@@ -60,7 +60,18 @@ public class GameCommandLineTests
         Assert.Contains("Could not save the screenshot", output);
     }
 
-    private static (int Exit, string Output) RunProgram(string line, string? display)
+    [XvfbFact]
+    public void An_X_server_that_turns_the_game_away_is_told_in_one_line()
+    {
+        using var server = RefusingXServer.TryStart();
+        Assert.NotNull(server);
+        var (exit, output) = RunProgram("--scene Garage", server.Display, server.WrongCookieFile);
+        Assert.Equal(1, exit);
+        Assert.Contains($"No display: the X server of DISPLAY={server.Display} refuses the connection", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("Roadfire starting", StringComparison.Ordinal));
+    }
+
+    private static (int Exit, string Output) RunProgram(string line, string? display, string? xauthority = null)
     {
         var program = Path.ChangeExtension(typeof(GameArguments).Assembly.Location, ".dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -70,6 +81,7 @@ public class GameCommandLineTests
         start.Environment["XDG_DATA_HOME"] = data.FullName;
         start.Environment["XDG_CONFIG_HOME"] = data.FullName;
         if (display is not null) start.Environment["DISPLAY"] = display;
+        if (xauthority is not null) start.Environment["XAUTHORITY"] = xauthority;
         try
         {
             using var process = Process.Start(start)!;

@@ -57,7 +57,6 @@ public sealed class DesktopHost : IDisposable
     public DesktopDrawModule Draw => draw ?? throw new InvalidOperationException("The window is not open.");
     public bool AudioAvailable => audio?.Available ?? false;
 
-    /// <summary>Why no window can open here, or null when a display is there.</summary>
     /// <summary>Why no window can open here, in one line; null when it can.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem();
 

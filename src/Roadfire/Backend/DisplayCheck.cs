@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Roadfire.Backend;
 
 /// <summary>
 /// Whether a window can open here, asked before the window library tries: on Linux it crashes when
 /// the X server named by DISPLAY does not answer, so the check first knocks on the server's socket
-/// (a plain connection, safe from any thread, unlike opening an X library connection).
+/// (a plain connection, safe from any thread, unlike opening an X library connection). A server that
+/// answers may still turn the game away (a wrong cookie, a virtual screen another one took over):
+/// <see cref="Refusal"/> asks it through the X library, once, on the main thread before any window.
 /// </summary>
-internal static class DisplayCheck
+internal static partial class DisplayCheck
 {
     private const string Hint = "Run under a virtual X screen, e.g. `xvfb-run -a dotnet run --project src/Roadfire`.";
 
@@ -21,6 +24,31 @@ internal static class DisplayCheck
         if (string.IsNullOrEmpty(x)) return $"No display: DISPLAY is not set. {Hint}";
         return Answers(x) ? null : $"No display: the X server of DISPLAY={x} does not answer. {Hint}";
     }
+
+    /// <summary>Why the X server of DISPLAY turns a connection away, in one line; null when it lets the game in.</summary>
+    public static string? Refusal()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            // The X library prints its own complaint ("Invalid MIT-MAGIC-COOKIE-1 key"); the game says it in its line.
+            var display = QuietStderr.Run(() => XOpenDisplay(0));
+            if (display == 0) return $"No display: the X server of DISPLAY={x} refuses the connection (not authorised: check XAUTHORITY). {Hint}";
+            XCloseDisplay(display);
+            return null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "No display: the X library (libX11.so.6) is not installed, and the window needs it.";
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, a host is TCP port 6000 + number.
     private static bool Answers(string display)

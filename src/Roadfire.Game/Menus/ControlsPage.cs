@@ -79,7 +79,7 @@ public sealed class ControlsPage : Component
         Engine.Input.CapturingKey = true;
         Say(slot == PadSlot
             ? $"PRESS THE PAD BUTTON FOR {InputBindings.Caption(action)}  (DELETE: NONE)"
-            : $"PRESS THE NEW KEY FOR {InputBindings.Caption(action)}  (DELETE: NONE)");
+            : $"PRESS THE NEW KEY (OR TURN THE WHEEL) FOR {InputBindings.Caption(action)}  (DELETE: NONE)");
         Refresh();
     }
 

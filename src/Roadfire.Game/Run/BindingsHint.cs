@@ -40,7 +40,7 @@ public sealed class BindingsHint : Component
     {
         for (var slot = InputBindings.KeySlots - 1; slot >= 0; slot--)
             if (b.KeyAt(InputAction.AimLeft, slot) is { } left && b.KeyAt(InputAction.AimRight, slot) is { } right)
-                return $"DRAG  or  {InputBindings.NameOf(left)} / {InputBindings.NameOf(right)}";
+                return $"DRAG  or  {InputBindings.PairName(left, right)}";
         return "DRAG";
     }
 

@@ -9,8 +9,9 @@ namespace Roadfire.Platform.Input;
 /// buttons ("Pause": Escape or Start; "Submit": Enter, Space or the pad's south button; "Cancel";
 /// "Effects": M, sound effects on and off;
 /// "NavUp/Down/Left/Right": the arrow keys or the d-pad, for moving through menus).
-/// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone.
-/// Which keys and pad buttons do what comes from <see cref="Bindings"/>.
+/// Keys ramp the axis up and back smoothly; a pad stick is taken as it is, past its dead zone; a
+/// mouse wheel bound to an axis's actions moves it a step a notch (and presses a button once a notch).
+/// Which keys, wheel directions and pad buttons do what comes from <see cref="Bindings"/>.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -18,6 +19,7 @@ public sealed class DesktopInput : IInputSource
     private readonly InputAxisSettings[] axes;
     private readonly float[] keyValues;
     private bool enterWithAlt;
+    private float wheel;
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
@@ -50,6 +52,7 @@ public sealed class DesktopInput : IInputSource
         var capturing = state.CapturingKey;
         var pad = padAvailable && !capturing;
         var b = Bindings;
+        wheel = backend.WheelMoved;
         for (var i = 0; i < axes.Length; i++)
         {
             var a = axes[i];
@@ -60,6 +63,8 @@ public sealed class DesktopInput : IInputSource
             keyValues[i] = target == 0f && Pushes(a.CentreAction, a.Centre, pad)
                 ? MathX.MoveTowards(keyValues[i], 0f, a.Sensitivity * dt)
                 : Ramp(keyValues[i], target, a, dt);
+            if (!capturing && wheel != 0f)
+                keyValues[i] = Math.Clamp(keyValues[i] + (Notches(a.PositiveAction) - Notches(a.NegativeAction)) * a.WheelStep, -1f, 1f);
             var value = keyValues[i];
             if (pad && a.PadAxis is { } axis)
             {
@@ -93,6 +98,27 @@ public sealed class DesktopInput : IInputSource
             !capturing && (action is { } act ? AnyDown(b.Keys(act)) || (withPad && AnyPadDown(b.Buttons(act))) : AnyDown(fixedKeys));
     }
 
+    // Notches of the wheel this frame in the directions bound to the action.
+    private float Notches(InputAction? action)
+    {
+        if (action is not { } act) return 0f;
+        var keys = Bindings.Keys(act);
+        var notches = 0f;
+        if (wheel > 0f && Array.IndexOf(keys, Key.WheelUp) >= 0) notches += wheel;
+        if (wheel < 0f && Array.IndexOf(keys, Key.WheelDown) >= 0) notches -= wheel;
+        return notches;
+    }
+
+    // The wheel's directions are never held; a notch is a press of its direction.
+    private bool Held(Key key) => key is not (Key.WheelUp or Key.WheelDown) && backend.IsKeyDown(key);
+
+    private bool Tapped(Key key) => key switch
+    {
+        Key.WheelUp => wheel > 0f,
+        Key.WheelDown => wheel < 0f,
+        _ => backend.WasKeyPressed(key),
+    };
+
     private int effectsVersion = -1;
     private bool effectsFree;
 
@@ -114,8 +140,8 @@ public sealed class DesktopInput : IInputSource
         for (var i = 0; i < keys.Length; i++)
         {
             if (keys[i] == ignored) continue;
-            held |= backend.IsKeyDown(keys[i]);
-            tapped |= backend.WasKeyPressed(keys[i]);
+            held |= Held(keys[i]);
+            tapped |= Tapped(keys[i]);
         }
         if (pad)
         {
@@ -133,7 +159,7 @@ public sealed class DesktopInput : IInputSource
     private Key? FirstKeyPressed()
     {
         for (var i = 0; i < AllKeys.Length; i++)
-            if (backend.WasKeyPressed(AllKeys[i])) return AllKeys[i];
+            if (Tapped(AllKeys[i])) return AllKeys[i];
         return null;
     }
 
@@ -166,11 +192,12 @@ public sealed class DesktopInput : IInputSource
         return MathF.Sign(v) * MathF.Min(1f, (m - dead) / (1f - dead));
     }
 
-    // A key tapped and let go within one frame still pushes the axis for that frame.
+    // A key tapped and let go within one frame still pushes the axis for that frame. The wheel moves
+    // an axis by its notches instead (see Sample).
     private bool AnyDown(Key[] keys)
     {
         for (var i = 0; i < keys.Length; i++)
-            if (backend.IsKeyDown(keys[i]) || backend.WasKeyPressed(keys[i])) return true;
+            if (keys[i] is not (Key.WheelUp or Key.WheelDown) && (backend.IsKeyDown(keys[i]) || backend.WasKeyPressed(keys[i]))) return true;
         return false;
     }
 }

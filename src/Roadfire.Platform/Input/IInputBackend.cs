@@ -28,6 +28,9 @@ public interface IInputBackend
 
     bool WasGamepadButtonPressed(int pad, GamepadButton button) => false;
 
+    /// <summary>Notches the mouse wheel turned since the last frame: positive away from the player (up), negative toward.</summary>
+    float WheelMoved => 0f;
+
     /// <summary>Any key at all (the game's or not), mouse button or pad button went down since the last frame.</summary>
     bool WasAnythingPressed() => false;
 

@@ -25,6 +25,9 @@ public sealed class InputAxisSettings
     public InputAction? PositiveAction { get; init; }
     public InputAction? CentreAction { get; init; }
 
+    /// <summary>How far one notch of a mouse wheel bound to the axis's actions moves the value.</summary>
+    public float WheelStep { get; init; } = 0.1f;
+
     /// <summary>Pad deflection ignored around the centre.</summary>
     public float DeadZone { get; init; } = 0.2f;
 }

@@ -197,10 +197,16 @@ public sealed class InputBindings
             var n = KeyAt(negative, s);
             var p = KeyAt(positive, s);
             if (n is null && p is null) continue;
-            pairs.Add($"{(n is { } nk ? NameOf(nk) : "-")} / {(p is { } pk ? NameOf(pk) : "-")}");
+            pairs.Add(PairName(n, p));
         }
         return pairs.Count == 0 ? "NONE" : string.Join("  or  ", pairs);
     }
+
+    /// <summary>Two opposite keys as one: "Z / X", "- / X"; the wheel's two directions are just "WHEEL".</summary>
+    public static string PairName(Key? negative, Key? positive) =>
+        (negative, positive) is (Key.WheelDown, Key.WheelUp) or (Key.WheelUp, Key.WheelDown)
+            ? "WHEEL"
+            : $"{(negative is { } n ? NameOf(n) : "-")} / {(positive is { } p ? NameOf(p) : "-")}";
 
     /// <summary>What the screen calls an action: "STEER LEFT".</summary>
     public static string Caption(InputAction action) => action switch
@@ -230,6 +236,7 @@ public sealed class InputBindings
         Key.LeftAlt => "LEFT ALT", Key.RightAlt => "RIGHT ALT", Key.PageUp => "PAGE UP", Key.PageDown => "PAGE DOWN",
         Key.KpDecimal => "PAD .", Key.KpDivide => "PAD /", Key.KpMultiply => "PAD *", Key.KpSubtract => "PAD -", Key.KpAdd => "PAD +", Key.KpEnter => "PAD ENTER",
         >= Key.Kp0 and <= Key.Kp9 => "PAD " + (key - Key.Kp0),
+        Key.WheelUp => "WHEEL UP", Key.WheelDown => "WHEEL DOWN",
         _ => key.ToString().ToUpperInvariant(),
     };
 

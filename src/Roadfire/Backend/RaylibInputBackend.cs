@@ -29,6 +29,7 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
     private int unevenFrames;
     private bool lostClick;
     private bool anyTap;
+    private float wheel;
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown(Map(key));
 
@@ -46,9 +47,12 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
 
     public bool WasAnythingPressed() => anyTap || lostClick;
 
+    public float WheelMoved => wheel;
+
     public void EndSample()
     {
         anyTap = false;
+        wheel = 0f;
         // A press Raylib still has not shown a frame later came and went between two polls: a click.
         lostClick = false;
         if (balance == 0) unevenFrames = 0;
@@ -76,6 +80,13 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         }
         for (var b = 0; b < MouseButtons; b++)
             if (Raylib.IsMouseButtonPressed((MouseButton)b)) mouseTaps[b] = anyTap = true;
+        // Each poll reports the wheel's turn since the one before.
+        var turned = Raylib.GetMouseWheelMove();
+        if (turned != 0f)
+        {
+            wheel += turned;
+            anyTap = true;
+        }
         if (xPresses is not null) balance += xPresses.Drain() - (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0);
         if (Raylib.IsGamepadAvailable(0))
             for (var i = 0; i < PadButtons.Length; i++)
@@ -115,9 +126,9 @@ public sealed class RaylibInputBackend : IInputBackend, IDisposable
         _ => Raylib_cs.GamepadButton.MiddleLeft,
     };
 
-    // Our key names are Raylib's own, so the table is made by name once.
-    private static readonly KeyboardKey[] ToRaylib = Array.ConvertAll(Keys, k => Enum.Parse<KeyboardKey>(k.ToString()));
-    private static readonly Dictionary<KeyboardKey, Key> FromRaylibKeys = Keys.ToDictionary(k => ToRaylib[(int)k]);
+    // Our key names are Raylib's own, so the table is made by name once; the wheel is no key to Raylib.
+    private static readonly KeyboardKey[] ToRaylib = Array.ConvertAll(Keys, k => k is Key.WheelUp or Key.WheelDown ? KeyboardKey.Null : Enum.Parse<KeyboardKey>(k.ToString()));
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylibKeys = Keys.Where(k => ToRaylib[(int)k] != KeyboardKey.Null).ToDictionary(k => ToRaylib[(int)k]);
 
     private static Key? FromRaylib(KeyboardKey k) => FromRaylibKeys.TryGetValue(k, out var key) ? key : null;
 

@@ -176,6 +176,10 @@ public class ControlsPageTests(LoadedContent content) : IClassFixture<LoadedCont
         b.SetKey(InputAction.AimLeft, 0, Key.Z);
         b.SetKey(InputAction.AimRight, 0, Key.X);
         Assert.Equal("DRAG  or  Z / X", BindingsHint.AimStickLine(b));
+        b.SetKey(InputAction.AimLeft, 1, Key.WheelDown);
+        b.SetKey(InputAction.AimRight, 1, Key.WheelUp);
+        Assert.Equal("DRAG  or  WHEEL", BindingsHint.AimStickLine(b));
+        b.SetKey(InputAction.AimLeft, 1, null);
         b.SetKey(InputAction.AimRight, 0, null);
         // Only a whole pair is offered.
         Assert.Equal("DRAG", BindingsHint.AimStickLine(b));

@@ -24,9 +24,12 @@ public class DesktopInputTests
         public bool WasKeyPressed(Key key) => Taps.Contains(key);
         public bool WasMouseButtonPressed(int button) => button == 0 && MouseTap;
         public bool WasGamepadButtonPressed(int pad, GamepadButton button) => PadTaps.Contains(button);
+        public float Wheel;
+        public float WheelMoved => Wheel;
 
         public void EndSample()
         {
+            Wheel = 0f;
             Taps.Clear();
             PadTaps.Clear();
             MouseTap = false;
@@ -73,6 +76,62 @@ public class DesktopInputTests
         Assert.Equal(0.2f * sign, down[1], 4);
         Assert.Equal(0f, down[2]);
         Assert.Equal(0f, down[7]);
+    }
+
+    [Fact]
+    public void A_wheel_bound_to_the_aim_moves_it_a_step_a_notch_and_leaves_it_there()
+    {
+        var (d, input, state) = Rig();
+        input.Bindings.SetKey(InputAction.AimLeft, 1, Key.WheelDown);
+        input.Bindings.SetKey(InputAction.AimRight, 1, Key.WheelUp);
+        float Turn(float notches)
+        {
+            d.Wheel = notches;
+            input.Sample(state, Dt);
+            return state.GetAxis("Aim");
+        }
+        Assert.Equal(0.2f, Turn(2f), 4);
+        Assert.Equal(0.2f, Turn(0f), 4); // no pull back to the centre
+        Assert.Equal(0.1f, Turn(-1f), 4);
+        Assert.Equal(-1f, Turn(-30f)); // never past the end
+        Assert.Equal(0f, state.GetAxis("Horizontal")); // the steering is not bound to it
+        // The aim keys go on from where the wheel left it.
+        d.Keys.Add(Key.L);
+        Assert.Equal(-1f + 1.5f * Dt, Turn(0f), 4);
+    }
+
+    [Fact]
+    public void An_unbound_wheel_moves_nothing_and_a_bound_notch_is_one_press()
+    {
+        var (d, input, state) = Rig();
+        d.Wheel = 3f;
+        input.Sample(state, Dt);
+        Assert.Equal(0f, state.GetAxis("Aim"));
+        Assert.False(state.GetButtonDown("NavUp"));
+        Assert.True(state.AnyPressed);
+
+        input.Bindings.SetKey(InputAction.MenuDown, 1, Key.WheelDown);
+        d.Wheel = -1f;
+        input.Sample(state, Dt);
+        Assert.True(state.GetButtonDown("NavDown"));
+        Assert.False(state.GetButton("NavDown")); // a notch is never held
+        input.Sample(state, Dt);
+        Assert.False(state.GetButtonDown("NavDown"));
+    }
+
+    [Fact]
+    public void While_a_binding_waits_the_wheel_is_the_key_it_gets()
+    {
+        var (d, input, state) = Rig();
+        input.Bindings.SetKey(InputAction.AimRight, 1, Key.WheelUp);
+        state.CapturingKey = true;
+        d.Wheel = 1f;
+        input.Sample(state, Dt);
+        Assert.Equal(Key.WheelUp, state.KeyPressed);
+        Assert.Equal(0f, state.GetAxis("Aim"));
+        d.Wheel = -1f;
+        input.Sample(state, Dt);
+        Assert.Equal(Key.WheelDown, state.KeyPressed);
     }
 
     [Fact]

@@ -42,6 +42,19 @@ public class InputBindingsTests
         }
     }
 
+    [Theory]
+    [InlineData(Key.WheelDown, Key.WheelUp, "WHEEL  or  Q / E")]
+    [InlineData(Key.WheelUp, Key.WheelDown, "WHEEL  or  Q / E")]
+    [InlineData(Key.WheelDown, Key.X, "WHEEL DOWN / X  or  Q / E")]
+    [InlineData(null, Key.WheelUp, "- / WHEEL UP  or  Q / E")]
+    public void The_wheels_two_directions_read_as_one_wheel(Key? left, Key? right, string described)
+    {
+        var b = new InputBindings();
+        b.SetKey(InputAction.AimLeft, 0, left);
+        b.SetKey(InputAction.AimRight, 0, right);
+        Assert.Equal(described, b.DescribePair(InputAction.AimLeft, InputAction.AimRight));
+    }
+
     [Fact]
     public void A_pad_button_taken_in_the_group_is_swapped_and_the_windows_keys_cannot_be_bound()
     {
@@ -76,6 +89,7 @@ public class InputBindingsTests
     [InlineData("Z", "A Left", true)]
     [InlineData("5 Up", "A Left", true)]
     [InlineData("F11 Up", "A Left", true)]
+    [InlineData("WheelDown WheelUp", "WheelDown WheelUp", false)]
     public void Stored_keys_are_read_and_a_value_naming_no_key_keeps_the_default(string stored, string read, bool warned)
     {
         var store = new MemoryPreferences();

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     private RigidBody? rayIgnoreBody;
     private bool anyPending;
     private long engineStepTicks;
+    private long stepCount;
     private bool disposed;
 
     public PhysicsWorld(Engine engine)
@@ -183,6 +184,20 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         rayIgnoreBody = null;
         if (!found || proxy is not ColliderShape shape || lambda > maxDistance) return false;
         hit = new RaycastHit(shape.Owner, origin + dir.ToNumerics() * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>A wheel's ray against what its body's wheels can touch in this step (see <see cref="WheelGround"/>).</summary>
+    internal bool WheelRaycast(WheelGround ground, long step, RigidBody own, Vector3 origin, Vector3 direction, float maxDistance,
+        int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length)) return false;
+        var dir = direction / length;
+        if (!ground.Cast(world.DynamicTree, step, own, origin, dir, maxDistance, layerMask, out var shape, out var normal, out var lambda))
+            return false;
+        hit = new RaycastHit(shape!.Owner, origin + dir * lambda, normal.ToNumerics(), lambda);
         return true;
     }
 
@@ -367,7 +382,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             var rb = wheels[i].Attached;
             if (rb is not null) rb.WheelCount++;
         }
-        for (var i = 0; i < wheels.Count; i++) wheels[i].Prepare(this, step);
+        stepCount++;
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Prepare(step, stepCount);
+        for (var i = 0; i < wheels.Count; i++) wheels[i].FindGround(this, step, stepCount);
         for (var i = 0; i < wheels.Count; i++) wheels[i].ApplySuspension(this, step);
         for (var i = 0; i < wheels.Count; i++) wheels[i].SolveFriction(step);
         for (var i = 0; i < wheels.Count; i++) wheels[i].ApplyFriction();

@@ -42,6 +42,7 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterInUse;
     internal float DampingStep = -1f;
     internal int WheelCount;
+    internal WheelGround? Ground;
     internal bool WasActive;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;

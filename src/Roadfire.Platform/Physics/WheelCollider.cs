@@ -43,6 +43,9 @@ public sealed class WheelCollider : Component
     private RigidBody? groundBody;
     private Collider? contactCollider;
     private Vector3 contactPoint;
+    private bool casting;
+    private Vector3 rayOrigin;
+    private Vector3 rayUp;
     private Vector3 contactNormal;
     private Vector3 contactUp;
     private Vector3 contactForward;
@@ -196,11 +199,11 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// First pass of a step: finds the ground and the suspension load. Loads of all wheels go in before
-    /// any tyre grips, so each tyre sees the body as the whole suspension leaves it.
+    /// First pass of a step: works out where this wheel's ray goes and adds it to what its body's wheels sweep.
     /// </summary>
-    internal void Prepare(PhysicsWorld world, float dt)
+    internal void Prepare(float dt, long step)
     {
+        casting = false;
         // A body held behind the focus keeps its wheels as they were.
         if (Attached is { Held: true })
         {
@@ -209,11 +212,10 @@ public sealed class WheelCollider : Component
         }
         simulated = true;
         contactBody = null;
-        var inertia = 0.5f * mass * radius * radius;
         var rb = Attached;
         if (rb?.Body is not { } body || body.MotionType != MotionType.Dynamic)
         {
-            InAir(dt, inertia);
+            InAir(dt, 0.5f * mass * radius * radius);
             sprungMass = 0f;
             return;
         }
@@ -222,12 +224,25 @@ public sealed class WheelCollider : Component
 
         var t = Transform;
         var rot = t.Rotation;
-        var up = rot.Rotate(Vector3.UnitY);
-        var mount = t.TransformPoint(center);
+        rayUp = rot.Rotate(Vector3.UnitY);
+        rayOrigin = t.TransformPoint(center);
         sprungMass = rb.StoredMass / Math.Max(1, rb.WheelCount);
+        casting = true;
+        (rb.Ground ??= new WheelGround()).Include(step, rayOrigin, rayOrigin - rayUp * (suspensionDistance + radius));
+    }
 
+    /// <summary>
+    /// Second pass: finds the ground under the wheel and the suspension load. Loads of all wheels go in before
+    /// any tyre grips, so each tyre sees the body as the whole suspension leaves it.
+    /// </summary>
+    internal void FindGround(PhysicsWorld world, float dt, long step)
+    {
+        if (!casting || Attached is not { Body: { } body, Ground: { } wheelGround }) return;
+        var inertia = 0.5f * mass * radius * radius;
+        var up = rayUp;
+        var rot = Transform.Rotation;
         var mask = world.GetLayerCollisionMask(GameObject.Layer);
-        if (!world.RaycastCore(mount, -up, suspensionDistance + radius, mask, true, body, out var hit))
+        if (!world.WheelRaycast(wheelGround, step, body, rayOrigin, -up, suspensionDistance + radius, mask, out var hit))
         {
             InAir(dt, inertia);
             return;
@@ -269,7 +284,7 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Second pass: the suspension load pushes the body (and the ground body back), spread over the
+    /// Third pass: the suspension load pushes the body (and the ground body back), spread over the
     /// step's sub-steps like the gravity it holds up.
     /// </summary>
     internal void ApplySuspension(PhysicsWorld world, float dt)
@@ -290,7 +305,7 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Third pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
+    /// Fourth pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
     /// the order of the wheels leaves no pull to one side; the impulses go in with the fourth pass.
     /// </summary>
     internal void SolveFriction(float dt)
@@ -351,7 +366,7 @@ public sealed class WheelCollider : Component
         groundHit = new WheelHit(contactCollider!, point, normal, forward, sideways, load, slip, sidewaysSpeed);
     }
 
-    /// <summary>Fourth pass: the tyre impulses of the third pass push the body (and the ground body back).</summary>
+    /// <summary>Fifth pass: the tyre impulses of the fourth pass push the body (and the ground body back).</summary>
     internal void ApplyFriction()
     {
         if (contactBody is not { } body) return;

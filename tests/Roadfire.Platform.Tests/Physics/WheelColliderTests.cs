@@ -46,6 +46,31 @@ public class WheelColliderTests
         Assert.All(wheels, w => Assert.True(MathF.Abs(w.Rpm) < 0.5f));
     }
 
+    [Theory]
+    [InlineData("solid", 0.1f)]
+    [InlineData("trigger", 0f)]
+    [InlineData("on a layer the car ignores", 0f)]
+    public void Wheels_stand_on_the_nearest_ground_they_can_touch(string slabKind, float groundHeight)
+    {
+        var host = PhysicsScene.NewHost();
+        var floor = PhysicsScene.Floor(host.Engine);
+        var slab = PhysicsScene.Floor(host.Engine, size: 40f, tag: "Slab", layer: 5);
+        slab.Transform.Position += new Vector3(0f, 0.1f, 0f);
+        if (slabKind == "trigger") slab.isTrigger = true;
+        if (slabKind == "on a layer the car ignores") host.Engine.Physics.IgnoreLayerCollision(0, 5);
+        var car = host.Engine.Instantiate(PhysicsScene.CarTemplate(), new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        host.Step(100);
+
+        var expected = groundHeight > 0f ? slab : floor;
+        foreach (var wheel in PhysicsScene.Wheels(car))
+        {
+            Assert.True(wheel.GetGroundHit(out var hit), $"{wheel.Name} is in the air");
+            Assert.Same(expected, hit.Collider);
+            Assert.Equal(groundHeight, hit.Point.Y, 0.001f);
+        }
+        Assert.Equal(0.2f + groundHeight, car.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void Motor_torque_on_the_rear_wheels_drives_the_car_straight_ahead()
     {

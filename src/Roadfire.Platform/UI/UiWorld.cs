@@ -108,9 +108,11 @@ public sealed partial class UiWorld
             var root = canvas.GameObject;
             var rt = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
             rt.LayoutRoot(screen / scale, scale, screen.Y, layoutFrame);
+            var first = elements.Count;
             Collect(root);
             var children = root.Transform.Children;
             for (var c = 0; c < children.Count; c++) LayoutNode(children[c].GameObject, rt, scale, screen.Y);
+            if (TextScale > 1f) GrowControls(first, scale, screen.Y);
         }
     }
 
@@ -281,10 +283,10 @@ public sealed partial class UiWorld
         }
     }
 
-    /// <summary>Lays out again and fills <paramref name="list"/> with this frame's painting, bottom first.</summary>
-    /// <summary>The player's text size (1 as designed); labels grow by it within their boxes.</summary>
+    /// <summary>The player's text size (1 as designed): labels grow by it within their boxes, and buttons as far as the room around them allows.</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>Lays out again and fills <paramref name="list"/> with this frame's painting, bottom first.</summary>
     public void BuildDrawList(UiDrawList list)
     {
         Layout();

@@ -39,7 +39,7 @@ IDisposable logFile;
 try
 {
     assets = foundAssets ?? GameBoot.FindAssets();
-    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(), loadContent: false);
+    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(), loadContent: false, progressWording: Roadfire.Game.Data.ProgressWording.Coins);
 }
 catch (DirectoryNotFoundException e)
 {

@@ -57,9 +57,20 @@ public sealed class AdsManager : Component
     /// <summary>The one live manager of the running game, or null.</summary>
     public static AdsManager? Instance => SingleInstance<AdsManager>.Current;
 
-    private IVidraAds Vidra => vidra ??= Engine.Ads.Vidra;
-    private IAdColony AdColony => adColony ??= Engine.Ads.AdColony;
-    private IChartboost Chartboost => chartboost ??= Engine.Ads.Chartboost;
+    private IVidraAds Vidra => vidra ??= Networks.Vidra;
+    private IAdColony AdColony => adColony ??= Networks.AdColony;
+    private IChartboost Chartboost => chartboost ??= Networks.Chartboost;
+
+    // Asked for only once the game first wants an ad, as before: the networks start their clocks when first made.
+    private AdNetworks Networks
+    {
+        get
+        {
+            var networks = Engine.Ads;
+            networks.Screen.Brand ??= HouseAdBrand.Instance;
+            return networks;
+        }
+    }
 
     protected override void Awake()
     {

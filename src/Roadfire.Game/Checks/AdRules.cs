@@ -25,6 +25,9 @@ public sealed class AdRules : IContentRule
         if (house.adColonyRewardAmount < 0) Error("adColonyRewardAmount", "cannot be negative");
         if (house.chartboostRewardAmount < 0) Error("chartboostRewardAmount", "cannot be negative");
         if (house.cards.Count == 0) Error("cards", "the house ads need at least one card to show");
+        foreach (var card in house.cards)
+            if (card.art.Length > 0 && !HouseAdBrand.Pictures.Contains(card.art))
+                Error("cards", $"card '{card.title}' asks for the picture '{card.art}'; the pictures are {string.Join(", ", HouseAdBrand.Pictures)}");
         Network(house.vidra, "vidra", Error);
         Network(house.adColony, "adColony", Error);
         Network(house.chartboost, "chartboost", Error);

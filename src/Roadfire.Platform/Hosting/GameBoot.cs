@@ -36,8 +36,10 @@ public static class GameBoot
     /// </summary>
     /// <remarks>The settings go to <paramref name="configFolder"/>; left out, they stay in memory.</remarks>
     /// <param name="loadContent">False leaves the content to the caller (the window loads it while it opens).</param>
-    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null)
+    /// <param name="progressWording">How the progress file's notices speak, in the game's own words.</param>
+    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null, PrefsFileWording? progressWording = null)
     {
+        var wording = progressWording ?? PrefsFileWording.Progress;
         var notices = new Notices();
         var held = new SessionFiles();
         session = held;
@@ -79,23 +81,23 @@ public static class GameBoot
                     var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), (message, e) =>
                     {
                         // A full or read-only disk stops the progress too: that is one fault, told once.
-                        if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, "The disk is full or read-only: progress and the log cannot be written right now. Your coins are kept while the game runs and saved once it can be.", message);
+                        if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, $"The disk is full or read-only: progress and the log cannot be written right now. {wording.KeptNote}", message);
                         else Tell("log-file", "The game's log cannot be written; it goes to the console only.", message);
                     });
                     if (sink.Working) log.AddSink(sink.Write);
                     held.Log = sink;
                     log.Info($"Roadfire starting; saved progress in {prefsPath}");
-                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true);
+                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true, wording: wording);
                     break;
                 case DataFolderLock.Outcome.HeldByAnother:
                     Tell("already-running", "Roadfire is already running with this data folder; this window plays without saving progress.");
-                    prefs = new FilePreferences(prefsPath, log, notices, readOnly: true);
+                    prefs = new FilePreferences(prefsPath, log, notices, readOnly: true, wording: wording);
                     break;
                 default:
                     // A read-only folder may become writable: each save first tries the lock again, and the
                     // progress kept in memory meanwhile is written once the lock is taken.
-                    Tell("data-folder", $"Progress cannot be saved right now: the data folder {dataFolder} cannot be written. Your coins are kept while the game runs and saved once it can be.", lockProblem);
-                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true)
+                    Tell("data-folder", $"Progress cannot be saved right now: the data folder {dataFolder} cannot be written. {wording.KeptNote}", lockProblem);
+                    prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true, wording: wording)
                     {
                         WriteGate = () =>
                         {

@@ -182,4 +182,35 @@ public class AdsFlowTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_house_ad_the_game_shows_carries_the_games_name_and_a_picture_beside_its_card()
+    {
+        var host = Start(HouseAdViewer.Person);
+        host.RunFor(4f);
+        Click(host, "LinksPanel/FreeCoins");
+        host.Step();
+        var screen = host.Engine.Ads.Screen;
+        Assert.True(screen.IsShowing);
+        var branded = new UiDrawList();
+        screen.Paint(branded, new System.Numerics.Vector2(1280, 720));
+        Assert.Contains(branded.Commands.ToArray(), c => c.Kind == UiDrawKind.Label && c.Text == "Ad  -  Roadfire");
+
+        screen.Brand = null;
+        var bare = new UiDrawList();
+        screen.Paint(bare, new System.Numerics.Vector2(1280, 720));
+        Assert.True(branded.Count > bare.Count, "the card's picture was not painted");
+    }
+
+    [Theory]
+    [InlineData("Boss", "BOSS")]
+    [InlineData("Road", null)]
+    [InlineData("Car", null)]
+    public void Each_card_picture_paints_its_own_shapes_and_only_the_boss_is_lettered(string art, string? lettering)
+    {
+        var list = new UiDrawList();
+        HouseAdBrand.Instance.PaintArt(list, new Rect(0, 0, 400, 250), new HouseAdCard { art = art }, 1f);
+        Assert.Equal(lettering, list.Commands.ToArray().SingleOrDefault(c => c.Kind == UiDrawKind.Label).Text);
+        Assert.True(list.Count >= 10, $"{art} painted only {list.Count} shapes");
+    }
 }

@@ -47,6 +47,7 @@ public class GameContentRulesTests
         { "a rewarded zone the networks do not know", "assets/scenes/Splash.json", "AdsManager.adcolonyZoneV4VC_Amazon" },
         { "a fill rate above one", "assets/resources/HouseAds.json: HouseAds, field 'chartboost.fillRate'", "0..1" },
         { "a video of no length", "assets/resources/HouseAds.json: HouseAds, field 'vidra.videoLength'", "positive" },
+        { "a card picture the game does not paint", "assets/resources/HouseAds.json: HouseAds, field 'cards'", "the picture 'Tank'" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -87,6 +88,7 @@ public class GameContentRulesTests
             case "a rewarded zone the networks do not know": ContentWalk.All<Roadfire.Game.Ads.AdsManager>(content)[0].Component.adcolonyZoneV4VC_Amazon = "vzrf-amz-inter"; break;
             case "a fill rate above one": content.Asset<Platform.Ads.House.HouseAdConfig>("HouseAds")!.chartboost.fillRate = 1.5f; break;
             case "a video of no length": content.Asset<Platform.Ads.House.HouseAdConfig>("HouseAds")!.vidra.videoLength = 0f; break;
+            case "a card picture the game does not paint": content.Asset<Platform.Ads.House.HouseAdConfig>("HouseAds")!.cards[0].art = "Tank"; break;
             default: throw new ArgumentOutOfRangeException(nameof(fault));
         }
         var errors = new List<ContentError>();

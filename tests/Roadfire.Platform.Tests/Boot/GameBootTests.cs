@@ -15,10 +15,10 @@ public class GameBootTests
         public readonly EngineOptions Options;
         private readonly IDisposable session;
 
-        public Boot(TempFolder assets, string? dataFolder)
+        public Boot(TempFolder assets, string? dataFolder, PrefsFileWording? wording = null)
         {
             Log.AddSink((_, m) => Lines.Add(m));
-            Options = GameBoot.Prepare(assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session);
+            Options = GameBoot.Prepare(assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session, progressWording: wording);
         }
 
         /// <summary>A frame that changes the coins, as a kill does; then the background writer is given time to write them.</summary>
@@ -135,8 +135,11 @@ public class GameBootTests
         const string saved = "{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":321}}}";
         File.WriteAllText(prefsPath, saved);
 
-        using var boot = new Boot(assets, data);
-        Assert.Contains("cannot be written", Assert.Single(boot.Options.Notices.All).Text);
+        // The game says in its own words what is kept meanwhile.
+        using var boot = new Boot(assets, data, PrefsFileWording.Progress with { KeptNote = "Your gems are kept." });
+        var notice = Assert.Single(boot.Options.Notices.All).Text;
+        Assert.Contains("cannot be written", notice);
+        Assert.EndsWith("Your gems are kept.", notice);
         Assert.Equal(321, boot.Options.Prefs.GetInt("TotalCoins"));
         boot.PlayAFrame(400);
         Assert.Equal(400, boot.Options.Prefs.GetInt("TotalCoins"));

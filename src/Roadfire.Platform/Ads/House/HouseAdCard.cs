@@ -7,7 +7,10 @@ public sealed class HouseAdCard
 {
     public string title = "";
     public string text = "";
-    public HouseAdArt art = HouseAdArt.Car;
+
+    /// <summary>The picture beside the text, by a name the game's <see cref="IHouseAdBrand"/> paints.</summary>
+    public string art = "";
+
     public Color color = Color.White;
     public Color accent = Color.Black;
 }

@@ -26,7 +26,10 @@ public sealed class HouseAdConfig : ISharedAsset
     /// <summary>AdColony zones that play as rewarded videos and report a reward.</summary>
     public List<string> adColonyRewardedZones = [];
 
-    public string adColonyRewardName = "Coins";
+    /// <summary>The name AdColony reports with a rewarded video's reward: the game's currency.</summary>
+    public string adColonyRewardName = "";
+
+    /// <summary>How much of it AdColony reports with a completed rewarded video.</summary>
     public int adColonyRewardAmount = 1;
 
     /// <summary>What Chartboost reports with a completed rewarded video.</summary>

@@ -13,10 +13,12 @@ public sealed class HouseAdContext(HouseAdConfig config, HouseAdScreen screen, R
     /// <summary>Real seconds since start.</summary>
     public double Now => realTime();
 
-    /// <summary>One of the promotional cards, drawn at random; a plain card when the content has none.</summary>
+    /// <summary>One of the promotional cards, drawn at random; a blank card when the content has none.</summary>
     public HouseAdCard PickCard()
     {
         var cards = Config.cards;
-        return cards.Count == 0 ? new HouseAdCard { title = "ROADFIRE", text = "Drive. Aim. Survive the road." } : cards[Random.Range(0, cards.Count)];
+        return cards.Count == 0 ? Blank : cards[Random.Range(0, cards.Count)];
     }
+
+    private static readonly HouseAdCard Blank = new();
 }

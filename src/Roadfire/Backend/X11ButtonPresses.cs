@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Roadfire.Backend.Xlib;
 
 namespace Roadfire.Backend;
 
@@ -86,33 +87,6 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
         public int MaskLength;
         public byte* Mask;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(nint display, byte* ev);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetEventData(nint display, byte* cookie);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial void XFreeEventData(nint display, byte* cookie);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(nint display, ref int major, ref int minor);

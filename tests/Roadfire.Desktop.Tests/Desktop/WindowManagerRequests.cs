@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Roadfire.Backend.Xlib;
 
 namespace Roadfire.Desktop.Tests.Desktop;
 
@@ -6,7 +6,7 @@ namespace Roadfire.Desktop.Tests.Desktop;
 /// Speaks to the X server as a window manager does: finds a process's window and asks it to close
 /// (a WM_DELETE_WINDOW message, what the title bar's close button and Alt+F4 send).
 /// </summary>
-internal sealed unsafe partial class WindowManagerRequests : IDisposable
+internal sealed unsafe class WindowManagerRequests : IDisposable
 {
     private const int ClientMessage = 33;
     private const int EventSize = 192;
@@ -63,32 +63,4 @@ internal sealed unsafe partial class WindowManagerRequests : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, long offset, long length, int delete, nint type,
-        out nint actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out byte* data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(nint display, nint window, int propagate, long mask, byte* ev);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(void* data);
 }

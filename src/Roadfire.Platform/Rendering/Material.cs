@@ -1,4 +1,5 @@
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Rendering;
 
@@ -57,7 +58,7 @@ public sealed class Material : ISharedAsset
         {
             case ColorProperty: color = value; break;
             case EmissionProperty: emission = value; break;
-            default: throw new ArgumentException($"Material '{name}' has no colour property '{property}'; it has \"_Color\" and \"_EmissionColor\".", nameof(property));
+            default: throw NoColour(property);
         }
     }
 
@@ -65,8 +66,11 @@ public sealed class Material : ISharedAsset
     {
         ColorProperty => color,
         EmissionProperty => emission,
-        _ => throw new ArgumentException($"Material '{name}' has no colour property '{property}'; it has \"_Color\" and \"_EmissionColor\".", nameof(property)),
+        _ => throw NoColour(property),
     };
+
+    private ArgumentOutOfRangeException NoColour(string property) =>
+        Check.NoCase(property, $"Material '{name}' has no colour property '{property}'; it has \"_Color\" and \"_EmissionColor\".");
 
     public override string ToString() => name;
 }

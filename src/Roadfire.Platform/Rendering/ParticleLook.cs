@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Rendering;
 
@@ -32,6 +33,6 @@ public readonly record struct ParticleLook(
             new Color(1f, 0.55f, 0.12f, 1f), new Color(0.18f, 0.16f, 0.15f, 0f), new Vector3(0f, 1.5f, 0f), 2.5f, 0.6f, false),
         ParticlePreset.Sparks => new(false, 0f, 24, 32, 0.5f, 9f, 1f, 0.14f, 0.04f,
             new Color(1f, 0.85f, 0.4f, 1f), new Color(1f, 0.35f, 0.05f, 0f), new Vector3(0f, -14f, 0f), 0.5f, 0.05f, true),
-        _ => throw new ArgumentOutOfRangeException(nameof(preset), preset, "Unknown particle preset."),
+        _ => throw Check.NoCase(preset, "Unknown particle preset."),
     };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Rendering;
 
@@ -20,7 +21,7 @@ public static class PrimitiveMeshes
         PrimitiveType.Sphere => coarse ? Sphere(8, 6) : Sphere(16, 10),
         PrimitiveType.Plane => Plane(),
         PrimitiveType.Wedge => Wedge(),
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Unknown primitive."),
+        _ => throw Check.NoCase(type, "Unknown primitive."),
     };
 
     /// <summary>Whether the coarse form of <paramref name="type"/> differs from the full one.</summary>

@@ -12,7 +12,7 @@ public sealed class AppServices(GameLog log, IReadOnlyList<string> qualityNames,
 
     public bool QuitRequested { get; private set; }
 
-    public IReadOnlyList<string> QualityNames { get; } = qualityNames.Count > 0 ? qualityNames : throw new ArgumentException("At least one quality level is needed.", nameof(qualityNames));
+    public IReadOnlyList<string> QualityNames { get; } = Check.InRange(qualityNames, qualityNames.Count > 0, "At least one quality level is needed.");
 
     public int QualityLevel { get; private set; } = Math.Clamp(qualityLevel, 0, qualityNames.Count - 1);
 

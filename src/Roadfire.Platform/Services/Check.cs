@@ -25,6 +25,10 @@ public static class Check
         if (!ok) throw new ArgumentException(rule, name);
     }
 
+    /// <summary>What a switch throws for a value none of its cases takes, naming it and <paramref name="rule"/>: <c>_ => throw Check.NoCase(value, rule)</c>.</summary>
+    public static ArgumentOutOfRangeException NoCase<T>(T value, string rule, [CallerArgumentExpression(nameof(value))] string? name = null) =>
+        new(name, value, rule);
+
     /// <summary>In debug builds, throws when <paramref name="holds"/> is false: the code broke its own promise.</summary>
     [Conditional("DEBUG")]
     public static void Invariant([DoesNotReturnIf(false)] bool holds, string promise)

@@ -60,9 +60,10 @@ public class MaterialTests
     public void Unknown_colour_properties_fail_naming_the_material()
     {
         var m = new Material(Color.White, "Body");
-        var e = Assert.Throws<ArgumentException>(() => m.SetColor("_Tint", Color.Red));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => m.SetColor("_Tint", Color.Red));
         Assert.Contains("'Body'", e.Message);
         Assert.Contains("_Tint", e.Message);
+        Assert.Equal("property", e.ParamName);
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class CloseRequestWindowTests
         game.Start("--scene", scene);
         using var x = new WindowManagerRequests();
         // The garage's first start writes the first coins; a run announces its level.
-        Func<bool> playing = scene == "Garage" ? () => game.ReadFile("prefs.json").Contains("FirstRun") : () => game.ReadFile("analytics.log").Contains("Level_1_Start");
+        Func<bool> playing = scene == "Garage" ? () => game.ReadFile("prefs.json").Contains(Roadfire.Game.Menus.MainMenu.FirstRunKey) : () => game.ReadFile("analytics.log").Contains("Level_1_Start");
         Assert.True(game.WaitFor(() => x.WindowOf(game.Id) != 0 && playing(), Startup), "the game never got going: " + game.Output);
         Thread.Sleep(500);
 
@@ -35,7 +35,7 @@ public sealed class CloseRequestWindowTests
         Assert.Contains("The window was asked to close.", game.Output);
         using var saved = JsonDocument.Parse(game.ReadFile("prefs.json"));
         var values = saved.RootElement.GetProperty("values");
-        Assert.Equal(3, values.GetProperty("FirstRun").GetProperty("int").GetInt32());
-        Assert.True(values.GetProperty("TotalCoins").GetProperty("int").GetInt32() > 0);
+        Assert.Equal(3, values.GetProperty(Roadfire.Game.Menus.MainMenu.FirstRunKey).GetProperty("int").GetInt32());
+        Assert.True(values.GetProperty(Roadfire.Game.Data.StaticParams.TotalCoins).GetProperty("int").GetInt32() > 0);
     }
 }

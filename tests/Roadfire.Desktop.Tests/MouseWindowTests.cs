@@ -24,7 +24,7 @@ public sealed class MouseWindowTests(WindowFixture window)
             {
                 e.Prefs.SetInt(StaticParams.CurrentLevel, 0);
                 e.Prefs.SetInt(StaticParams.CarID, 0);
-                e.Prefs.SetInt("Car0", MainMenu.Yes);
+                e.Prefs.SetInt(MainMenu.CarKey(0), MainMenu.Yes);
                 // What the first coins buy in the garage: without them a weak player's boss fight can last minutes.
                 e.Prefs.SetInt(StaticParams.HealthUpgrade + 0, 1);
                 e.Prefs.SetInt(StaticParams.DamageUpgrade + 0, 1);

@@ -32,9 +32,9 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         {
             Assert.True(h.AudioAvailable, "the window opened a sound device");
             var e = h.Engine;
-            e.Prefs.SetInt("Music", MainMenu.Yes);
-            e.Prefs.SetInt("Effect", 0);
-            e.Prefs.SetFloat("MusicVolume", 1f);
+            e.Prefs.SetInt(SoundPrefs.MusicKey, MainMenu.Yes);
+            e.Prefs.SetInt(SoundPrefs.EffectKey, 0);
+            e.Prefs.SetFloat(SoundPrefs.MusicVolumeKey, 1f);
 
             var root = e.CreateObject("SoundCheck");
             var music = root.AddComponent<AudioSource>();
@@ -106,8 +106,8 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         {
             Assert.True(h.AudioAvailable, "the window opened a sound device");
             var e = h.Engine;
-            e.Prefs.SetInt("Music", 0); // only the effects are heard
-            e.Prefs.DeleteKey("Effect");
+            e.Prefs.SetInt(SoundPrefs.MusicKey, 0); // only the effects are heard
+            e.Prefs.DeleteKey(SoundPrefs.EffectKey);
             e.Prefs.DeleteKey(EffectsNote.ShownKey);
             var result = new Dictionary<string, double>();
             try
@@ -132,7 +132,7 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
                 result["explosion, effects on"] = Listen(h);
                 result["nothing"] = ListenTo(h, () => { });
                 result["a click"] = ListenTo(h, () => Click("Canvas/HUD/PauseButton"));
-                return (result, noteShown, noteAfter, e.Prefs.GetInt("Effect", 0));
+                return (result, noteShown, noteAfter, e.Prefs.GetInt(SoundPrefs.EffectKey, 0));
             }
             finally
             {

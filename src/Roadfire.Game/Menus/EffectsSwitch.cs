@@ -8,11 +8,9 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class EffectsSwitch : Platform.Scene.Component
 {
-    public const string EffectKey = "Effect";
-
     public SpeakerIcon? icon;
 
-    public static bool EffectsOn(Platform.Hosting.Engine engine) => engine.Prefs.GetInt(EffectKey, 0) == MainMenu.Yes;
+    public static bool EffectsOn(Platform.Hosting.Engine engine) => engine.Prefs.GetInt(SoundPrefs.EffectKey, 0) == MainMenu.Yes;
 
     /// <summary>Bound to the speaker control.</summary>
     public void Switch()
@@ -24,12 +22,12 @@ public sealed class EffectsSwitch : Platform.Scene.Component
             if (panel.IsActiveAndEnabled && panel.Effect is { } toggle)
             {
                 toggle.isOn = on;
-                Engine.Prefs.SetInt(EffectKey, on ? MainMenu.Yes : 0);
+                Engine.Prefs.SetInt(SoundPrefs.EffectKey, on ? MainMenu.Yes : 0);
                 Refresh();
                 return;
             }
         }
-        Engine.Prefs.SetInt(EffectKey, on ? MainMenu.Yes : 0);
+        Engine.Prefs.SetInt(SoundPrefs.EffectKey, on ? MainMenu.Yes : 0);
         SoundPrefs.Apply(Engine);
         Refresh();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadfire.Game.Menus;
 using Roadfire.Game.Tests.Content;
 using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Hosting;
@@ -23,7 +24,7 @@ public class AdControlPlacementTests(LoadedContent content) : IClassFixture<Load
     public void The_close_and_skip_controls_cover_no_control_of_the_screen_below(string scene, string open, int width, int height)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("Car0", 3);
+        prefs.SetInt(MainMenu.CarKey(0), 3);
         var host = new HeadlessHost(new EngineOptions { Content = content.Registry, Prefs = prefs, Seed = 1 });
         var e = host.Engine;
         e.AddModule(new UiModule(e));

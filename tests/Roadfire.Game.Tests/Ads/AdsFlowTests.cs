@@ -19,8 +19,8 @@ public class AdsFlowTests
         var config = content.Asset<HouseAdConfig>(HouseAdConfig.ResourceName)!;
         config.vidra.fillRate = config.adColony.fillRate = config.chartboost.fillRate = 1f;
         prefs ??= new MemoryPreferences();
-        prefs.SetInt("PP", 1);
-        prefs.SetInt("GDPR", 1);
+        prefs.SetInt(ScreenFader.AnsweredKey, 1);
+        prefs.SetInt(ScreenFader.ConsentKey, 1);
         var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Seed = 5 });
         host.Engine.Ads.Screen.Viewer = viewer;
         host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(0)!);

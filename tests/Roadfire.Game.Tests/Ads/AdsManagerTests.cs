@@ -1,4 +1,5 @@
 using Roadfire.Game.Ads;
+using Roadfire.Game.Data;
 using Roadfire.Platform.Ads;
 using Roadfire.Platform.Content;
 using Roadfire.Platform.Hosting;
@@ -226,7 +227,7 @@ public class AdsManagerTests
     public void Every_way_a_video_ends_pays_1000_coins_or_nothing(string ending, int paid, string? logLine)
     {
         var bed = new AdsBed().AllReady();
-        bed.Engine.Prefs.SetInt("TotalCoins", 40);
+        bed.Engine.Prefs.SetInt(StaticParams.TotalCoins, 40);
         var words = ending.Split(' ');
         switch (words[0])
         {

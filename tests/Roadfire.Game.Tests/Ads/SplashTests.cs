@@ -64,8 +64,8 @@ public class SplashTests
             else first.Fader.Renouncement();
             Assert.Equal(accept, first.Consent);
             Assert.False(first.Panel.ActiveSelf);
-            Assert.Equal(1, prefs.GetInt("PP", 0));
-            Assert.Equal(accept ? 1 : 0, prefs.GetInt("GDPR", 0));
+            Assert.Equal(1, prefs.GetInt(ScreenFader.AnsweredKey, 0));
+            Assert.Equal(accept ? 1 : 0, prefs.GetInt(ScreenFader.ConsentKey, 0));
 
             for (var start = 0; start < 2; start++)
             {
@@ -85,7 +85,7 @@ public class SplashTests
     public void An_answer_stored_without_GDPR_counts_as_a_refusal(Market market)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("PP", 1);
+        prefs.SetInt(ScreenFader.AnsweredKey, 1);
         var splash = new Splash(market, prefs);
         splash.Host.Step();
         Assert.False(splash.Consent);
@@ -111,8 +111,8 @@ public class SplashTests
         foreach (var market in new[] { Market.GooglePlay, Market.Amazon, Market.AppStore })
         {
             var prefs = new MemoryPreferences();
-            Store(prefs, "PP", pp);
-            Store(prefs, "GDPR", gdpr);
+            Store(prefs, ScreenFader.AnsweredKey, pp);
+            Store(prefs, ScreenFader.ConsentKey, gdpr);
             var splash = new Splash(market, prefs);
             splash.Host.Step();
             Assert.Equal(outcome == "ask", splash.Panel.ActiveSelf);
@@ -154,7 +154,7 @@ public class SplashTests
     public void The_logo_fades_in_holds_and_the_garage_opens_a_frame_after_the_delay()
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("PP", 1);
+        prefs.SetInt(ScreenFader.AnsweredKey, 1);
         var splash = new Splash(Market.GooglePlay, prefs);
         var engine = splash.Host.Engine;
 

@@ -24,8 +24,8 @@ public class GarageKeysTests(LoadedContent content) : IClassFixture<LoadedConten
     {
         var g = new GarageRig(content.Registry, p =>
         {
-            p.SetInt("FirstRun", MainMenu.Yes);
-            p.SetInt("Car0", MainMenu.Yes);
+            p.SetInt(MainMenu.FirstRunKey, MainMenu.Yes);
+            p.SetInt(MainMenu.CarKey(0), MainMenu.Yes);
             p.SetInt(Game.Data.StaticParams.CurrentLevel, 3);
         }, ui: true);
         if (open.Length > 0) g.Click(open);

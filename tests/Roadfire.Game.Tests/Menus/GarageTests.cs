@@ -10,8 +10,8 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
 
     private static void Coins(Platform.Prefs.IPreferences p, int coins)
     {
-        p.SetInt("FirstRun", MainMenu.Yes);
-        p.SetInt("Car0", MainMenu.Yes);
+        p.SetInt(MainMenu.FirstRunKey, MainMenu.Yes);
+        p.SetInt(MainMenu.CarKey(0), MainMenu.Yes);
         p.SetInt(StaticParams.TotalCoins, coins);
     }
 
@@ -26,7 +26,7 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(before + start, g.Coins);
         Assert.Equal((true, false, false, false), (g.Owned(0), g.Owned(1), g.Owned(2), g.Owned(3)));
         Assert.Equal(("LEVEL 1", (before + start).ToString()), (g.Label(g.Menu.levelText), g.Label(g.Menu.totalCoins)));
-        Assert.Equal((MainMenu.Yes, MainMenu.Yes, 1f, 0), (g.Prefs.GetInt("FirstRun"), g.Prefs.GetInt("Music"), g.Prefs.GetFloat("MusicVolume"), g.Prefs.GetInt("Effect")));
+        Assert.Equal((MainMenu.Yes, MainMenu.Yes, 1f, 0), (g.Prefs.GetInt(MainMenu.FirstRunKey), g.Prefs.GetInt(SoundPrefs.MusicKey), g.Prefs.GetFloat(SoundPrefs.MusicVolumeKey), g.Prefs.GetInt(SoundPrefs.EffectKey)));
         Assert.True(g.Menu.carList[0].ActiveSelf && g.Menu.carList.Skip(1).All(c => !c.ActiveSelf));
         Assert.False(g.Menu.lockIcon!.ActiveSelf);
 
@@ -117,12 +117,12 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
     [Fact]
     public void An_owned_car_is_never_charged_again()
     {
-        var g = Open(p => { Coins(p, 100000); p.SetInt("Car2", MainMenu.Yes); p.SetInt(StaticParams.CarID, 2); });
+        var g = Open(p => { Coins(p, 100000); p.SetInt(MainMenu.CarKey(2), MainMenu.Yes); p.SetInt(StaticParams.CarID, 2); });
         g.Menu.BuyCar();
         Assert.Equal((100000, 2), (g.Coins, g.CarID));
         Assert.Empty(g.Analytics.Events);
         // Car 0 once its ownership was erased is bought without an event.
-        g.Prefs.DeleteKey("Car0");
+        g.Prefs.DeleteKey(MainMenu.CarKey(0));
         g.Menu.NextCar(true);
         g.Menu.NextCar(true);
         Assert.Equal(0, g.Menu.carID);
@@ -214,7 +214,7 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
     [Fact]
     public void Upgrades_are_kept_per_car_at_one_price_for_all_and_locked_cars_take_none()
     {
-        var g = Open(p => { Coins(p, 100000); p.SetInt("Car1", MainMenu.Yes); });
+        var g = Open(p => { Coins(p, 100000); p.SetInt(MainMenu.CarKey(1), MainMenu.Yes); });
         var m = g.Menu;
         m.UpgradeHealth();
         m.NextCar(true);
@@ -317,7 +317,7 @@ public class GarageTests(LoadedContent content) : IClassFixture<LoadedContent>
             return;
         }
         Assert.Equal(("0", "LEVEL 1", "0", m.healthPrice[0] + " $"), (g.Label(m.totalCoins), g.Label(m.levelText), g.Prefs.GetInt(StaticParams.TotalCoins).ToString(), g.Label(m.healthPriceText)));
-        Assert.False(g.Prefs.HasKey("Car0") || g.Prefs.HasKey("FirstRun"));
+        Assert.False(g.Prefs.HasKey(MainMenu.CarKey(0)) || g.Prefs.HasKey(MainMenu.FirstRunKey));
         g.Reopen();
         Assert.Equal((m.startingScore, true, false), (g.Coins, g.Owned(0), g.Owned(1)));
     }

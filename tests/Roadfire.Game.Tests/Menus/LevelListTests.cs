@@ -8,7 +8,7 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
 {
     private static (GarageRig Rig, LevelSelect List) OpenList(LoadedContent content, Action<Platform.Prefs.IPreferences> store)
     {
-        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); store(p); });
+        var g = new GarageRig(content.Registry, p => { p.SetInt(MainMenu.FirstRunKey, MainMenu.Yes); p.SetInt(MainMenu.CarKey(0), MainMenu.Yes); store(p); });
         g.Click("Levels");
         g.Host.Step();
         return (g, g.Engine.FindObjectOfType<LevelSelect>()!);
@@ -20,7 +20,7 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
     [InlineData(9999, 99)]  // and beyond the table as the free ride: every level
     public void Entries_show_the_levels_reached_with_their_records(int stored, int shown)
     {
-        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, stored); p.SetFloat("BestRecord1", 1.25f); p.SetFloat("BestRecord2", 123.45678f); });
+        var (g, list) = OpenList(content, p => { p.SetInt(StaticParams.CurrentLevel, stored); p.SetFloat(LevelSelect.RecordKey + 1, 1.25f); p.SetFloat(LevelSelect.RecordKey + 2, 123.45678f); });
         Assert.Equal(BanditParams.Instante!.levels.Count, list.entries.Length);
         Assert.Equal(list.entries.Length, list.bestRecords.Length);
         Assert.Equal(Math.Min(shown, list.entries.Length), list.entries.Count(e => e.ActiveSelf));
@@ -42,7 +42,7 @@ public class LevelListTests(LoadedContent content) : IClassFixture<LoadedContent
     [Fact]
     public void A_long_record_fits_inside_its_entry()
     {
-        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); p.SetFloat("BestRecord0", 1234.567f); }, ui: true);
+        var g = new GarageRig(content.Registry, p => { p.SetInt(MainMenu.FirstRunKey, MainMenu.Yes); p.SetInt(MainMenu.CarKey(0), MainMenu.Yes); p.SetFloat(LevelSelect.RecordKey + 0, 1234.567f); }, ui: true);
         g.Click("Levels");
         g.Host.Step(2);
         var label = g.Engine.FindObjectOfType<LevelSelect>()!.bestRecords[0];

@@ -32,24 +32,24 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
 
         s.Music!.isOn = false;
         Assert.Equal(0f, mixer.musicVolume);
-        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Music"));
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt(SoundPrefs.MusicKey));
         g.Host.Step();
-        Assert.Equal(0, g.Prefs.GetInt("Music"));
+        Assert.Equal(0, g.Prefs.GetInt(SoundPrefs.MusicKey));
 
         s.Effect!.isOn = true;
         Assert.Equal(1f, mixer.effectsVolume);
         g.Host.Step();
-        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Effect"));
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt(SoundPrefs.EffectKey));
 
         // Off and on again within one frame: what stands at the end of the frame is saved.
         s.Effect.isOn = false;
         s.Effect.isOn = true;
         g.Host.Step();
-        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt("Effect"));
+        Assert.Equal(MainMenu.Yes, g.Prefs.GetInt(SoundPrefs.EffectKey));
 
         s.Music.isOn = true;
         s.musicVolume!.value = 0.3f;
-        Assert.Equal((0.3f, 0.3f), (mixer.musicVolume, g.Prefs.GetFloat("MusicVolume")));
+        Assert.Equal((0.3f, 0.3f), (mixer.musicVolume, g.Prefs.GetFloat(SoundPrefs.MusicVolumeKey)));
 
         var last = g.Engine.App.QualityNames.Count - 1;
         s.qualityDrop!.value = last;
@@ -61,9 +61,9 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
     [Fact]
     public void Saved_settings_hold_in_the_next_scenes_without_the_panel()
     {
-        var g = new GarageRig(content.Registry, p => { p.SetInt("FirstRun", MainMenu.Yes); p.SetInt("Car0", MainMenu.Yes); p.SetInt("Music", 0); p.SetInt("Effect", MainMenu.Yes); p.SetFloat("MusicVolume", 0.5f); });
+        var g = new GarageRig(content.Registry, p => { p.SetInt(MainMenu.FirstRunKey, MainMenu.Yes); p.SetInt(MainMenu.CarKey(0), MainMenu.Yes); p.SetInt(SoundPrefs.MusicKey, 0); p.SetInt(SoundPrefs.EffectKey, MainMenu.Yes); p.SetFloat(SoundPrefs.MusicVolumeKey, 0.5f); });
         Assert.Equal((0f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
-        g.Prefs.SetInt("Music", MainMenu.Yes);
+        g.Prefs.SetInt(SoundPrefs.MusicKey, MainMenu.Yes);
         g.Menu.Play();
         g.Host.Step(3);
         Assert.Equal("Run", g.Engine.Scenes.ActiveSceneName);
@@ -88,7 +88,7 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         settings.Effect!.isOn = true;
         g.Host.Step();
         Assert.Equal((0f, 1f), (g.Engine.Audio.musicVolume, g.Engine.Audio.effectsVolume));
-        Assert.Equal((0, MainMenu.Yes), (g.Prefs.GetInt("Music"), g.Prefs.GetInt("Effect")));
+        Assert.Equal((0, MainMenu.Yes), (g.Prefs.GetInt(SoundPrefs.MusicKey), g.Prefs.GetInt(SoundPrefs.EffectKey)));
         Assert.Equal(0f, g.Engine.Time.TimeScale);
     }
 
@@ -125,9 +125,9 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.False(icon.on);
         g.Click("Speaker");
         g.Host.Step();
-        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt(SoundPrefs.EffectKey), g.Engine.Audio.effectsVolume, icon.on));
         g.Press("Effects");
-        Assert.Equal((0, 0f, false), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+        Assert.Equal((0, 0f, false), (g.Prefs.GetInt(SoundPrefs.EffectKey), g.Engine.Audio.effectsVolume, icon.on));
 
         // With the panel open its own switch follows, and what it saves is the same value.
         g.Click("Settings");
@@ -136,7 +136,7 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         g.Press("Effects");
         g.Host.Step();
         Assert.True(panel.Effect!.isOn);
-        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt("Effect"), g.Engine.Audio.effectsVolume, icon.on));
+        Assert.Equal((MainMenu.Yes, 1f, true), (g.Prefs.GetInt(SoundPrefs.EffectKey), g.Engine.Audio.effectsVolume, icon.on));
         panel.Effect.isOn = false;
         g.Host.Step(2); // saved at the end of the frame, shown the next
         Assert.False(icon.on);

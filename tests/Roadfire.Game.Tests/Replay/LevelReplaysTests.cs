@@ -17,8 +17,8 @@ public class LevelReplaysTests(LoadedContent content) : IClassFixture<LoadedCont
     {
         var data = Directory.CreateTempSubdirectory("roadfire-list-").FullName;
         var prefs = new MemoryPreferences();
-        prefs.SetInt("FirstRun", MainMenu.Yes);
-        prefs.SetInt("Car0", MainMenu.Yes);
+        prefs.SetInt(MainMenu.FirstRunKey, MainMenu.Yes);
+        prefs.SetInt(MainMenu.CarKey(0), MainMenu.Yes);
         prefs.SetInt(StaticParams.CurrentLevel, 1);
         var input = new ScriptedInput();
         var host = new HeadlessHost(new EngineOptions { Content = content.Registry, Prefs = prefs, Seed = 2, Input = input, DataFolder = data });

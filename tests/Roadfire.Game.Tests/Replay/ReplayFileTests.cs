@@ -1,3 +1,4 @@
+using Roadfire.Game.Data;
 using Roadfire.Game.Replay;
 using Roadfire.Platform.Input;
 
@@ -22,8 +23,8 @@ public class ReplayFileTests
             });
         }
         var header = new ReplayHeader { Seed = 42 + level, Level = level, FreeRide = freeRide, Car = 1, HealthUpgrade = 2, DamageUpgrade = 3, RecordedUtc = "2026-12-26T00:00:00.000Z" };
-        header.Ints["CurrentLevel"] = level;
-        header.Floats["BestKM"] = 3.25f;
+        header.Ints[StaticParams.CurrentLevel] = level;
+        header.Floats[StaticParams.BestKM] = 3.25f;
         header.ContentFiles["assets/resources/BanditParams.json"] = "0123456789abcdef";
         header.GameVersion = ReplayHeader.CurrentGameVersion;
         return new RecordedRun(header, new ReplaySummary { Outcome = outcome, DistanceKm = km, SimSeconds = seconds, Kills = 7, Coins = 120, Frames = frames }, list);
@@ -50,8 +51,8 @@ public class ReplayFileTests
         var back = ReplayFile.Read(Temp(Bytes(run)));
         Assert.Equal(run.Frames, back.Frames);
         Assert.Equal((42 + 2, 2, 1, 2, 3), (back.Header.Seed, back.Header.Level, back.Header.Car, back.Header.HealthUpgrade, back.Header.DamageUpgrade));
-        Assert.Equal(2, back.Header.Ints["CurrentLevel"]);
-        Assert.Equal(3.25f, back.Header.Floats["BestKM"]);
+        Assert.Equal(2, back.Header.Ints[StaticParams.CurrentLevel]);
+        Assert.Equal(3.25f, back.Header.Floats[StaticParams.BestKM]);
         Assert.Equal((ReplaySummary.Win, 1.5f, 700), (back.Summary.Outcome, back.Summary.DistanceKm, back.Summary.Frames));
     }
 

@@ -17,7 +17,7 @@ public class BossRowShownTests
         var content = AllContentTests.LoadAll();
         var table = content.Asset<BanditParams>(BanditParams.ResourceName)!;
         table.levels[Math.Min(stored, table.levels.Count - 1)].bossSpawn = boss;
-        var g = new GarageRig(content, p => p.SetInt("CurrentLevel", stored));
+        var g = new GarageRig(content, p => p.SetInt(StaticParams.CurrentLevel, stored));
         g.Menu.Play();
         g.Host.Step(3);
         var hud = g.Engine.Find("Canvas")!.Transform.Find("HUD")!;

@@ -19,7 +19,7 @@ public class RunDriveTests(ITestOutputHelper output)
     private static HeadlessHost StartRun(int car, int level, ScriptedInput? input = null)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("CarID", car);
+        prefs.SetInt(StaticParams.CarID, car);
         prefs.SetInt(StaticParams.CurrentLevel, level);
         var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 11, Prefs = prefs, Input = input });
         host.Engine.LoadSceneNow("Run");

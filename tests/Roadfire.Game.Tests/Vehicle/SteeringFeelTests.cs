@@ -27,7 +27,7 @@ public class SteeringFeelTests(ITestOutputHelper output)
     private static (float Moved, float Heading) Press(int car, int hz, float hold)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt("CarID", car);
+        prefs.SetInt(StaticParams.CarID, car);
         prefs.SetInt(StaticParams.CurrentLevel, 0);
         var key = new RightKey();
         var host = new HeadlessHost(new EngineOptions { Content = AllContentTests.LoadAll(), Seed = 11, Prefs = prefs, Input = new DesktopInput(key) }, 1f / hz);

@@ -17,34 +17,77 @@ public sealed class AdsManager : Component
     public const int RewardCoins = 1000;
     public const float FirstDelay = 9f;
 
+    /// <summary>The store this build is for.</summary>
     public Market market;
+
+    /// <summary>AdColony application id of the Google Play build; empty: no AdColony.</summary>
     public string adcolonyAppId_GP = "";
+
+    /// <summary>AdColony interstitial zone of the Google Play build.</summary>
     public string adcolonyZone_GP = "";
+
+    /// <summary>AdColony rewarded-video zone of the Google Play build.</summary>
     public string adcolonyZoneV4VC_GP = "";
+
+    /// <summary>AdColony application id of the Amazon build; empty: no AdColony.</summary>
     public string adcolonyAppId_Amazon = "";
+
+    /// <summary>AdColony interstitial zone of the Amazon build.</summary>
     public string adcolonyZone_Amazon = "";
+
+    /// <summary>AdColony rewarded-video zone of the Amazon build.</summary>
     public string adcolonyZoneV4VC_Amazon = "";
+
+    /// <summary>AdColony application id of the App Store build; empty: no AdColony.</summary>
     public string adcolonyAppId_AppStore = "";
+
+    /// <summary>AdColony interstitial zone of the App Store build.</summary>
     public string adcolonyZone_AppStore = "";
+
+    /// <summary>AdColony rewarded-video zone of the App Store build.</summary>
     public string adcolonyZoneV4VC_AppStore = "";
+
+    /// <summary>Vidra placement of the interstitials.</summary>
     public string vidraadsDefaultZone = "";
+
+    /// <summary>Vidra placement of the rewarded videos.</summary>
     public string vidraadsZoneV4VC = "";
 
     /// <summary>Seconds of game time the countdown restarts from after each interstitial.</summary>
     public float delayBetweenAds = 60f;
 
+    /// <summary>No interstitial through the rate-limited requests (rewarded videos still play).</summary>
     public bool test;
+
+    /// <summary>The network tried first for the next interstitial; it moves on after each one shown.</summary>
     public Ads curAdsId;
+
+    /// <summary>The network tried first for the next rewarded video; it moves on after each one shown.</summary>
     public Ads curAdsV4VCId;
 
     // Set by Init and by the networks.
+    /// <summary>The AdColony application id of this build's store, taken by the start of the ads.</summary>
     public string adcolonyAppId = "";
+
+    /// <summary>The AdColony interstitial zone of this build's store, taken by the start of the ads.</summary>
     public string adcolonyZone = "";
+
+    /// <summary>The AdColony rewarded-video zone of this build's store, taken by the start of the ads.</summary>
     public string adcolonyZoneV4VC = "";
+
+    /// <summary>The loaded AdColony interstitial, or none.</summary>
     public AdColonyAd? _adRegular;
+
+    /// <summary>The loaded AdColony rewarded video, or none.</summary>
     public AdColonyAd? _adReward;
+
+    /// <summary>Seconds of game time until the next interstitial may show; 9 at the start of the ads, delayBetweenAds after each.</summary>
     public float timeToShowAdsDelay;
+
+    /// <summary>The ads have started (the privacy question is settled); until then no interstitial shows.</summary>
     public bool adsEnabled;
+
+    /// <summary>The type given with the last rewarded video asked for (-1: none); the reward does not depend on it.</summary>
     public int rewardType = -1;
 
     private IVidraAds? vidra;

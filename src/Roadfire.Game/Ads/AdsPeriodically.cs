@@ -9,6 +9,7 @@ namespace Roadfire.Game.Ads;
 /// </summary>
 public sealed class AdsPeriodically : Component
 {
+    /// <summary>The first request comes after delayImmediate instead of a whole period.</summary>
     public bool showImmediate;
 
     /// <summary>Game seconds to the first request when <see cref="showImmediate"/> is set.</summary>
@@ -17,7 +18,10 @@ public sealed class AdsPeriodically : Component
     /// <summary>The period in game seconds; at run time, what is left of it.</summary>
     public float timeToShowAds = 60f;
 
+    /// <summary>The screen this trigger sits on (a label only).</summary>
     public Location loc;
+
+    /// <summary>The period in seconds of game time, kept while timeToShowAds counts down.</summary>
     public float initTimeToShowAds;
 
     private bool PanelOpen()

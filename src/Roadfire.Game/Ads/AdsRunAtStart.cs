@@ -5,6 +5,7 @@ namespace Roadfire.Game.Ads;
 /// <summary>Asks for one interstitial when its screen opens, through the ad manager's limit.</summary>
 public sealed class AdsRunAtStart : Component
 {
+    /// <summary>The screen this trigger sits on (a label only).</summary>
     public Location loc;
 
     protected override void Start()

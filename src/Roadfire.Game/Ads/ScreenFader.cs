@@ -24,12 +24,25 @@ public sealed class ScreenFader : Component
     /// <summary>Game seconds from the start of the fade-in to the start of the fade-out.</summary>
     public float showLogoDelay = 5f;
 
+    /// <summary>The privacy question with its two answers, shown on the first start.</summary>
     public GameObject? panelPrivacy;
+
+    /// <summary>The ad manager the privacy answer is handed to.</summary>
     public AdsManager? adsm;
+
+    /// <summary>The logo image on the same object, found when it first runs.</summary>
     public Image? image;
+
+    /// <summary>The logo's colour hidden (8-bit RGBA).</summary>
     public Color32 colorWhite = new(255, 255, 255, 0);
+
+    /// <summary>The logo's colour fully shown (8-bit RGBA).</summary>
     public Color32 colorBlack = new(255, 255, 255, 255);
+
+    /// <summary>Fading in (true) or out (false).</summary>
     public bool up = true;
+
+    /// <summary>The fade runs.</summary>
     public bool go;
 
     private bool leaving;

@@ -8,15 +8,25 @@ namespace Roadfire.Game.Ads;
 /// </summary>
 public sealed class TarvelPanel : Component
 {
+    /// <summary>The rate button: shown in a Google Play build, hidden in an Amazon build.</summary>
     public GameObject? btnRate;
+
+    /// <summary>Address of the studio's page on Facebook.</summary>
     public string fbLink = "";
+
+    /// <summary>Address of the studio's page on VK.</summary>
     public string vkLink = "";
+
+    /// <summary>Address of the studio's developer page on Google Play, opened by more games in a Google Play build.</summary>
     public string googleLink = "";
+
+    /// <summary>Address of the studio's apps on Amazon's store, opened by more games in an Amazon build.</summary>
     public string amazonLink = "";
 
     /// <summary>A store product-page address up to and including the query key for the application identifier.</summary>
     public string appLinkPrefix = "";
 
+    /// <summary>The game's application id in the store, added to appLinkPrefix by the rate button.</summary>
     public string bundle = "";
 
     protected override void Start()

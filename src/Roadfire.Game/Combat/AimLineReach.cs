@@ -12,6 +12,7 @@ namespace Roadfire.Game.Combat;
 /// </summary>
 public sealed class AimLineReach : Component
 {
+    /// <summary>The enemy's aim line whose fade this sets; the line on the same object when left empty.</summary>
     public LineRenderer? line;
 
     /// <summary>How far past the car the line still shows, in world units.</summary>

@@ -11,6 +11,7 @@ public sealed class Bomb : Component
 {
     public const float Lifetime = 8f;
 
+    /// <summary>Effect template created where the bomb meets the player's car.</summary>
     public GameObject? damageParticle;
 
     protected override void OnEnable() => Invoke(nameof(Destroy), Lifetime);

@@ -22,22 +22,55 @@ public sealed class Boss : Component
 
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
+    /// <summary>What the boss is doing: waiting at the start, changing lanes, aiming, dropping a bomb, or one of the last two while changing lanes.</summary>
     public StateBoss state = StateBoss.Start;
+
+    /// <summary>Seconds of game time spent in the current state.</summary>
     public float timer;
+
+    /// <summary>Row of the level table this boss plays (0 for level 1), taken when it first runs.</summary>
     public int level;
+
+    /// <summary>The boss's own rigid body; its forward speed is set every physics step.</summary>
     public Rigidbody? car;
+
+    /// <summary>The player car's rigid body, whose forward speed the boss matches (a third of it while waiting at the start).</summary>
     public Rigidbody? pl;
+
+    /// <summary>World x of the three lanes the boss moves between: its starting x and 9 world units to either side.</summary>
     public float[] points = new float[3];
+
+    /// <summary>Index (0 to 2) in points of the lane the boss is in or heading for.</summary>
     public int curPoint = 1;
+
+    /// <summary>Goal of the lane change: x the lane, y the height, z the distance in world units ahead of the player's car.</summary>
     public Vector3 targetMove;
+
+    /// <summary>World point the boss's gun aims at; it follows the player's car while tracking and stays put sideways while firing.</summary>
     public Vector3 aimTarget;
+
+    /// <summary>The boss's visible aim line, 0.2 world units wide once drawn out.</summary>
     public LineRenderer? fireLine;
+
+    /// <summary>Animation of the boss's gunner figure, which shows each shot.</summary>
     public Animator? rifleman;
+
+    /// <summary>Identifier of the gunner figure's "shoot" animation flag, computed once from its name.</summary>
     public int cacheShoot;
+
+    /// <summary>Value of timer (seconds of game time) from which the gun may fire again; 0 when an aiming state begins.</summary>
     public float attackTime;
+
+    /// <summary>The blinking bomb shown on the boss while a bomb arms; the dropped bomb starts from its place.</summary>
     public GameObject? bombTick;
+
+    /// <summary>Template of the bomb dropped behind the boss.</summary>
     public GameObject? bombPrefab;
+
+    /// <summary>Whether the current bomb state has dropped its bomb yet.</summary>
     public bool bombDrop;
+
+    /// <summary>Extra arming time in seconds, 0 to 0.5, drawn for each bomb dropped while changing lanes.</summary>
     public float randomValue;
     /// <summary>Weight of dropping a bomb in the draw of the boss's next action (a whole number; the weights are relative).</summary>
     public int bombC = 10;
@@ -57,16 +90,37 @@ public sealed class Boss : Component
     private readonly List<RandomData> weights = new(5);
     private readonly List<RandomData> candidates = new(5);
 
+    /// <summary>Hit points: the base (100) scaled by the level's hpBossChange when the boss first runs; destroyed below 10.</summary>
     public int totalHealth = 100;
+
+    /// <summary>Full hit points after the level's scaling: the health bar's and the win bar's denominator.</summary>
     public int offHP;
+
+    /// <summary>Body parts given a colour from the level table's bossCarColors when the boss first runs, one draw each.</summary>
     public Renderer[] carMaterial = [];
+
+    /// <summary>The health bar: green, red below 50 hit points; its length (local z scale) is 50 at full health.</summary>
     public MeshRenderer? healthColor;
+
+    /// <summary>Smoke shown once the boss is below 50 hit points.</summary>
     public ParticleSystem? damageParticle;
+
+    /// <summary>Emission switch of damageParticle, taken when the boss first runs.</summary>
     public EmissionModule dpModule;
+
+    /// <summary>Wreck template that replaces the destroyed boss; it holds the coin label and the pieces thrown about.</summary>
     public GameObject? deadModel;
+
+    /// <summary>Coins paid when the boss is destroyed; replaced by the level's coinsForBoss when it first runs.</summary>
     public int awardedCoins = 10;
+
+    /// <summary>The run's score, which counts the coins the boss pays.</summary>
     public ScoreManager? manager;
+
+    /// <summary>Muzzle flash of each of the boss's shots.</summary>
     public ParticleSystem? gunParticles;
+
+    /// <summary>Sound of each of the boss's shots.</summary>
     public AudioSource? gunAudio;
 
     private bool wrecked;

@@ -11,10 +11,16 @@ namespace Roadfire.Game.Combat;
 /// </summary>
 public sealed class BossAimLook : Component
 {
+    /// <summary>The boss's aim line; the line on the same object when left empty.</summary>
     public LineRenderer? line;
+
+    /// <summary>The boss whose aiming and firing phases the line shows; the boss above it when left empty.</summary>
     public Boss? boss;
 
+    /// <summary>Colour of the dashed, blinking line while the boss takes aim.</summary>
     public Color warnColor = new(1f, 0.85f, 0.15f, 0.95f);
+
+    /// <summary>Colour of the solid line while the boss fires.</summary>
     public Color fireColor = new(1f, 0.1f, 0.08f, 0.95f);
 
     /// <summary>Blinks per second of the warning.</summary>

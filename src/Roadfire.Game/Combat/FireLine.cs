@@ -9,9 +9,16 @@ namespace Roadfire.Game.Combat;
 public sealed class FireLine : Component
 {
 
+    /// <summary>The visible aim line from the rifleman's gun; its far end is set every frame.</summary>
     public LineRenderer? fireLine;
+
+    /// <summary>Where the aim ray starts: fireLine's object, taken when the line first runs.</summary>
     public Transform? line;
+
+    /// <summary>The aim point the ray reaches for: the scene's FireTarget, found when the line first runs.</summary>
     public Transform? target;
+
+    /// <summary>The rifleman that fires while the aim line meets a vehicle: the gun in the scene when the line first runs.</summary>
     public PlayerShooting? ps;
 
     protected override void Start()

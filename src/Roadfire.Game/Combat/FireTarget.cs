@@ -9,9 +9,16 @@ public sealed class FireTarget : Component
 {
     public const string AimAxis = "Horizontal";
 
+    /// <summary>World x of the aim point at full left.</summary>
     public float min;
+
+    /// <summary>World x of the aim point at full right.</summary>
     public float max;
+
+    /// <summary>How far ahead of the player's car the aim point stands, in world units along the road.</summary>
     public float distance;
+
+    /// <summary>The player's car, found by its tag once it is on the road.</summary>
     public Transform? player;
 
     protected override void Update()

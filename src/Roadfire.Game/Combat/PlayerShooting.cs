@@ -20,25 +20,61 @@ public sealed class PlayerShooting : Component
     public const float SweepTurn = 5f;
     public const float LeftBehind = 2f;
 
+    /// <summary>False: the player's rifleman. True: a bandit car's gunner, which sweeps, tracks the player and fires in bursts.</summary>
     public bool bandit;
+
+    /// <summary>Hit points one shot takes. The rifleman's comes from the level table's damage upgrades; a bandit's is this value times the level's banditDamageChange.</summary>
     public int damagePerShot = 20;
+
+    /// <summary>Least seconds of game time between the rifleman's shots; bandits use the level table's interval instead.</summary>
     public float timeBetweenBullets = 0.15f;
+
+    /// <summary>Seconds after a shot that the figure's "shoot" flag stays set.</summary>
     public float effectsDisplayTime = 0.02f;
+
+    /// <summary>World units within which a bandit engages the player, and how far behind it the idle sweep aims; the rifleman does not read it.</summary>
     public float range = 100f;
+
+    /// <summary>Animation of the gunner figure, whose "shoot" flag shows each shot.</summary>
     public Animator? rifleman;
+
+    /// <summary>Seconds of game time since the last shot.</summary>
     public float timer;
+
+    /// <summary>Muzzle flash of each shot, on the gunner's own object.</summary>
     public ParticleSystem? gunParticles;
+
+    /// <summary>Sound of each shot, on the gunner's own object.</summary>
     public AudioSource? gunAudio;
+
+    /// <summary>Identifier of the figure's "shoot" animation flag, computed once from its name.</summary>
     public int cacheShoot;
+
+    /// <summary>Row of the level table this run plays (0 for level 1), taken when the gunner is created.</summary>
     public int level;
 
+    /// <summary>A bandit's visible aim line; its far end is set every frame.</summary>
     public LineRenderer? banditLine;
+
+    /// <summary>World point a bandit aims at: it sweeps behind the bandit car, then follows the player's car at rotateSpeed.</summary>
     public Vector3 banditTarget;
+
+    /// <summary>Length in seconds of a bandit's current burst (the level table's attackTime once one has begun).</summary>
     public float bandAttackTime;
+
+    /// <summary>Length in seconds of a bandit's current pause between bursts (the level table's waitTime once a burst has ended).</summary>
     public float bandWaitTime;
+
+    /// <summary>Seconds of game time since a bandit's last burst began or ended.</summary>
     public float timerBand;
+
+    /// <summary>A bandit's burst is under way.</summary>
     public bool attack;
+
+    /// <summary>Direction of a bandit's idle sweep: true toward +x, false toward -x.</summary>
     public bool pendulum;
+
+    /// <summary>A bandit has already been counted as left behind by the player.</summary>
     public bool checkD;
 
     protected override void Awake()

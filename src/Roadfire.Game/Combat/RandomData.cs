@@ -4,7 +4,10 @@ namespace Roadfire.Game.Combat;
 [Serializable]
 public sealed class RandomData
 {
+    /// <summary>What the pick returns when this candidate is drawn.</summary>
     public int ID;
+
+    /// <summary>Weight of this candidate against the others' (0: never drawn).</summary>
     public float chance;
 
     public RandomData()

@@ -16,15 +16,34 @@ public sealed class TrafficHealth : Component
 {
     public const float AlongLength = 0.8f;
 
+    /// <summary>Hit points: the base (100 unless the template sets another) scaled by the level's hpBanditChange when the vehicle first runs; destroyed below 10.</summary>
     public int totalHealth = 100;
+
+    /// <summary>Full hit points after the level's scaling: the health bar's denominator.</summary>
     public int offHP;
+
+    /// <summary>The health bar: green, red below 50 hit points; its length (local z scale) is 50 at full health.</summary>
     public MeshRenderer? healthColor;
+
+    /// <summary>Smoke and fire shown once the vehicle is below 50 hit points.</summary>
     public ParticleSystem? damageParticle;
+
+    /// <summary>Emission switch of damageParticle, taken when the vehicle first runs.</summary>
     public EmissionModule dpModule;
+
+    /// <summary>Wreck template that replaces the destroyed vehicle; it holds the coin label and the pieces thrown about.</summary>
     public GameObject? deadModel;
+
+    /// <summary>True on bandit cars: they pay the level's bandit coins instead of the traffic coins.</summary>
     public bool bandit;
+
+    /// <summary>The run's score, which counts the coins the vehicle pays.</summary>
     public ScoreManager? manager;
+
+    /// <summary>Coins paid when the vehicle is destroyed; replaced by the level's coinsForBandit or coinsForTrafic when it first runs.</summary>
     public int awardedCoins = 10;
+
+    /// <summary>The vehicle's own rigid body, set free on every axis by its first hit.</summary>
     public Rigidbody? rb;
 
     private bool scaled;

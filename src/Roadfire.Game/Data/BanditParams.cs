@@ -13,15 +13,34 @@ public sealed class BanditParams : ISharedAsset
 {
     public const string ResourceName = "BanditParams";
 
+    /// <summary>World units per second a bandit gunner's aim point moves toward the player's car.</summary>
     public float rotateSpeed = 1f;
+
+    /// <summary>Seconds a bandit gunner's firing burst lasts.</summary>
     public float attackTime = 2f;
+
+    /// <summary>Seconds a bandit gunner pauses between bursts.</summary>
     public float waitTime = 2f;
+
+    /// <summary>Seconds between a bandit gunner's shots.</summary>
     public float timeBetweenBullets = 0.2f;
+
+    /// <summary>Kept for the boss's aim speed; nothing reads it (the level row's speedAim paces the boss).</summary>
     public float bossRotateSpeed = 1f;
+
+    /// <summary>Seconds between the boss's shots.</summary>
     public float bossBetweenBul = 0.2f;
+
+    /// <summary>The player car's starting health, indexed by the health upgrades bought for the car; one entry more than the garage sells.</summary>
     public int[] healthUpgrade = [];
+
+    /// <summary>The rifleman's damage per shot, indexed by the damage upgrades bought for the car; one entry more than the garage sells.</summary>
     public int[] damadeUpgrade = [];
+
+    /// <summary>Body colours a boss is painted in, one drawn at random for each body part.</summary>
     public Color[] bossCarColors = [];
+
+    /// <summary>The level table: row i is level i + 1; the last row also plays every free ride.</summary>
     public List<LevelData> levels = [];
 
     // The cache remembers which content it came from, so a second game on this thread gets its own table.

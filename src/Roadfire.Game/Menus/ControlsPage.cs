@@ -15,13 +15,29 @@ public sealed class ControlsPage : Component
 {
     /// <summary>One action's row: children "Label" (Text) and "Key1", "Key2", "Pad" (Buttons with a "Caption" Text).</summary>
     public GameObject? rowTemplate;
+
+    /// <summary>Where the rows are placed, one per action.</summary>
     public RectTransform? rows;
+
+    /// <summary>The line that says what to do: which slot waits for a key, or what a swap would change.</summary>
     public Text? prompt;
+
+    /// <summary>The button that takes a key from another action and swaps the two.</summary>
     public GameObject? swapButton;
+
+    /// <summary>The button that keeps the old key when a chosen key belongs to another action.</summary>
     public GameObject? keepButton;
+
+    /// <summary>Vertical distance between rows, in canvas units.</summary>
     public float rowSpacing = 50f;
+
+    /// <summary>Horizontal distance between the columns of rows, in canvas units.</summary>
     public float columnWidth = 560f;
+
+    /// <summary>Rows in a column before the next column starts.</summary>
     public int rowsPerColumn = 6;
+
+    /// <summary>Real seconds a slot waits for a key before it gives up and keeps its old one.</summary>
     public float waitSeconds = 6f;
 
     public const string Idle = "CLICK A KEY TO CHANGE IT";

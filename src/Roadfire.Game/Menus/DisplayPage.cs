@@ -11,9 +11,16 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class DisplayPage : Component
 {
+    /// <summary>Full screen (on) or a window (off).</summary>
     public Toggle? fullScreen;
+
+    /// <summary>Frames wait for the display's refresh.</summary>
     public Toggle? vsync;
+
+    /// <summary>The text size of every screen.</summary>
     public Dropdown? textSize;
+
+    /// <summary>Reduce shake: crashes and hits shake the camera less.</summary>
     public Toggle? reduceShake;
 
     protected override void OnEnable()

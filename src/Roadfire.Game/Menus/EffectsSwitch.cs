@@ -8,6 +8,7 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class EffectsSwitch : Platform.Scene.Component
 {
+    /// <summary>The speaker icon that shows whether the effects are on.</summary>
     public SpeakerIcon? icon;
 
     public static bool EffectsOn(Platform.Hosting.Engine engine) => engine.Prefs.GetInt(SoundPrefs.EffectKey, 0) == MainMenu.Yes;

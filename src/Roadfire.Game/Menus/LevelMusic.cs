@@ -11,6 +11,7 @@ public sealed class LevelMusic : Component
 {
     public const string CloneName = "LevelMusic(Clone)";
 
+    /// <summary>The run's music player template, made once and kept across scene loads.</summary>
     public GameObject? music;
 
     protected override void Awake()

@@ -15,8 +15,13 @@ public sealed class LevelSelect : Component
     public const string LevelIdKey = LevelReplay.LevelIdKey;
     public const string RecordKey = "BestRecord";
 
+    /// <summary>Loading overlay shown while a level loads.</summary>
     public GameObject? loading;
+
+    /// <summary>One record label per level ("Record : n km"); index = level id.</summary>
     public Text[] bestRecords = [];
+
+    /// <summary>Scene name of each level id.</summary>
     public string[] levelNames = [];
 
     /// <summary>The entries' controls by level id; those of levels not reached yet are hidden.</summary>

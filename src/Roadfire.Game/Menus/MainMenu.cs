@@ -31,25 +31,58 @@ public sealed class MainMenu : Component
     /// <summary>The saved key that holds <see cref="Yes"/> once car <paramref name="id"/> is owned.</summary>
     public static string CarKey(int id) => "Car" + id;
 
+    /// <summary>Bar of the health levels bought for the car on display.</summary>
     public Slider? healthProgress;
+
+    /// <summary>Bar of the damage levels bought for the car on display.</summary>
     public Slider? damageProgress;
+
+    /// <summary>Label of the player's coins.</summary>
     public Text? totalCoins;
+
+    /// <summary>Label of the price of the car on display ("n $").</summary>
     public Text? vehiclePrice;
+
+    /// <summary>Price in coins of each health level: entry k raises a car's level from k to k + 1 (the same for every car).</summary>
     public int[] healthPrice = [];
+
+    /// <summary>Price in coins of each damage level: entry k raises a car's level from k to k + 1 (the same for every car).</summary>
     public int[] damagePrice = [];
+
+    /// <summary>Label of the next health level's price, or "Completed".</summary>
     public Text? healthPriceText;
+
+    /// <summary>Label of the next damage level's price, or "Completed".</summary>
     public Text? damagePriceText;
+
+    /// <summary>The display model of each car, by car id.</summary>
     public GameObject[] carList = [];
+
+    /// <summary>Price in coins of each car, by car id.</summary>
     public int[] carPrices = [];
+
+    /// <summary>Shown while the car on display is not owned.</summary>
     public GameObject? lockIcon;
+
+    /// <summary>Shown when the coins do not cover a purchase.</summary>
     public GameObject? shopOfferWindow;
+
+    /// <summary>Loading overlay shown while a run starts.</summary>
     public GameObject? loading;
+
+    /// <summary>Label of the next level ("LEVEL n"), or of the best free-ride distance ("BEST: n").</summary>
     public Text? levelText;
+
+    /// <summary>The car on display (0 to 3, the garage's order).</summary>
     public int carID;
+
+    /// <summary>Coins given once, the first time the garage opens.</summary>
     public int startingScore;
 
     /// <summary>Says, for a few real seconds, that the car on display is locked when PLAY is pressed under it.</summary>
     public GameObject? lockedNote;
+
+    /// <summary>Real seconds the locked-car note stays.</summary>
     public float lockedNoteSeconds = 3f;
 
     /// <summary>What the price line shows for a car already owned.</summary>

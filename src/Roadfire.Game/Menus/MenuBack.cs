@@ -11,6 +11,8 @@ public sealed class MenuBack : Component
 {
     /// <summary>Panels in the order they stack, the top-most last.</summary>
     public GameObject[] panels = [];
+
+    /// <summary>The quit question, opened by Back with nothing else open.</summary>
     public GameObject? quitPanel;
 
     /// <summary>Drop-down lists of the screen; an open one closes first.</summary>

@@ -6,6 +6,7 @@ namespace Roadfire.Game.Menus;
 /// <summary>Plays its sound source (a click, among the effects) whenever a button or switch of the screen is pressed.</summary>
 public sealed class MenuClicks : Platform.Scene.Component
 {
+    /// <summary>The click played at every press; the sound on the same object when left empty.</summary>
     public AudioSource? source;
 
     protected override void Awake() => source ??= GetComponent<AudioSource>();

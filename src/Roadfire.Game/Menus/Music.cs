@@ -8,8 +8,13 @@ public sealed class Music : Component
 {
     public const string ClipKey = "MusicClip";
 
+    /// <summary>The tracks, played one after another in this order.</summary>
     public AudioClip[] clips = [];
+
+    /// <summary>The sound source that plays the tracks, on the player's own object.</summary>
     public AudioSource? source;
+
+    /// <summary>Index in clips of the track that plays next.</summary>
     public int curClip;
 
     protected override void Start()

@@ -13,10 +13,19 @@ public sealed class Settings : Platform.Scene.Component
 {
     public const string QualityKey = "Quality";
 
+    /// <summary>The music's switch.</summary>
     public Toggle? Music;
+
+    /// <summary>The sound effects' switch.</summary>
     public Toggle? Effect;
+
+    /// <summary>The graphics quality list; option index = quality level.</summary>
     public Dropdown? qualityDrop;
+
+    /// <summary>The music's volume, 0 to 1.</summary>
     public Slider? musicVolume;
+
+    /// <summary>The sound effects' volume, 0 to 1.</summary>
     public Slider? effectsVolume;
 
     protected override void Start()

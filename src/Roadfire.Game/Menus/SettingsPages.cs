@@ -11,11 +11,22 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class SettingsPages : Component
 {
+    /// <summary>The pages, one shown at a time.</summary>
     public GameObject[] pages = [];
+
+    /// <summary>The tab of each page, in the same order.</summary>
     public Image[] tabs = [];
+
+    /// <summary>Size of the box for each page, in canvas units.</summary>
     public Vector2[] boxSizes = [];
+
+    /// <summary>The panel's box, sized to each page.</summary>
     public RectTransform? box;
+
+    /// <summary>Colour of the tab of the page shown.</summary>
     public Color activeTab = new(0.85f, 0.55f, 0.15f);
+
+    /// <summary>Colour of the other tabs.</summary>
     public Color idleTab = new(0.18f, 0.23f, 0.31f);
 
     public int Current { get; private set; }

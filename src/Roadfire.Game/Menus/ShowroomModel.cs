@@ -8,7 +8,10 @@ namespace Roadfire.Game.Menus;
 /// </summary>
 public sealed class ShowroomModel : Component
 {
+    /// <summary>The car template whose looks are copied.</summary>
     public GameObject? car;
+
+    /// <summary>Names of the template's parts copied into the showroom.</summary>
     public string[] parts = ["Body", "WheelModels"];
 
     protected override void Awake()

@@ -9,6 +9,7 @@ namespace Roadfire.Game.Replay;
 /// </summary>
 public sealed class AttractMode : Component
 {
+    /// <summary>Real seconds without any input in the garage before a demo run starts.</summary>
     public float idleSeconds = 30f;
 
     private float idle;

@@ -10,6 +10,7 @@ namespace Roadfire.Game.Replay;
 /// </summary>
 public sealed class DemoRun : Component
 {
+    /// <summary>Name of the scene the demo returns to.</summary>
     public string garageName = "Garage";
 
     /// <summary>Real seconds the ended run stands before the garage comes back.</summary>

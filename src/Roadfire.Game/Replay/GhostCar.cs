@@ -17,7 +17,11 @@ public sealed class GhostCar : Component
 {
     /// <summary>The HUD row of the gap; shown while a ghost rides.</summary>
     public GameObject? gapRow;
+
+    /// <summary>HUD label of the gap to the ghost, in metres ("GHOST +12 m").</summary>
     public Text? gapText;
+
+    /// <summary>Colour and see-through alpha of the ghost car.</summary>
     public Color color = new(0.55f, 0.85f, 1f, 0.35f);
 
     private Task<GhostTrack?>? working;

@@ -11,6 +11,7 @@ namespace Roadfire.Game.Replay;
 /// </summary>
 public sealed class LevelReplays : Component
 {
+    /// <summary>The level list whose entries get the REPLAY controls.</summary>
     public LevelSelect? levels;
 
     /// <summary>The template of an entry's REPLAY control.</summary>

@@ -15,9 +15,16 @@ public sealed class ReplayViewer : Component, IFrameClock
     /// <summary>At most this many game frames a window frame, so a slow machine falls behind rather than stalls.</summary>
     public const int MaxFramesPerWindowFrame = 16;
 
+    /// <summary>Caption of the pause control: PAUSE, PLAY, or AGAIN once the replay is over.</summary>
     public Text? pauseCaption;
+
+    /// <summary>Label of the playing speed ("1x", "2x", "4x").</summary>
     public Text? speedText;
+
+    /// <summary>Label of the time played and the replay's length, in minutes and seconds.</summary>
     public Text? timeText;
+
+    /// <summary>Name of the scene that leaving the replay loads.</summary>
     public string garageName = "Garage";
 
     private ReplayPlayback? playback;

@@ -11,24 +11,58 @@ namespace Roadfire.Game.Road;
 /// </summary>
 public sealed class LevelManager : Component
 {
+    /// <summary>Traffic car templates, one drawn at random for each car.</summary>
     public GameObject[] cars = [];
+
+    /// <summary>Bus templates, one drawn at random for each bus.</summary>
     public GameObject[] bus = [];
+
+    /// <summary>Template of the bandit car.</summary>
     public GameObject? bandit;
+
+    /// <summary>Boss vehicle templates, in the garage's car order (the level table's car picks one).</summary>
     public GameObject[] bosses = [];
+
+    /// <summary>Bar of the round's kills toward the boss (or the win).</summary>
     public Slider? valueToBoss;
+
+    /// <summary>Bar of the boss's lost health, 0 to 1.</summary>
     public Slider? valueToWin;
+
+    /// <summary>Level caption: "Level n" or "FREE RIDE".</summary>
     public Text? levelText;
+
+    /// <summary>Distance display, shown only in a free ride.</summary>
     public GameObject? kilometers;
 
+    /// <summary>Row of the level table this run plays (0 for level 1), taken when the run starts.</summary>
     public int level;
+
+    /// <summary>Traffic cars (not buses or bandits) placed so far in the run.</summary>
     public int counterCar;
+
+    /// <summary>Bandit cars counted against the level's banditsValue; a bandit left behind by the player stops counting.</summary>
     public int counterBandit;
+
+    /// <summary>Vehicles destroyed in this round.</summary>
     public int counterDestroy;
+
+    /// <summary>The round's kill target is reached and a boss is due on the next segment.</summary>
     public bool bossSpawn;
+
+    /// <summary>Bandit chance in percent points: each traffic car adds deltaChance, each bandit takes 100; a draw of 40 to 99 at or below it makes a bandit.</summary>
     public int banditChance;
+
+    /// <summary>Percent points added to banditChance per traffic car: banditsValue / killForWin × 100, truncated.</summary>
     public int deltaChance;
+
+    /// <summary>The last traffic vehicle was a car, so a bus may come next.</summary>
     public bool busSpawn;
+
+    /// <summary>The boss of this round is on the road.</summary>
     public bool bossCreated;
+
+    /// <summary>The round's kill target is reached; further kills do not count.</summary>
     public bool stop;
 
     public static LevelManager? Instance => SingleInstance<LevelManager>.Current;

@@ -7,8 +7,13 @@ namespace Roadfire.Game.Road;
 /// <summary>The trigger of a road segment that asks for the next segment, with the segment's spawn points.</summary>
 public sealed class NextTrigger : Component
 {
+    /// <summary>The segment's road mesh: its length (bounding box along the road) and its place set where the next segment goes.</summary>
     public Transform? root;
+
+    /// <summary>Places on this segment where the level director puts vehicles, in this order.</summary>
     public Transform?[] spawns = [];
+
+    /// <summary>Where on this segment a boss is placed.</summary>
     public Transform? bossSpawn;
 
     protected override void OnTriggerEnter(Collider other)

@@ -8,10 +8,19 @@ namespace Roadfire.Game.Road;
 /// <summary>Chooses the road theme of the run, places the first segment and every further one.</summary>
 public sealed class SettingsLoader : Component
 {
+    /// <summary>Segment sets of every road theme; a level uses the first of its map, a free ride one at random.</summary>
     public List<LevelRoads> maps = [];
+
+    /// <summary>The saved level taken when the run starts; equal to the number of level rows in a free ride.</summary>
     public int level;
+
+    /// <summary>The road theme chosen for this run.</summary>
     public LevelRoads? lr;
+
+    /// <summary>The loaded segment templates of lr, in the order of its roadPrefabs.</summary>
     public GameObject?[] roadPrefs = [];
+
+    /// <summary>Index in roadPrefs of the segment placed last.</summary>
     public int roadIndex;
 
     public static SettingsLoader? Instante => SingleInstance<SettingsLoader>.Current;

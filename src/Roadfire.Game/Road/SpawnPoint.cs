@@ -7,7 +7,10 @@ namespace Roadfire.Game.Road;
 /// <summary>Creates the player's chosen car when the run starts and tells everyone where it is.</summary>
 public sealed class SpawnPoint : Component
 {
+    /// <summary>The player car templates, one per garage car in the garage's order.</summary>
     public GameObject[] cars = [];
+
+    /// <summary>The player's car on the road; empty once it is destroyed.</summary>
     public Transform? player;
 
     /// <summary>The car this run drives: the saved choice, or car 0 when the saved one names no car.</summary>

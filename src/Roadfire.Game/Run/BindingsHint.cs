@@ -7,6 +7,7 @@ namespace Roadfire.Game.Run;
 /// <summary>The run's line of key hints, written from the keys in force, so a remapped key is the one it names.</summary>
 public sealed class BindingsHint : Component
 {
+    /// <summary>The label the hint is written into; the label on the same object when left empty.</summary>
     public Text? text;
 
     /// <summary>The aim stick's first-run hint ("DRAG  or  Q / E") instead of the run's hint line.</summary>

@@ -8,7 +8,10 @@ namespace Roadfire.Game.Run;
 /// <summary>When a boss is put on the road: a blinking caption across the HUD and a horn.</summary>
 public sealed class BossArrivalCue : Component
 {
+    /// <summary>The caption that blinks across the HUD; the label on the same object when left empty.</summary>
     public Text? caption;
+
+    /// <summary>The horn played once as the boss arrives.</summary>
     public AudioSource? horn;
 
     /// <summary>Real seconds the caption stays.</summary>

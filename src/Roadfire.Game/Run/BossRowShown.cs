@@ -10,6 +10,7 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class BossRowShown : Component
 {
+    /// <summary>The HUD objects of the boss-damage row, shown only on a level with a boss.</summary>
     public GameObject[] row = [];
 
     /// <summary>The kills label, bar and count.</summary>

@@ -17,14 +17,31 @@ public sealed class ButtonScale : Component
     public const double High = 1.15;
     public const float SparkRest = 2f;
 
+    /// <summary>The control that pulses; its own layout node.</summary>
     public RectTransform? rt;
+
+    /// <summary>The glint image that sweeps across the control; none when empty.</summary>
     public RectTransform? spark;
+
+    /// <summary>Pulse speed: change of scale per second of real time (between 1 and 1.15).</summary>
     public float speedScale;
+
+    /// <summary>Glint speed: multiplier of loc per second of real time.</summary>
     public float speedSpark;
+
+    /// <summary>Extent of the glint's path in local units: it runs from (-point, -point) until its x reaches point.</summary>
     public float point = 50f;
+
+    /// <summary>The pulse is shrinking.</summary>
     public bool down;
+
+    /// <summary>The animation runs: set at the end of the first frame.</summary>
     public bool init;
+
+    /// <summary>Real seconds the glint has rested at the end of its path (it rests 2).</summary>
     public float t;
+
+    /// <summary>Direction and relative speed of the glint's travel, in local units.</summary>
     public Vector3 loc = new(1f, 1f, 0f);
 
     protected override void Start()

@@ -9,6 +9,7 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class ClickCounter : Component, IPointerDownHandler
 {
+    /// <summary>Input axis that also presses this control (a steering button's keys); empty: only a press counts.</summary>
     public string axis = "";
 
     /// <summary>The way (-1 or 1) the button pushes <see cref="axis"/>.</summary>

@@ -11,6 +11,7 @@ public sealed class EffectsNote : Component
 {
     public const string ShownKey = "EffectsNote";
 
+    /// <summary>The note shown on a first run with the sound effects off.</summary>
     public GameObject? note;
 
     /// <summary>Real seconds it stays.</summary>

@@ -53,19 +53,43 @@ public sealed class FrontCrash : Component
 
     /// <summary>The push a rammed vehicle gets along its own way, in newtons (times <see cref="RamPush"/>).</summary>
     public float force = 100f;
+
+    /// <summary>Effect template created at the contact points of a crash; none when empty.</summary>
     public GameObject? crashParticle;
+
+    /// <summary>Sound of a crash with a car or the roadside; none when empty.</summary>
     public AudioSource? crashSound;
+
+    /// <summary>Wreck template that replaces the destroyed car; none when empty.</summary>
     public GameObject? deadPrefab;
+
+    /// <summary>Explosion template created where the car is destroyed; none when empty.</summary>
     public GameObject? deadExplosion;
+
+    /// <summary>The scene's camera shake, found when the car first runs.</summary>
     public CameraShake? shake;
+
+    /// <summary>Crashes and the car's destruction shake the camera.</summary>
     public bool doShake = true;
+
+    /// <summary>Hit points a rammed vehicle loses.</summary>
     public int damage = 30;
+
+    /// <summary>Most contact points of one crash that get an effect.</summary>
     public int particleCount = 2;
     /// <summary>On levels whose barriers kill: a barrier crash kills when the crash speed plus the car's speed is below this, in world units per second.</summary>
     public float deadVelocity = 10f;
+
+    /// <summary>The run's score, told when the car is destroyed; found when the car first runs.</summary>
     public ScoreManager? manager;
+
+    /// <summary>The car's health at the start of the run: the most a health pick-up can restore to.</summary>
     public int totalHealthTemp;
+
+    /// <summary>The car's rigid body, taken when it first runs.</summary>
     public Rigidbody? rigid;
+
+    /// <summary>Set 3 seconds of game time after the car first runs; from then on a car at 1 world unit per second or slower is destroyed.</summary>
     public bool gameStarted;
 
     private bool dead;

@@ -6,6 +6,7 @@ namespace Roadfire.Game.Run;
 /// <summary>Slides a hint image from side to side on real time, showing a drag.</summary>
 public sealed class HintSwipe : Component
 {
+    /// <summary>How far the image slides to each side, in local units.</summary>
     public float distance = 40f;
 
     /// <summary>Full swings per second.</summary>

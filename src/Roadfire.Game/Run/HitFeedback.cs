@@ -14,7 +14,10 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class HitFeedback : Component
 {
+    /// <summary>The red screen image that flashes at a hit.</summary>
     public Image? flash;
+
+    /// <summary>The sound of a hit.</summary>
     public AudioSource? hitSound;
 
     /// <summary>Opacity of the flash at the moment of the hit.</summary>
@@ -23,8 +26,10 @@ public sealed class HitFeedback : Component
     /// <summary>Real seconds the flash takes to fade.</summary>
     public float flashTime = 0.25f;
 
-    /// <summary>Camera shake of a hit (smaller than a crash's 4 and 14).</summary>
+    /// <summary>Vertical camera shake of a hit, in world units (a crash shakes by 4).</summary>
     public float shakeY = 0.7f;
+
+    /// <summary>Roll of the camera at a hit, in degrees.</summary>
     public float shakeR = 3f;
 
     private FrontCrash? health;

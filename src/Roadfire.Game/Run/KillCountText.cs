@@ -7,6 +7,7 @@ namespace Roadfire.Game.Run;
 /// <summary>The HUD's count beside the kills bar, such as "3 / 6".</summary>
 public sealed class KillCountText : Component
 {
+    /// <summary>The label that shows the count; the label on the same object when left empty.</summary>
     public Text? label;
 
     private int shownKills = -1;

@@ -10,6 +10,7 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class LevelRecord : Component
 {
+    /// <summary>The run's score, whose end saves the record.</summary>
     public ScoreManager? score;
 
     private int row = -1;

@@ -10,9 +10,16 @@ public sealed class PauseMenu : Component
 {
     public const float RunTimeScale = 2f;
 
+    /// <summary>The pause panel, hidden while the run goes on.</summary>
     public GameObject? pauseMenu;
+
+    /// <summary>Loading overlay shown as a scene load begins.</summary>
     public GameObject? loading;
+
+    /// <summary>Name of the scene that leaving the run loads.</summary>
     public string garageName = "Garage";
+
+    /// <summary>The run has ended: the pause menu no longer opens.</summary>
     public bool isFinished;
 
     private bool wasUnfocused;

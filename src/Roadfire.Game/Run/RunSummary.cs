@@ -12,9 +12,16 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class RunSummary : Component
 {
+    /// <summary>Labels (one per end panel) of the coins this run earned, as "+n".</summary>
     public Text[] coinsTexts = [];
+
+    /// <summary>Labels (one per end panel) of the distance driven, in km.</summary>
     public Text[] distanceTexts = [];
+
+    /// <summary>Labels (one per end panel) of the vehicles destroyed in the run.</summary>
     public Text[] killsTexts = [];
+
+    /// <summary>Labels (one per end panel) that say what ended a lost run.</summary>
     public Text[] causeTexts = [];
 
     private ScoreManager? score;

@@ -13,19 +13,46 @@ namespace Roadfire.Game.Run;
 /// </summary>
 public sealed class ScoreManager : Component
 {
+    /// <summary>HUD bar of the car's health, which the car writes.</summary>
     public Slider? playerHealthSlider;
+
+    /// <summary>HUD label of the distance, in km with two decimals.</summary>
     public Text? distanceText;
+
+    /// <summary>HUD label of the coins earned in this run.</summary>
     public Text? currentScoreText;
+
+    /// <summary>The whole coin balance on the win panel.</summary>
     public Text? totalScoreWin;
+
+    /// <summary>The whole coin balance on the loss panel.</summary>
     public Text? totalScoreLose;
+
+    /// <summary>The win panel, shown at the end of a won run.</summary>
     public GameObject? winPanel;
+
+    /// <summary>The loss panel, shown at the end of a lost run.</summary>
     public GameObject? losePanel;
+
+    /// <summary>The player's car, the source of the distance; found at the end of the first frame.</summary>
     public Transform? player;
+
+    /// <summary>Panel of the best free-ride distance, shown at the end of a free ride (and after the last level).</summary>
     public GameObject? bestPanel;
+
+    /// <summary>The best distance on bestPanel, in km.</summary>
     public Text? bestRecord;
+
+    /// <summary>Distance of this run in km: the car's z in whole world units times 0.001.</summary>
     public float current;
+
+    /// <summary>Coins earned in this run.</summary>
     public int currentCoins;
+
+    /// <summary>The end of the run has begun; later finishes are ignored.</summary>
     public bool fin;
+
+    /// <summary>The first round of a two-boss level is won.</summary>
     public bool secondBoss;
 
     /// <summary>How the run ended once the end routine has begun: true won, false lost.</summary>

@@ -5,7 +5,10 @@ namespace Roadfire.Game.Run;
 /// <summary>Turns the first-run hint on once two marked controls have been pressed.</summary>
 public sealed class StartingHelp : Component
 {
+    /// <summary>The hint turned on after the second press.</summary>
     public Tutorial? tutorial;
+
+    /// <summary>Marked controls pressed so far; the hint comes on at exactly 2.</summary>
     public int counter;
 
     protected override void Start()

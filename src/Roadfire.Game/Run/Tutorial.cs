@@ -11,6 +11,7 @@ public sealed class Tutorial : Component, IDragHandler
 {
     public const string Key = "Tutorial";
 
+    /// <summary>The finger image showing the drag.</summary>
     public GameObject? finger;
 
     /// <summary>Moving the stick's device axis (keys or pad) counts as the drag on the desktop; empty turns that off.</summary>

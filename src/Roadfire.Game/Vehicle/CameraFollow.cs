@@ -15,9 +15,16 @@ namespace Roadfire.Game.Vehicle;
 /// </summary>
 public sealed class CameraFollow : Component
 {
+    /// <summary>The player's car, found by its tag at the end of the first frame.</summary>
     public Transform? target;
+
+    /// <summary>Distance along the road from the car, in world units; negative is behind it. After the car is gone the camera moves on at minus this per second.</summary>
     public float zOffset = -14f;
+
+    /// <summary>Set when the player's car is destroyed: the camera then glides on along the road instead of following.</summary>
     public bool isFinished;
+
+    /// <summary>Set once target has been found, at the end of the first frame.</summary>
     public bool started;
 
     /// <summary>How far behind the destroyed car the glide stops, in world units.</summary>

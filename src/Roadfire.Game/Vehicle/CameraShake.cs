@@ -11,11 +11,22 @@ namespace Roadfire.Game.Vehicle;
 /// </summary>
 public sealed class CameraShake : Component
 {
+    /// <summary>Current vertical shake step in world units; its sign flips every frame and it shrinks by ShakeYSpeed every second frame.</summary>
     public float ShakeY = 0.8f;
+
+    /// <summary>Factor (0 to 1) both shakes shrink by every second frame.</summary>
     public float ShakeYSpeed = 0.8f;
+
+    /// <summary>Current roll step in degrees; its sign flips every frame and it shrinks by ShakeYSpeed every second frame.</summary>
     public float rotateZ = 1f;
+
+    /// <summary>The rest rotation the object eases back to, taken when it first runs.</summary>
     public Quaternion totationTemp = Quaternion.Identity;
+
+    /// <summary>Velocity in world units per second kept by the smoothing toward parent between frames.</summary>
     public Vector3 velocity;
+
+    /// <summary>The node whose position the shaken object eases toward.</summary>
     public Transform? parent;
 
     /// <summary>The share of the shake the camera shows with reduce-shake on.</summary>

@@ -14,8 +14,13 @@ public sealed class InputSystem : Component
     /// </summary>
     public const float ReferenceFrameTime = 1f / 60f;
 
+    /// <summary>Which input steers: Mobile (the on-screen steering controls) or Keyboard (the "Horizontal" axis every frame).</summary>
     public ControllType controllType;
+
+    /// <summary>The player car's driving model, found at the end of the first frame.</summary>
     public RacerController? carController;
+
+    /// <summary>When set, controllType becomes Mobile once the car is found.</summary>
     public bool autoSwitch;
 
     protected override void Start() => StartCoroutine(FindCar());

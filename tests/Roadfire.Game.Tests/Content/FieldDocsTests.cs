@@ -1,45 +1,50 @@
-using System.Reflection;
-using System.Xml.Linq;
-using Roadfire.Platform.Scene;
-
 namespace Roadfire.Game.Tests.Content;
 
 /// <summary>
 /// Every field content can set on a game component, asset or data row says what it means (and in what
-/// unit) in its doc comment. The fields written before this rule are listed in UndocumentedFields.txt;
-/// the list only shrinks: a new field without a comment fails, and so does a listed one once documented.
+/// unit) in its doc comment, and the content authors' reference made from those comments is the one
+/// committed in docs/.
 /// </summary>
 public class FieldDocsTests
 {
-    private static readonly Assembly Game = typeof(Roadfire.Game.Checks.GameContent).Assembly;
-
-    private static IEnumerable<string> BoundFields()
+    [Fact]
+    public void Every_bound_field_has_a_doc_comment()
     {
-        foreach (var type in Game.GetTypes())
-        {
-            if (!type.IsClass || type.IsAbstract || !type.IsPublic) continue;
-            var bound = typeof(Component).IsAssignableFrom(type) || typeof(ISharedAsset).IsAssignableFrom(type) || type.IsDefined(typeof(SerializableAttribute), false);
-            if (!bound) continue;
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-                yield return $"F:{type.FullName}.{f.Name}";
-            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
-                if (p.SetMethod is { IsPublic: true }) yield return $"P:{type.FullName}.{p.Name}";
-        }
+        var docs = FieldReference.Summaries();
+        var undocumented = FieldReference.BoundTypes().SelectMany(FieldReference.BoundMembers).Select(FieldReference.DocName)
+            .Where(name => !docs.ContainsKey(name)).ToList();
+        Assert.True(undocumented.Count == 0, "say in a doc comment what these mean, with their unit:\n" + string.Join("\n", undocumented));
     }
 
     [Fact]
-    public void Every_bound_field_has_a_doc_comment_and_the_old_list_only_shrinks()
+    public void The_committed_field_reference_is_the_one_the_doc_comments_make()
     {
-        var docs = XDocument.Load(Path.ChangeExtension(Game.Location, ".xml")).Descendants("member")
-            .Where(m => !string.IsNullOrWhiteSpace(m.Element("summary")?.Value))
-            .Select(m => (string)m.Attribute("name")!).ToHashSet();
-        var listed = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Content", "UndocumentedFields.txt"))
-            .Where(l => l.Length > 0 && !l.StartsWith('#')).ToHashSet();
-        var fields = BoundFields().ToList();
+        var path = Path.Combine(RepositoryRoot(), FieldReference.RelativePath);
+        var made = FieldReference.Markdown();
+        if (Environment.GetEnvironmentVariable("ROADFIRE_WRITE_DOCS") == "1")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, made);
+        }
+        var committed = File.Exists(path) ? File.ReadAllText(path).ReplaceLineEndings("\n") : "";
+        Assert.True(committed == made,
+            $"{FieldReference.RelativePath} is out of date with the doc comments; write it again with\n" +
+            "  ROADFIRE_WRITE_DOCS=1 dotnet test tests/Roadfire.Game.Tests --filter FullyQualifiedName~FieldDocsTests\n" +
+            "and commit it. First difference at line " + FirstDifference(committed, made) + ".");
+    }
 
-        var undocumented = fields.Where(f => !docs.Contains(f) && !listed.Contains(f)).ToList();
-        Assert.True(undocumented.Count == 0, "say in a doc comment what these mean, with their unit:\n" + string.Join("\n", undocumented));
-        var stale = listed.Where(f => docs.Contains(f) || !fields.Contains(f)).ToList();
-        Assert.True(stale.Count == 0, "documented or gone, so off UndocumentedFields.txt:\n" + string.Join("\n", stale));
+    private static int FirstDifference(string a, string b)
+    {
+        var (x, y) = (a.Split('\n'), b.Split('\n'));
+        var i = 0;
+        while (i < x.Length && i < y.Length && x[i] == y[i]) i++;
+        return i + 1;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Roadfire.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (with Roadfire.slnx) was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -173,6 +173,33 @@ public class BossTests
         Assert.Equal(look.fireColor, line.startColor);
     }
 
+    [Theory]
+    // state, seconds into it at double aim speed, warning shown, dimmed by its blink (5 a second, dim for the last 0.4 of each)
+    [InlineData(StateBoss.Aim, 0.1f, true, false)]
+    [InlineData(StateBoss.Aim, 0.14f, true, true)]
+    [InlineData(StateBoss.Aim, 0.9f, true, false)]
+    [InlineData(StateBoss.Aim, 1.05f, false, false)]    // the aim warns for 1 s, then fires
+    [InlineData(StateBoss.MoveAim, 1.3f, true, false)]  // aiming on the move warns for 1.5 s
+    [InlineData(StateBoss.MoveAim, 1.35f, true, true)]
+    [InlineData(StateBoss.MoveAim, 1.6f, false, false)]
+    public void The_aim_line_warns_in_yellow_blinking_dashes_until_the_boss_fires_in_solid_red(StateBoss state, float seconds, bool warning, bool dimmed)
+    {
+        var a = new Arena(new LevelData { killForWin = 4, speedAim = 2f, speedMove = 1f, moveAim = true });
+        var look = a.Boss.fireLine!.GameObject.AddComponent<BossAimLook>();
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(state);
+        a.Game.Engine.Time.TimeScale = 0f; // the boss's clock holds where it is put
+        a.Boss.timer = seconds;
+        a.Game.Host.Step();
+        var line = a.Boss.fireLine;
+        var colour = warning ? look.warnColor : look.fireColor;
+        var shown = dimmed ? colour.WithAlpha(colour.A * 0.35f) : colour;
+        Assert.Equal((shown, shown, colour), (line.startColor, line.endColor, line.endMarkColor));
+        Assert.Equal(warning ? look.dashLength : 0f, line.dashLength);
+        // The dashes crawl toward the player at their speed.
+        Assert.Equal(warning ? -seconds * look.dashSpeed : 0f, line.dashOffset, 0.001f);
+    }
+
     [Fact]
     public void An_aim_at_double_aim_speed_tracks_1s_fires_to_3s_holds_to_4s()
     {

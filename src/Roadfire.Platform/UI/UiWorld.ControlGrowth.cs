@@ -36,6 +36,11 @@ public sealed partial class UiWorld
         holders.Clear();
         for (var i = first; i < elements.Count; i++) holders.Add(GrowingHolder(elements[i].Transform));
         for (var g = 0; g < growing.Count; g++) growth.Add(RoomToGrow(g, first, KeptGap * scale));
+        // Controls made alike (a column of a menu, a pair of arrows) stay alike: each grows as little as the tightest of them.
+        for (var g = 0; g < growing.Count; g++)
+            for (var h = g + 1; h < growing.Count; h++)
+                if (growing[g].Transform.Parent == growing[h].Transform.Parent && Vector2.Distance(grownFrom[g].Size, grownFrom[h].Size) < 0.5f)
+                    growth[g] = growth[h] = MathF.Min(growth[g], growth[h]);
         for (var g = 0; g < growing.Count; g++)
         {
             if (growth[g] <= 1f) continue;

@@ -58,6 +58,21 @@ public class ControlGrowthTests
         Assert.Equal(20f, b.X - a.Max.X, 2);
     }
 
+    [Fact]
+    public void Controls_made_alike_grow_alike_as_far_as_the_tightest_of_them()
+    {
+        var rig = new UiRig();
+        // The left one has a label 40 to its left, the right one open space.
+        rig.Box("Label", new(-300 - 40 - 50, 0), new(100, 60)).AddComponent<Text>().text = "TEXT";
+        var (_, left, _) = Rig(1.5f, new(-200, 0), new(200, 80), rig: rig);
+        var (_, right, _) = Rig(1.5f, new(200, 0), new(200, 80), rig: rig);
+        var (_, other, _) = Rig(1.5f, new(0, 250), new(150, 60), rig: rig);
+        rig.Frame();
+        Assert.Equal(240f, Screen(left).Width, 2);
+        Assert.Equal(240f, Screen(right).Width, 2);
+        Assert.Equal(225f, Screen(other).Width, 2); // another size: its own room
+    }
+
     [Theory]
     [InlineData(10f, 200f)] // a gap smaller than the kept one: no growth toward it
     [InlineData(40f, 240f)] // half of it kept: 20 more on each side of 100

@@ -8,17 +8,22 @@ namespace Roadfire.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>The sound it plays.</summary>
     public AudioClip? clip;
 
     /// <summary>0..1, times the mixer's volume for <see cref="group"/>.</summary>
     public float volume = 1f;
 
+    /// <summary>Starts the clip again at its end instead of stopping.</summary>
     public bool loop;
 
+    /// <summary>Starts playing as soon as its object is made.</summary>
     public bool playOnAwake;
 
+    /// <summary>Silent while set; the clip still plays on.</summary>
     public bool mute;
 
+    /// <summary>Which mixer volume it obeys: the music's or the effects'.</summary>
     public AudioGroup group = AudioGroup.Effects;
 
     private bool playing;

@@ -100,6 +100,7 @@ public sealed class InputState
     /// <summary>The value a control left the axis at since the last sample, if any.</summary>
     public bool TrySeed(string name, out float value) => seeds.TryGetValue(name, out value);
 
+    /// <summary>
     /// An on-screen control taps a button as its key would (the pause button): the tap shows at the
     /// next sample, read by the game exactly as the key's.
     /// </summary>

@@ -9,12 +9,14 @@ public sealed class BoxCollider : Collider
     private Vector3 center;
     private Vector3 size = Vector3.One;
 
+    /// <summary>Centre of the box in the object's local space, in world units.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>Edge lengths of the box in the object's local space, in world units.</summary>
     public Vector3 Size
     {
         get => size;

@@ -15,12 +15,14 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
     private int direction = 1;
 
+    /// <summary>Centre of the capsule in the object's local space, in world units.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>Radius of the capsule, in world units (positive).</summary>
     public float Radius
     {
         get => radius;
@@ -32,6 +34,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Length of the capsule end to end, caps included, in world units (positive).</summary>
     public float Height
     {
         get => height;
@@ -43,6 +46,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>Local axis the capsule lies along: 0 x, 1 y, 2 z.</summary>
     public int Direction
     {
         get => direction;

@@ -8,6 +8,7 @@ namespace Roadfire.Platform.Physics;
 /// </summary>
 public sealed class LayerCollisions : Component
 {
+    /// <summary>The physics layer (0 to 31) that passes through the ignored ones.</summary>
     public int layer;
 
     /// <summary>The layers that <see cref="layer"/> passes through.</summary>

@@ -21,20 +21,24 @@ public sealed class PhysicsMaterial : ISharedAsset
     {
     }
 
+    /// <summary>The material's name, as colliders name it.</summary>
     public string Name { get; set; }
 
+    /// <summary>Friction coefficient, 0 or more (0: ice).</summary>
     public float Friction
     {
         get => friction;
         set => friction = Check.InRange(value, value >= 0f, "Friction must be zero or more.");
     }
 
+    /// <summary>Share of the speed kept in a bounce, 0 to 1.</summary>
     public float Bounciness
     {
         get => bounciness;
         set => bounciness = Check.InRange(value, value is >= 0f and <= 1f, "Bounciness must be within 0..1.");
     }
 
+    /// <summary>How two touching materials' frictions combine: average, least, product or greatest.</summary>
     public PhysicsMaterialCombine FrictionCombine { get; set; } = PhysicsMaterialCombine.Average;
 
     internal static float Combine(float a, PhysicsMaterialCombine modeA, float b, PhysicsMaterialCombine modeB)

@@ -65,6 +65,7 @@ public sealed class Rigidbody : Component
     internal bool HasStepStart;
     private Action<Arbiter>? beginHandler;
 
+    /// <summary>Mass in kg (positive).</summary>
     public float Mass
     {
         get => mass;
@@ -83,12 +84,14 @@ public sealed class Rigidbody : Component
         set { drag = Check.InRange(value, value >= 0f, "Drag must be zero or more."); DampingStep = -1f; }
     }
 
+    /// <summary>Angular drag per second: each second the spin is divided by (1 + drag).</summary>
     public float AngularDrag
     {
         get => angularDrag;
         set { angularDrag = Check.InRange(value, value >= 0f, "Angular drag must be zero or more."); DampingStep = -1f; }
     }
 
+    /// <summary>Gravity pulls the body down.</summary>
     public bool UseGravity
     {
         get => useGravity;
@@ -143,6 +146,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 WorldCenterOfMass => Live is { } b ? b.Position.ToNumerics() : Transform.TransformPoint(centerOfMass);
 
+    /// <summary>Axes along which the body may not move or turn.</summary>
     public RigidbodyConstraints Constraints
     {
         get => constraints;
@@ -153,6 +157,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Velocity in world units per second; a value that is not finite is refused with a log line.</summary>
     public Vector3 Velocity
     {
         get => Live is { } b ? (Held ? HeldVelocity : b.IsActive || WakeRequested ? b.Velocity.ToNumerics() : Vector3.Zero) : velocity;

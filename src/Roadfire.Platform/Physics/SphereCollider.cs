@@ -9,12 +9,14 @@ public sealed class SphereCollider : Collider
     private Vector3 center;
     private float radius = 0.5f;
 
+    /// <summary>Centre of the sphere in the object's local space, in world units.</summary>
     public Vector3 Center
     {
         get => center;
         set { center = value; ShapeChanged(); }
     }
 
+    /// <summary>Radius of the sphere, in world units (positive).</summary>
     public float Radius
     {
         get => radius;

@@ -59,6 +59,7 @@ public sealed class WheelCollider : Component
         set => center = value;
     }
 
+    /// <summary>Radius of the wheel, in metres (positive).</summary>
     public float Radius
     {
         get => radius;
@@ -72,6 +73,7 @@ public sealed class WheelCollider : Component
         set => suspensionDistance = Check.InRange(value, value >= 0f, "Suspension travel must be zero or more.");
     }
 
+    /// <summary>The suspension: spring stiffness in N/m, damper in N·s/m and where along its travel the wheel rests (0 extended, 1 compressed).</summary>
     public SuspensionSpring SuspensionSpring
     {
         get => suspensionSpring;
@@ -99,12 +101,14 @@ public sealed class WheelCollider : Component
         set => forceAppPointDistance = value;
     }
 
+    /// <summary>Grip along the wheel's rolling direction, as a slip to force curve.</summary>
     public WheelFrictionCurve ForwardFriction
     {
         get => forwardFriction;
         set => forwardFriction = value;
     }
 
+    /// <summary>Grip across the wheel, as a slip to force curve.</summary>
     public WheelFrictionCurve SidewaysFriction
     {
         get => sidewaysFriction;

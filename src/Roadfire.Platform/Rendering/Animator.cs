@@ -12,6 +12,7 @@ public sealed class Animator : Component
 {
     private const int MaxParameters = 16;
 
+    /// <summary>The procedural motion its parameter drives: none, a recoil, a pulse, a spin or a bob.</summary>
     public AnimatorMotion motion = AnimatorMotion.Recoil;
 
     private string driver = "shoot";

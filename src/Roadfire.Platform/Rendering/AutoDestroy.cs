@@ -8,6 +8,7 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class AutoDestroy : Component
 {
+    /// <summary>Seconds of game time after it first runs before its object is removed.</summary>
     public float lifetime = 2f;
 
     protected internal override void Start() => Engine.Destroy(GameObject, MathF.Max(lifetime, 1e-4f));

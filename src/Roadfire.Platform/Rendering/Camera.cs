@@ -14,6 +14,7 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
 
+    /// <summary>Nearest distance drawn, in world units.</summary>
     public float nearClipPlane = 0.3f;
 
     /// <summary>Farthest distance drawn; the quality level may cut it shorter.</summary>
@@ -28,6 +29,7 @@ public sealed class Camera : Component
     /// </summary>
     public int nearHideLayers;
 
+    /// <summary>Distance in world units within which the nearHideLayers are not drawn.</summary>
     public float nearHideDistance;
 
     internal int WorldIndex = -1;

@@ -11,6 +11,7 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class DrawFollow : Component
 {
+    /// <summary>The rigid body whose movement between physics steps the drawing follows.</summary>
     public Rigidbody? body;
 
     /// <summary>1 on each world axis the object follows the body along, 0 on the others.</summary>

@@ -10,16 +10,22 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    /// <summary>The line's points, in the object's local space unless useWorldSpace is set.</summary>
     public Vector3[] positions = [Vector3.Zero, Vector3.UnitZ];
 
+    /// <summary>Width at the first point, in world units.</summary>
     public float startWidth = 0.1f;
 
+    /// <summary>Width at the last point, in world units.</summary>
     public float endWidth = 0.1f;
 
+    /// <summary>Colour at the first point.</summary>
     public Color startColor = Color.White;
 
+    /// <summary>Colour at the last point.</summary>
     public Color endColor = Color.White;
 
+    /// <summary>The points are world positions instead of local ones.</summary>
     public bool useWorldSpace;
 
     // How it is drawn only; the points and widths that code sets stay as they are.
@@ -33,6 +39,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Size of a glowing dot drawn at the last point when it lies within <see cref="fadeLength"/> (or always, without a fade); 0 for none.</summary>
     public float endMarkSize;
 
+    /// <summary>Colour of the glowing dot at the last point.</summary>
     public Color endMarkColor = new(1f, 0.9f, 0.5f);
 
     /// <summary>World units of each dash and each gap; 0 (default) draws the line solid.</summary>
@@ -41,6 +48,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>World units the dashes are shifted along the line; moving it makes them crawl.</summary>
     public float dashOffset;
 
+    /// <summary>Number of points; setting it keeps the first ones and adds new ones at the local origin.</summary>
     public int positionCount
     {
         get => positions.Length;

@@ -23,6 +23,7 @@ public sealed class Material : ISharedAsset
     /// <summary>Drawn with its colour alone, ignoring lights and fog (bars, glows).</summary>
     public bool unlit;
 
+    /// <summary>The material's name, used in messages about it.</summary>
     public string name = "Material";
 
     public Material()

@@ -8,6 +8,7 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
+    /// <summary>The primitive drawn, sized by the object's scale.</summary>
     public PrimitiveType mesh = PrimitiveType.Box;
 
     public override Bounds LocalBounds => mesh == PrimitiveType.Plane

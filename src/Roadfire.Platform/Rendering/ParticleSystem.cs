@@ -23,6 +23,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>Starts playing as soon as its object is made.</summary>
     public bool playOnAwake = true;
 
     /// <summary>Factor on the preset's particle sizes.</summary>

@@ -8,8 +8,10 @@ namespace Roadfire.Platform.Rendering;
 /// </summary>
 public sealed class RenderSettings : Component
 {
+    /// <summary>Colour of the light that reaches every side of every mesh.</summary>
     public Color ambientLight = new(0.42f, 0.45f, 0.52f);
 
+    /// <summary>Distant meshes fade into the sky colour.</summary>
     public bool fog = true;
 
     /// <summary>Usually the camera's sky colour, so the road melts into the horizon.</summary>

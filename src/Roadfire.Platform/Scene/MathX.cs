@@ -92,7 +92,6 @@ public static class MathX
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
-    /// <summary>Moves <paramref name="current"/> towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     /// <summary>Moves in a straight line towards <paramref name="target"/> by at most <paramref name="maxDistance"/>.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {

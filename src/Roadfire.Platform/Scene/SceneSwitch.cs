@@ -9,6 +9,7 @@ namespace Roadfire.Platform.Scene;
 /// </summary>
 public sealed class SceneSwitch : Component
 {
+    /// <summary>Name of the scene it goes on to.</summary>
     public string scene = "";
 
     /// <summary>Real seconds before the switch happens by itself; negative means never.</summary>

@@ -32,30 +32,35 @@ public sealed partial class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position relative to the parent, in world units.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent, per local axis.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
         set { localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent as angles in degrees about x, y and z.</summary>
     public Vector3 LocalEulerAngles
     {
         get => localRotation.ToEuler();
         set => LocalRotation = MathX.Euler(value);
     }
 
+    /// <summary>Position in the world, in world units.</summary>
     public Vector3 Position
     {
         get { Refresh(); return localToWorld.Translation; }
@@ -66,6 +71,7 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -76,6 +82,7 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>Rotation in the world as angles in degrees about x, y and z.</summary>
     public Vector3 EulerAngles
     {
         get => Rotation.ToEuler();

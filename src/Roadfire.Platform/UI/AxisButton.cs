@@ -7,6 +7,7 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class AxisButton : Selectable, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>The input axis pushed while the button is held.</summary>
     public string axis = "Horizontal";
 
     /// <summary>The axis target while held, -1..1.</summary>

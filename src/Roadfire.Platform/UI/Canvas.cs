@@ -10,6 +10,7 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The layout's size in reference pixels, scaled to the window.</summary>
     public Vector2 referenceResolution = new(1280f, 720f);
 
     /// <summary>0 scales with the window's width, 1 with its height, between blends them.</summary>
@@ -21,6 +22,7 @@ public sealed class Canvas : Component
     /// </summary>
     public bool fitWhole;
 
+    /// <summary>Drawing order among canvases: higher on top.</summary>
     public int sortingOrder;
 
     internal int RegisteredOrder;

@@ -8,11 +8,19 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
+    /// <summary>The list's choices; value is the index of the one chosen.</summary>
     public List<string> options = [];
 
+    /// <summary>Text size in reference pixels.</summary>
     public float fontSize = 24f;
+
+    /// <summary>Colour of the texts.</summary>
     public Color textColor = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>Colour of the box and the open list.</summary>
     public Color backgroundColor = new(0.95f, 0.95f, 0.95f);
+
+    /// <summary>Colour behind the option the pointer or the keys are on.</summary>
     public Color highlightColor = new(0.75f, 0.85f, 1f);
 
     /// <summary>Fired with the new index whenever it changes.</summary>
@@ -20,6 +28,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private int current;
 
+    /// <summary>Index in options of the choice shown; setting it fires onValueChanged when it changes.</summary>
     public int value
     {
         get => current;

@@ -5,6 +5,7 @@ namespace Roadfire.Platform.UI;
 /// <summary>Makes the graphic on its object as see-through as <see cref="source"/>, so a whole logo fades with one image.</summary>
 public sealed class FadeWith : Component
 {
+    /// <summary>The graphic whose see-through share this object's graphic copies.</summary>
     public Graphic? source;
 
     private Graphic? own;

@@ -7,8 +7,10 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class HoldButton : Selectable, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>The methods called every frame while the button is held.</summary>
     public UiEvent onHold = new();
 
+    /// <summary>The methods called once when the button is let go.</summary>
     public UiEvent onRelease = new();
 
     /// <summary>Optional input axis that holds the control too ("Horizontal").</summary>

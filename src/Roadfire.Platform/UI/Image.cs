@@ -3,8 +3,10 @@ namespace Roadfire.Platform.UI;
 /// <summary>A flat coloured shape filling its rectangle, optionally only partly (bars).</summary>
 public sealed class Image : Graphic
 {
+    /// <summary>The shape drawn in the rectangle.</summary>
     public ImageShape shape = ImageShape.Rectangle;
 
+    /// <summary>How a part-filled image fills (a bar): not at all, horizontally from the left, or vertically from the bottom.</summary>
     public FillMethod fillMethod = FillMethod.None;
 
     /// <summary>Shown share 0..1 when <see cref="fillMethod"/> is set; fills from the left or bottom.</summary>

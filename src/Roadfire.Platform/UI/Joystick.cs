@@ -10,6 +10,7 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    /// <summary>The virtual input axis the stick offers, -1 to 1.</summary>
     public string axisName = "Horizontal";
 
     /// <summary>The device axis that moves the stick when it is not dragged; empty for none.</summary>
@@ -18,6 +19,7 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
     /// <summary>How far the knob travels from the centre, in reference pixels.</summary>
     public float movementRange = 80f;
 
+    /// <summary>The knob moves only sideways.</summary>
     public bool horizontalOnly = true;
 
     /// <summary>
@@ -26,7 +28,10 @@ public sealed class Joystick : Selectable, IPointerDownHandler, IDragHandler, IP
     /// </summary>
     public bool holdOnRelease;
 
+    /// <summary>Colour of the stick's base.</summary>
     public Color baseColor = new(1f, 1f, 1f, 0.25f);
+
+    /// <summary>Colour of the knob.</summary>
     public Color knobColor = new(1f, 1f, 1f, 0.85f);
 
     private Vector2 knob;

@@ -9,14 +9,28 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 {
+    /// <summary>Value at the bar's empty end.</summary>
     public float minValue;
+
+    /// <summary>Value at the bar's full end.</summary>
     public float maxValue = 1f;
+
+    /// <summary>Values are rounded to whole numbers.</summary>
     public bool wholeNumbers;
+
+    /// <summary>Which way the bar fills.</summary>
     public SliderDirection direction = SliderDirection.LeftToRight;
+
+    /// <summary>The handle is drawn at the value.</summary>
     public bool showHandle = true;
 
+    /// <summary>Colour of the bar's empty part.</summary>
     public Color backgroundColor = new(0.1f, 0.1f, 0.12f, 0.75f);
+
+    /// <summary>Colour of the bar's filled part.</summary>
     public Color fillColor = new(0.3f, 0.85f, 0.35f);
+
+    /// <summary>Colour of the handle.</summary>
     public Color handleColor = Color.White;
 
     /// <summary>Fired with the new value whenever it changes.</summary>
@@ -24,6 +38,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 
     private float current;
 
+    /// <summary>The value shown, kept within minValue and maxValue; setting it fires onValueChanged when it changes.</summary>
     public float value
     {
         get => current;

@@ -6,8 +6,10 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class SpeakerIcon : Graphic
 {
+    /// <summary>Draws the speaker with sound waves (on) or crossed out (off).</summary>
     public bool on;
 
+    /// <summary>Colour of the cross of a speaker that is off.</summary>
     public Rendering.Color offColor = new(1f, 0.42f, 0.36f);
 
     public SpeakerIcon() => raycastTarget = false;

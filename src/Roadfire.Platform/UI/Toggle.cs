@@ -5,7 +5,10 @@ namespace Roadfire.Platform.UI;
 /// <summary>An on/off switch: a box with a tick at the left of its rectangle; clicking flips it. A child text labels it.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    /// <summary>Colour of the box.</summary>
     public Color boxColor = new(0.95f, 0.95f, 0.95f);
+
+    /// <summary>Colour of the tick when on.</summary>
     public Color checkColor = new(0.2f, 0.7f, 0.3f);
 
     /// <summary>Fired with the new state whenever it changes.</summary>
@@ -13,6 +16,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private bool on;
 
+    /// <summary>On or off; setting it fires onValueChanged when it changes.</summary>
     public bool isOn
     {
         get => on;

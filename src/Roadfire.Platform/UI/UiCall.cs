@@ -14,9 +14,16 @@ namespace Roadfire.Platform.UI;
 [Serializable]
 public sealed class UiCall
 {
+    /// <summary>The object whose component's method is called.</summary>
     public GameObject? target;
+
+    /// <summary>Type name of the component on target; empty: the first one that has the method.</summary>
     public string component = "";
+
+    /// <summary>Name of the public method called.</summary>
     public string method = "";
+
+    /// <summary>What the method is given, converted to its parameter type; empty: the control's value, if the method takes one.</summary>
     public string argument = "";
 
     private Delegate? cached;

@@ -8,6 +8,7 @@ namespace Roadfire.Platform.UI;
 [Serializable]
 public sealed class UiEvent
 {
+    /// <summary>The methods called, in this order.</summary>
     public List<UiCall> calls = [];
 
     private List<Action>? listeners;

@@ -9,6 +9,7 @@ namespace Roadfire.Platform.UI;
 /// </summary>
 public sealed class UiOutlet : Component
 {
+    /// <summary>The template's named ways out, each set on the placed copy.</summary>
     public List<UiOutletCall> calls = [];
 
     private bool reported;

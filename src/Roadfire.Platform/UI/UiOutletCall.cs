@@ -4,6 +4,9 @@ namespace Roadfire.Platform.UI;
 [Serializable]
 public sealed class UiOutletCall
 {
+    /// <summary>The name a button inside the template sends.</summary>
     public string name = "";
+
+    /// <summary>The method outside the template that the name calls.</summary>
     public UiCall call = new();
 }

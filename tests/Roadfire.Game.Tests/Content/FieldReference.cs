@@ -11,21 +11,39 @@ using Roadfire.Platform.Scene;
 namespace Roadfire.Game.Tests.Content;
 
 /// <summary>
-/// The fields content can set on the game's components, assets and data rows, read from the game
-/// assembly and its doc comments; written out as the content authors' reference, docs/content-fields.md.
+/// The fields content can set on the game's and the engine's components, assets and data rows, read from
+/// the two assemblies and their doc comments; written out as the content authors' reference, docs/content-fields.md.
 /// </summary>
 public static partial class FieldReference
 {
     public const string RelativePath = "docs/content-fields.md";
 
     public static readonly Assembly Game = typeof(Roadfire.Game.Checks.GameContent).Assembly;
+    public static readonly Assembly Engine = typeof(Component).Assembly;
 
-    /// <summary>Every public class whose fields scenes, templates or assets set, by namespace and name.</summary>
-    public static IEnumerable<Type> BoundTypes() =>
-        Game.GetTypes()
+    /// <summary>
+    /// Every public class whose fields content sets: the components, shared assets and [Serializable] rows,
+    /// and the classes their fields hold (a network's settings inside the ads' asset). By namespace and name.
+    /// </summary>
+    public static IEnumerable<Type> BoundTypes()
+    {
+        var found = Game.GetTypes().Concat(Engine.GetTypes())
             .Where(t => t.IsClass && !t.IsAbstract && t.IsPublic)
             .Where(t => typeof(Component).IsAssignableFrom(t) || typeof(ISharedAsset).IsAssignableFrom(t) || t.IsDefined(typeof(SerializableAttribute), false))
-            .OrderBy(t => t.Namespace, StringComparer.Ordinal).ThenBy(t => t.Name, StringComparer.Ordinal);
+            .ToHashSet();
+        var open = new Queue<Type>(found);
+        while (open.TryDequeue(out var type))
+            foreach (var held in BoundMembers(type).Select(ValueType).Select(Element))
+                if (held.IsClass && held.IsPublic && (held.Assembly == Game || held.Assembly == Engine) && !typeof(Component).IsAssignableFrom(held)
+                    && !typeof(GameObject).IsAssignableFrom(held) && !typeof(ISharedAsset).IsAssignableFrom(held) && found.Add(held))
+                    open.Enqueue(held);
+        return found.OrderBy(t => t.Namespace, StringComparer.Ordinal).ThenBy(t => t.Name, StringComparer.Ordinal);
+    }
+
+    private static Type ValueType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    private static Type Element(Type t) =>
+        t.IsArray ? t.GetElementType()! : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : t;
 
     /// <summary>A type's bound members, in declaration order: public instance fields and publicly settable properties.</summary>
     public static IEnumerable<MemberInfo> BoundMembers(Type type)
@@ -42,8 +60,7 @@ public static partial class FieldReference
     /// <summary>The summaries of the game's doc comments by member name, as one line of plain text each.</summary>
     public static Dictionary<string, string> Summaries()
     {
-        var file = Path.ChangeExtension(Game.Location, ".xml");
-        return XDocument.Load(file).Descendants("member")
+        return new[] { Game, Engine }.SelectMany(a => XDocument.Load(Path.ChangeExtension(a.Location, ".xml")).Descendants("member"))
             .Select(m => (Name: (string?)m.Attribute("name"), Text: m.Element("summary") is { } s ? OneLine(s) : ""))
             .Where(m => m.Name is not null && m.Text.Length > 0)
             .ToDictionary(m => m.Name!, m => m.Text);
@@ -55,17 +72,18 @@ public static partial class FieldReference
         var docs = Summaries();
         var md = new StringBuilder();
         md.Append("# Content fields\n\n");
-        md.Append("Every field that scenes, templates and assets can set on the game's components and data, with what it\n");
-        md.Append("means and its unit. A field's name is its JSON key. Defaults are what a new component holds before\n");
-        md.Append("content sets it; \"none\" is an empty reference, \"[]\" an empty list.\n\n");
-        md.Append("Made from the doc comments of `src/Roadfire.Game`; do not edit it by hand. To bring it up to date:\n\n");
+        md.Append("Every field that scenes, templates and assets can set, on the game's components and data (Game) and on\n");
+        md.Append("the engine's (Platform), with what it means and its unit. A field's name is its JSON key. Defaults are\n");
+        md.Append("what a new component holds before content sets it; \"none\" is an empty reference, \"[]\" an empty list.\n\n");
+        md.Append("Made from the doc comments of `src/Roadfire.Game` and `src/Roadfire.Platform`; do not edit it by hand.\n");
+        md.Append("To bring it up to date:\n\n");
         md.Append("```\nROADFIRE_WRITE_DOCS=1 dotnet test tests/Roadfire.Game.Tests --filter FullyQualifiedName~FieldDocsTests\n```\n");
         string? folder = null;
         foreach (var type in BoundTypes())
         {
             var members = BoundMembers(type).ToList();
             if (members.Count == 0) continue;
-            var area = type.Namespace!.Replace("Roadfire.Game.", "", StringComparison.Ordinal);
+            var area = type.Namespace!.Replace("Roadfire.", "", StringComparison.Ordinal);
             if (area != folder)
             {
                 folder = area;
@@ -77,8 +95,13 @@ public static partial class FieldReference
             var fresh = Fresh(type);
             foreach (var m in members)
             {
-                var value = fresh is null ? "" : Show(m is FieldInfo f ? f.GetValue(fresh) : ((PropertyInfo)m).GetValue(fresh));
-                md.Append("| `").Append(m.Name).Append("` | ").Append(Cell(TypeName(m is FieldInfo fi ? fi.FieldType : ((PropertyInfo)m).PropertyType)))
+                var value = fresh is null ? "—" : m switch
+                {
+                    FieldInfo f => Show(f.GetValue(fresh)),
+                    PropertyInfo { CanRead: true } p => Read(p, fresh),
+                    _ => "—",
+                };
+                md.Append("| `").Append(m.Name).Append("` | ").Append(Cell(TypeName(ValueType(m))))
                     .Append(" | ").Append(Cell(value)).Append(" | ").Append(Cell(docs.GetValueOrDefault(DocName(m), ""))).Append(" |\n");
             }
         }
@@ -94,6 +117,19 @@ public static partial class FieldReference
         catch (MissingMethodException)
         {
             return null;
+        }
+    }
+
+    // A property of a component may need its object (a layout node's size); without one it shows no default.
+    private static string Read(PropertyInfo p, object fresh)
+    {
+        try
+        {
+            return Show(p.GetValue(fresh));
+        }
+        catch (TargetInvocationException)
+        {
+            return "—";
         }
     }
 

@@ -35,9 +35,15 @@ public sealed class HouseAdConfig : ISharedAsset
     /// <summary>What Chartboost reports with a completed rewarded video.</summary>
     public int chartboostRewardAmount = 1;
 
+    /// <summary>How the Vidra house network's ads arrive and look.</summary>
     public HouseNetworkSettings vidra = new();
+
+    /// <summary>How the AdColony house network's ads arrive and look.</summary>
     public HouseNetworkSettings adColony = new();
+
+    /// <summary>How the Chartboost house network's ads arrive and look.</summary>
     public HouseNetworkSettings chartboost = new();
 
+    /// <summary>The game's promotional cards, one drawn at random for each ad.</summary>
     public List<HouseAdCard> cards = [];
 }

@@ -26,11 +26,22 @@ public sealed class HouseNetworkSettings
     /// <summary>Real seconds before a rewarded video can be skipped.</summary>
     public float skipAfter = 1f;
 
+    /// <summary>The overlay's layout, so a tester tells the three networks apart.</summary>
     public HouseAdStyle style = HouseAdStyle.Vidra;
+
+    /// <summary>The network's name across the top of its overlay.</summary>
     public string title = "";
+
+    /// <summary>Colour of the whole screen behind the card.</summary>
     public Color backdrop = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>Colour of the card's panel.</summary>
     public Color panel = new(0.2f, 0.2f, 0.24f);
+
+    /// <summary>Colour of the network's bar, badge and progress.</summary>
     public Color accent = Color.White;
+
+    /// <summary>Colour of the card's texts.</summary>
     public Color text = Color.White;
 
     /// <summary>Colour of the texts and controls over the backdrop, outside the card.</summary>

@@ -48,7 +48,6 @@ public abstract partial class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
-    internal long Serial;
 
     internal void Attach(GameObject owner)
     {

@@ -22,7 +22,7 @@ public sealed class ComponentLifecycle
     private readonly GameLog log;
     private readonly GameTime time;
     private long serial;
-    private bool removedAny;
+    private long oldestRemoved = long.MaxValue;
 
     internal ComponentLifecycle(RoutineScheduler routines, GameLog log, GameTime time)
     {
@@ -255,14 +255,15 @@ public sealed class ComponentLifecycle
             }
         }
         destroyQueue.Clear();
-        if (!removedAny) return;
-        removedAny = false;
-        objects.RemoveAll(static o => o.IsDestroyed);
-        index.RemoveDestroyed();
-        components.RemoveAll(static c => c.IsDestroyed);
-        updaters.RemoveAll(static c => c.IsDestroyed);
-        fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
-        pendingStart.RemoveAll(static c => c.IsDestroyed);
+        if (oldestRemoved == long.MaxValue) return;
+        var from = oldestRemoved;
+        oldestRemoved = long.MaxValue;
+        CreationOrder.RemoveDestroyed(objects, from);
+        index.RemoveDestroyed(from);
+        CreationOrder.RemoveDestroyed(components, from);
+        CreationOrder.RemoveDestroyed(updaters, from);
+        CreationOrder.RemoveDestroyed(fixedUpdaters, from);
+        if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     /// <summary>Removes every object at once, except those kept across scene loads.</summary>
@@ -281,7 +282,7 @@ public sealed class ComponentLifecycle
         foreach (var child in go.Transform.Children) RemoveTree(child.GameObject);
         go.IsDestroying = false;
         go.IsDestroyed = true;
-        removedAny = true;
+        oldestRemoved = Math.Min(oldestRemoved, go.Serial);
     }
 
     private void RemoveComponent(Component c)
@@ -293,7 +294,7 @@ public sealed class ComponentLifecycle
         routines.CancelInvokes(c, null);
         c.IsDestroying = false;
         c.IsDestroyed = true;
-        removedAny = true;
+        oldestRemoved = Math.Min(oldestRemoved, c.Serial);
     }
 
     private void Call(Component c, Action<Component> call, string what)

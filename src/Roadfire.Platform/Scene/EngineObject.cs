@@ -16,6 +16,9 @@ public abstract class EngineObject
     /// <summary>True from the call to destroy until removal; such an object still takes part in its frame.</summary>
     public bool IsDestroying { get; internal set; }
 
+    /// <summary>Creation order in the engine; lower means created earlier. The engine's lists are kept in this order.</summary>
+    internal long Serial;
+
     /// <summary>True when <paramref name="obj"/> is there and not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 

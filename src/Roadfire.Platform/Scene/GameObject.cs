@@ -64,9 +64,6 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Set by the engine for an object kept across scene loads (and its children).</summary>
     public bool KeptAcrossScenes { get; internal set; }
 
-    /// <summary>Creation order in the engine; lower means created earlier.</summary>
-    internal long Serial { get; set; }
-
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy => Engine is null ? false : activeInHierarchy;

@@ -46,16 +46,17 @@ internal sealed class SceneIndex
         list.Insert(at, obj);
     }
 
-    public void RemoveDestroyed()
+    /// <summary>Drops what was destroyed; nothing older than <paramref name="fromSerial"/> was.</summary>
+    public void RemoveDestroyed(long fromSerial)
     {
-        foreach (var list in byTag.Values) list.RemoveAll(static o => o.IsDestroyed);
-        for (var i = 0; i < kinds.Count; i++) kinds[i].RemoveDestroyed();
+        foreach (var list in byTag.Values) CreationOrder.RemoveDestroyed(list, fromSerial);
+        for (var i = 0; i < kinds.Count; i++) kinds[i].RemoveDestroyed(fromSerial);
     }
 
     private abstract class KindList
     {
         public abstract void TryAdd(Component c);
-        public abstract void RemoveDestroyed();
+        public abstract void RemoveDestroyed(long fromSerial);
     }
 
     private sealed class KindList<T> : KindList where T : class
@@ -67,6 +68,6 @@ internal sealed class SceneIndex
             if (c is T t) Items.Add(t);
         }
 
-        public override void RemoveDestroyed() => Items.RemoveAll(static t => ((Component)(object)t).IsDestroyed);
+        public override void RemoveDestroyed(long fromSerial) => CreationOrder.RemoveDestroyed(Items, fromSerial);
     }
 }

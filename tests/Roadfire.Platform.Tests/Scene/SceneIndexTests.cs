@@ -47,4 +47,33 @@ public class SceneIndexTests
         Assert.Same(c, engine.FindWithTag("Car"));
         Assert.Equal([3], engine.FindObjectsOfType<Marker>().Select(m => m.Id));
     }
+
+    [Theory]
+    [InlineData("0", "")]
+    [InlineData("7", "")]
+    [InlineData("1 6", "")]
+    [InlineData("2 3 4", "")]
+    [InlineData("5", "0 3")]
+    [InlineData("", "6")]
+    public void Whatever_is_destroyed_in_a_frame_leaves_every_list_and_the_rest_keep_their_order(string objects, string markers)
+    {
+        var host = new HeadlessHost();
+        var engine = host.Engine;
+        var made = Enumerable.Range(0, 8).Select(i => Tagged(engine, $"o{i}", "Car", i)).ToArray();
+        Assert.Equal(8, engine.ComponentsOfType<Marker>().Count);
+        var goneObjects = Ids(objects);
+        var goneMarkers = Ids(markers);
+        foreach (var i in goneObjects) engine.Destroy(made[i]);
+        foreach (var i in goneMarkers) engine.Destroy(made[i].GetComponent<Marker>()!);
+        host.Step();
+
+        var kept = made.Where((_, i) => !goneObjects.Contains(i)).ToArray();
+        Assert.Equal(kept, engine.ObjectsWithTag("Car"));
+        Assert.Equal(kept, engine.Objects.Where(o => o.Name.StartsWith('o')));
+        Assert.Equal(Enumerable.Range(0, 8).Where(i => !goneObjects.Contains(i) && !goneMarkers.Contains(i)),
+            engine.ComponentsOfType<Marker>().Select(m => m.Id));
+        Assert.DoesNotContain(engine.Objects, o => o.IsDestroyed);
+    }
+
+    private static int[] Ids(string list) => list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
 }

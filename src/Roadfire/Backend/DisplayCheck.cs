@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 
 namespace Roadfire.Backend;
 
@@ -11,7 +10,7 @@ namespace Roadfire.Backend;
 /// answers may still turn the game away (a wrong cookie, a virtual screen another one took over):
 /// <see cref="Refusal"/> asks it through the X library, once, on the main thread before any window.
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
     private const string Hint = "Run under a virtual X screen, e.g. `xvfb-run -a dotnet run --project src/Roadfire`.";
 
@@ -33,9 +32,9 @@ internal static partial class DisplayCheck
         try
         {
             // The X library prints its own complaint ("Invalid MIT-MAGIC-COOKIE-1 key"); the game says it in its line.
-            var display = QuietStderr.Run(() => XOpenDisplay(0));
+            var display = QuietStderr.Run(() => Xlib.XOpenDisplay(0));
             if (display == 0) return $"No display: the X server of DISPLAY={x} refuses the connection (not authorised: check XAUTHORITY). {Hint}";
-            XCloseDisplay(display);
+            Xlib.XCloseDisplay(display);
             return null;
         }
         catch (DllNotFoundException)
@@ -43,12 +42,6 @@ internal static partial class DisplayCheck
             return "No display: the X library (libX11.so.6) is not installed, and the window needs it.";
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, a host is TCP port 6000 + number.
     private static bool Answers(string display)

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Roadfire.Backend;
 
-/// <summary>The Xlib calls made on a connection of our own beside Raylib's: the button watcher's, and the window tests' window manager.</summary>
+/// <summary>The Xlib calls made on a connection of our own beside Raylib's: the display check's, the button watcher's, and the window tests' window manager.</summary>
 public static unsafe partial class Xlib
 {
     private const string Library = "libX11.so.6";

@@ -169,6 +169,7 @@ public static class AutoplayRun
         {
             HealthLeft = Math.Round(final?.Outcome == false ? 0f : healthLeft, 3),
             RealSeconds = Math.Round(endAt ?? engine.Time.RealtimeSinceStartup, 2),
+            LossCause = final?.Outcome == false && engine.FindObjectOfType<RunSummary>()?.Cause is { } cause and not LossCause.None ? cause.ToString() : null,
         };
     }
 

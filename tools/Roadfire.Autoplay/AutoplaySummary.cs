@@ -30,6 +30,9 @@ public sealed record AutoplaySummary(
     /// <summary>Real seconds to the outcome (or to the time limit): what a player sits through, the run playing at double speed.</summary>
     [JsonPropertyName("realSeconds")] public double RealSeconds { get; init; }
 
+    /// <summary>On a loss, what destroyed the car (Traffic, TruckHeadOn, Truck, Roadside, Stopped, BanditFire, BossFire, Bomb).</summary>
+    [JsonPropertyName("lossCause"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? LossCause { get; init; }
+
     /// <summary>The human-like player's steering presses (keys or buttons) and, by mouse, its drags of the aim stick.</summary>
     [JsonPropertyName("steerPresses"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? SteerPresses { get; init; }
 

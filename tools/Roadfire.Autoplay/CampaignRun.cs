@@ -30,13 +30,14 @@ public static class CampaignRun
         var earned = 0;
         var spent = 0;
         var total = 0.0;
+        var shopper = new CampaignShopper();
         while (attempts.Count < o.Attempts)
         {
             var level = prefs.GetInt(StaticParams.CurrentLevel, 0);
             if (level >= rows) break;
 
             var coinsBefore = prefs.GetInt(StaticParams.TotalCoins, 0);
-            var shopped = VisitGarage(prefs, content, log, o.Seed);
+            var shopped = VisitGarage(prefs, content, log, o.Seed, shopper);
             spent += Math.Max(0, shopped.Before - shopped.After);
             earned += Math.Max(0, shopped.Before - coinsBefore); // the first start's coins
             coinsBefore = shopped.After;
@@ -82,14 +83,14 @@ public static class CampaignRun
     }
 
     /// <summary>Opens the garage on the store, shops, and closes it; the coins before and after shopping and what was bought.</summary>
-    private static (int Before, int After, List<string> Bought) VisitGarage(IPreferences prefs, ContentRegistry content, GameLog log, int seed)
+    private static (int Before, int After, List<string> Bought) VisitGarage(IPreferences prefs, ContentRegistry content, GameLog log, int seed, CampaignShopper shopper)
     {
         var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = seed, Analytics = new MemoryAnalytics() }, AutoplayRun.FrameTime);
         host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(1) ?? throw new InvalidOperationException("The build list has no garage at index 1."));
         host.Step();
         var menu = host.Engine.FindObjectOfType<MainMenu>() ?? throw new InvalidOperationException("The garage scene has no MainMenu.");
         var before = menu.Coins;
-        var bought = CampaignShopper.Shop(menu);
+        var bought = shopper.Shop(menu);
         var after = menu.Coins;
         host.Step();
         return (before, after, bought);

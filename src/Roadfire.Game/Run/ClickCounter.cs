@@ -16,6 +16,10 @@ public sealed class ClickCounter : Component, IPointerDownHandler
     public float direction;
 
     private bool counted;
+    private StartingHelp? help;
+
+    // Looked up once at the start, so the first press does no searching mid-run.
+    protected override void Start() => help = FindObjectOfType<StartingHelp>();
 
     public void OnPointerDown(PointerEventData eventData) => Count();
 
@@ -28,8 +32,8 @@ public sealed class ClickCounter : Component, IPointerDownHandler
     {
         if (counted) return;
         counted = true;
-        var help = FindObjectOfType<StartingHelp>();
-        if (help is not null) help.counter++;
+        help ??= FindObjectOfType<StartingHelp>();
+        if (help is not null && !help.IsDestroyed) help.counter++;
         Destroy(this);
     }
 }

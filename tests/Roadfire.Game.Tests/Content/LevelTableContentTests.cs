@@ -32,7 +32,10 @@ public class LevelTableContentTests
             if (i == 0) continue;
             var previous = table.levels[i - 1];
             Assert.True(row.killForWin >= previous.killForWin, $"row {i}: kill targets must not fall");
-            Assert.True(row.playerSpeedChange >= previous.playerSpeedChange, $"row {i}: speeds must not fall");
+            // A faster car outruns the bandits' guns as well as the traffic, so late on a level may run a
+            // little slower again; a jump either way would be a wall or a stall.
+            var step = row.playerSpeedChange - previous.playerSpeedChange;
+            Assert.True(step is >= -0.15f and <= 0.05f, $"row {i}: speed steps by {step:F3}");
             Assert.True(row.hpBanditChange >= previous.hpBanditChange, $"row {i}: traffic health must not fall");
             Assert.True(row.banditDamageChange >= previous.banditDamageChange, $"row {i}: enemy damage must not fall");
             // Two bosses share a level's boss health: a two-boss level at a one-boss level's health per

@@ -17,7 +17,8 @@ namespace Roadfire.Bench.Headless;
 /// <c>--frame-report [SECONDS] [SEED] [TRAFFIC]</c>: plays a free ride headless as the autoplay tool does, and
 /// after a minute of warming up measures SECONDS of game time frame by frame: the mean frame, the share of
 /// it spent inside Jitter2's own world step (the same bodies, in the same process), and the bytes allocated
-/// per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of figures.
+/// per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of figures
+/// over all frames, and one over the steady frames: those that bring nothing into the scene and take nothing out.
 /// </summary>
 public static class FrameReport
 {
@@ -43,21 +44,49 @@ public static class FrameReport
         var score = engine.FindObjectOfType<ScoreManager>();
         while (engine.Time.TimeSinceStart < 60 && score?.Outcome is null) host.Step();
 
-        var jitterBefore = engine.Physics.EngineStepTime;
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var frames = 0L;
-        var clock = Stopwatch.StartNew();
+        var all = new Tally();
+        var steady = new Tally();
+        var worstSpawnBytes = 0L;
         while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
         {
+            var created = engine.ObjectsCreated;
+            var live = engine.Objects.Count;
+            var jitter = engine.Physics.EngineStepTime;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             host.Step();
-            frames++;
+            var frame = Stopwatch.GetElapsedTime(start);
+            var step = engine.Physics.EngineStepTime - jitter;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            all.Add(frame, step, bytes);
+            if (engine.ObjectsCreated == created && engine.Objects.Count == live) steady.Add(frame, step, bytes);
+            else worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);
         }
-        clock.Stop();
-        var frameUs = clock.Elapsed.TotalMicroseconds / frames;
-        var jitterUs = (engine.Physics.EngineStepTime - jitterBefore).TotalMicroseconds / frames;
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"traffic {traffic}x  frames {frames}  frame {frameUs:F1} us  jitter2 step {jitterUs:F1} us  frame/step {frameUs / jitterUs:F2}  bytes/frame {bytes:F0}  pair slots {engine.Physics.PairTableSlots}"));
+            $"traffic {traffic}x  frames {all.Frames}  frame {all.FrameUs:F1} us  jitter2 step {all.StepUs:F1} us  frame/step {all.Ratio:F2}  bytes/frame {all.BytesPerFrame:F0}  pair slots {engine.Physics.PairTableSlots}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  steady frames {steady.Frames}  frame {steady.FrameUs:F1} us  jitter2 step {steady.StepUs:F1} us  frame/step {steady.Ratio:F2}  bytes/frame {steady.BytesPerFrame:F1}  (worst spawn or removal frame {worstSpawnBytes} B)"));
+    }
+
+    private sealed class Tally
+    {
+        private TimeSpan frames;
+        private TimeSpan steps;
+        private long bytes;
+
+        public long Frames { get; private set; }
+        public double FrameUs => frames.TotalMicroseconds / Frames;
+        public double StepUs => steps.TotalMicroseconds / Frames;
+        public double Ratio => frames / steps;
+        public double BytesPerFrame => bytes / (double)Frames;
+
+        public void Add(TimeSpan frame, TimeSpan step, long allocated)
+        {
+            Frames++;
+            frames += frame;
+            steps += step;
+            bytes += allocated;
+        }
     }
 
     // Each spawn point of every road segment gets company a few metres further on, in the same lane.

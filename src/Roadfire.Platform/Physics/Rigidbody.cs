@@ -42,7 +42,7 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterInUse;
     internal float DampingStep = -1f;
     internal int WheelCount;
-    internal WheelGround? Ground;
+    internal WheelGround Ground = new();
     internal bool WasActive;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;
@@ -389,6 +389,7 @@ public sealed class Rigidbody : Component
         World = null;
         Body = null;
         Colliders = [];
+        Ground = new WheelGround();
         Registered = Pending = Dirty = ShapesDirty = false;
         Index = -1;
         ClearPendingForces();

@@ -232,7 +232,7 @@ public sealed class WheelCollider : Component
         rayOrigin = t.TransformPoint(center);
         sprungMass = rb.StoredMass / Math.Max(1, rb.WheelCount);
         casting = true;
-        (rb.Ground ??= new WheelGround()).Include(step, rayOrigin, rayOrigin - rayUp * (suspensionDistance + radius));
+        rb.Ground.Include(step, rayOrigin, rayOrigin - rayUp * (suspensionDistance + radius));
     }
 
     /// <summary>
@@ -241,12 +241,12 @@ public sealed class WheelCollider : Component
     /// </summary>
     internal void FindGround(PhysicsWorld world, float dt, long step)
     {
-        if (!casting || Attached is not { Body: { } body, Ground: { } wheelGround }) return;
+        if (!casting || Attached is not { Body: { } body } rb) return;
         var inertia = 0.5f * mass * radius * radius;
         var up = rayUp;
         var rot = Transform.Rotation;
         var mask = world.GetLayerCollisionMask(GameObject.Layer);
-        if (!world.WheelRaycast(wheelGround, step, body, rayOrigin, -up, suspensionDistance + radius, mask, out var hit))
+        if (!world.WheelRaycast(rb.Ground, step, body, rayOrigin, -up, suspensionDistance + radius, mask, out var hit))
         {
             InAir(dt, inertia);
             return;

@@ -13,7 +13,8 @@ namespace Roadfire.Platform.Physics;
 /// </summary>
 internal sealed class WheelGround
 {
-    private readonly List<ColliderShape> candidates = [];
+    // Room for a road, a kerb and a few cars, made with the body rather than in its first step.
+    private readonly List<ColliderShape> candidates = new(16);
     private Vector3 min;
     private Vector3 max;
     private long boxStep = -1;

@@ -72,6 +72,17 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void A_copy_of_a_car_on_the_road_finds_its_own_ground()
+    {
+        var (host, car, _, _) = SettledCar();
+        var copy = host.Engine.Instantiate(car, new Vector3(6f, 0.4f, 30f), Quaternion.Identity);
+        host.Step(100);
+        AssertWheelsOnGround(PhysicsScene.Wheels(copy));
+        AssertWheelsOnGround(PhysicsScene.Wheels(car));
+        Assert.Equal(0.2f, copy.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void Motor_torque_on_the_rear_wheels_drives_the_car_straight_ahead()
     {
         var (host, car, body, wheels) = SettledCar();

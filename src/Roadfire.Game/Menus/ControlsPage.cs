@@ -9,7 +9,8 @@ namespace Roadfire.Game.Menus;
 /// The settings panel's controls page: a row per action with its two keys and its pad button. Click a
 /// slot, then press the new key (or pad button; Delete empties the slot; a click elsewhere or a few
 /// seconds of nothing leaves it as it was). A key another action of the group has asks first and then
-/// swaps the two. Reset puts every default back. Changes are saved to the settings at once.
+/// swaps the two. The sticks button gives the steering to the pad's other stick (and the aim to
+/// this one). Reset puts every default back. Changes are saved to the settings at once.
 /// </summary>
 public sealed class ControlsPage : Component
 {
@@ -28,6 +29,9 @@ public sealed class ControlsPage : Component
     /// <summary>The button that keeps the old key when a chosen key belongs to another action.</summary>
     public GameObject? keepButton;
 
+    /// <summary>The caption of the button that swaps the pad's sticks: it names the stick that steers.</summary>
+    public Text? sticksCaption;
+
     /// <summary>Vertical distance between rows, in canvas units.</summary>
     public float rowSpacing = 50f;
 
@@ -41,6 +45,8 @@ public sealed class ControlsPage : Component
     public float waitSeconds = 6f;
 
     public const string Idle = "CLICK A KEY TO CHANGE IT";
+    public const string LeftStickSteers = "LEFT STICK STEERS";
+    public const string RightStickSteers = "RIGHT STICK STEERS";
     private const int PadSlot = InputBindings.KeySlots;
     private static readonly string[] SlotNames = ["Key1", "Key2", "Pad"];
 
@@ -110,6 +116,13 @@ public sealed class ControlsPage : Component
 
     /// <summary>Leaves the bindings as they are.</summary>
     public void Keep() => StopWaiting();
+
+    /// <summary>Gives the steering to the pad's other stick, and the aim to the one that steered.</summary>
+    public void SwapSticks()
+    {
+        StopWaiting();
+        Engine.Bindings.SetSticksSwapped(!Engine.Bindings.SticksSwapped);
+    }
 
     public void ResetDefaults()
     {
@@ -196,6 +209,7 @@ public sealed class ControlsPage : Component
     {
         var bindings = Engine.Bindings;
         shownVersion = bindings.Version;
+        if (sticksCaption is not null) sticksCaption.text = bindings.SticksSwapped ? RightStickSteers : LeftStickSteers;
         for (var i = 0; i < captions.Count; i++)
         {
             var action = InputBindings.Actions[i];

@@ -68,7 +68,7 @@ public sealed class DesktopInput : IInputSource
             var value = keyValues[i];
             if (pad && a.PadAxis is { } axis)
             {
-                var stick = DeadZoned(backend.GetGamepadAxis(Pad, axis), a.DeadZone);
+                var stick = DeadZoned(backend.GetGamepadAxis(Pad, b.PadAxisFor(axis)), a.DeadZone);
                 if (a.InvertPad) stick = -stick;
                 if (MathF.Abs(stick) > MathF.Abs(value)) value = stick;
             }

@@ -7,13 +7,17 @@ namespace Roadfire.Platform.Input;
 /// Which keys (two slots) and which pad button (one slot) do each <see cref="InputAction"/>, read from
 /// and written to the settings store ("Keys.SteerLeft" = "A Left", "Pad.Pause" = "Start"; "-" is an
 /// empty slot). Within a group (driving, menus) a key or button does one action only: binding a taken
-/// one is a swap. The window's own keys (full screen, screenshot) cannot be bound.
+/// one is a swap. The window's own keys (full screen, screenshot) cannot be bound. The pad's two
+/// sticks can swap their work ("Pad.Sticks" = "Swapped": the right stick steers, the left aims).
 /// </summary>
 public sealed class InputBindings
 {
     public const int KeySlots = 2;
     public const string KeysPrefix = "Keys.";
     public const string PadPrefix = "Pad.";
+    public const string SticksKey = "Pad.Sticks";
+    private const string SticksSwappedValue = "Swapped";
+    private const string SticksUsualValue = "Usual";
     private const string Empty = "-";
 
     public static IReadOnlyList<InputAction> Actions { get; } = Enum.GetValues<InputAction>();
@@ -46,11 +50,32 @@ public sealed class InputBindings
             pad[a] = DefaultPad[a];
         }
         if (store is not null)
+        {
             foreach (var action in Actions)
                 Read(store, action, log);
+            ReadSticks(store, log);
+        }
         this.store = store;
         for (var a = 0; a < Actions.Count; a++) Compact(a);
     }
+
+    /// <summary>The right stick steers and the left one aims, instead of the other way round.</summary>
+    public bool SticksSwapped { get; private set; }
+
+    public void SetSticksSwapped(bool swapped)
+    {
+        SticksSwapped = swapped;
+        Version++;
+        store?.SetString(SticksKey, swapped ? SticksSwappedValue : SticksUsualValue);
+    }
+
+    /// <summary>The pad axis that does the work of <paramref name="axis"/>: the other stick's when the sticks are swapped.</summary>
+    public GamepadAxis PadAxisFor(GamepadAxis axis) => !SticksSwapped ? axis : axis switch
+    {
+        GamepadAxis.LeftX => GamepadAxis.RightX,
+        GamepadAxis.RightX => GamepadAxis.LeftX,
+        _ => axis,
+    };
 
     /// <summary>Counts the changes, so readers that cache bindings know when to look again.</summary>
     public int Version { get; private set; }
@@ -135,6 +160,8 @@ public sealed class InputBindings
             store?.DeleteKey(KeysPrefix + action);
             store?.DeleteKey(PadPrefix + action);
         }
+        SticksSwapped = false;
+        store?.DeleteKey(SticksKey);
         Version++;
     }
 
@@ -179,6 +206,14 @@ public sealed class InputBindings
             else if (Enum.TryParse<GamepadButton>(text, out var b) && Enum.IsDefined(b) && !int.TryParse(text, out _)) pad[a] = b;
             else log?.Warning($"Settings: \"{PadPrefix}{action}\" holds '{text}', which is no pad button; {action} keeps its default button.");
         }
+    }
+
+    private void ReadSticks(IPreferences from, GameLog? log)
+    {
+        if (!from.HasKey(SticksKey)) return;
+        var text = from.GetString(SticksKey, "");
+        if (text is SticksSwappedValue or SticksUsualValue) SticksSwapped = text == SticksSwappedValue;
+        else log?.Warning($"Settings: \"{SticksKey}\" holds '{text}', neither {SticksUsualValue} nor {SticksSwappedValue}; the left stick steers.");
     }
 
     /// <summary>The keys of an action as the screen shows them: "A / LEFT", or "NONE".</summary>

@@ -168,6 +168,21 @@ public class ControlsPageTests(LoadedContent content) : IClassFixture<LoadedCont
     }
 
     [Fact]
+    public void The_sticks_button_gives_the_steering_to_the_other_stick_and_says_which_steers()
+    {
+        var r = new Rig(content);
+        var caption = r.Page.sticksCaption!;
+        Assert.Equal(ControlsPage.LeftStickSteers, caption.text);
+        r.Garage.Click("SettingsPanel/Box/Controls/Sticks");
+        r.Garage.Host.Step();
+        Assert.True(r.Bindings.SticksSwapped);
+        Assert.Equal(ControlsPage.RightStickSteers, caption.text);
+        r.Garage.Click("SettingsPanel/Box/Controls/Reset");
+        r.Garage.Host.Step();
+        Assert.Equal(ControlsPage.LeftStickSteers, caption.text);
+    }
+
+    [Fact]
     public void The_aim_sticks_hint_names_aim_keys_in_force()
     {
         var b = new InputBindings();

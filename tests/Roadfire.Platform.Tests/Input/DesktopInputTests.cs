@@ -215,6 +215,19 @@ public class DesktopInputTests
     }
 
     [Fact]
+    public void Swapped_sticks_steer_with_the_right_and_aim_with_the_left()
+    {
+        var (d, input, state) = Rig();
+        d.Pad = true;
+        input.Bindings.SetSticksSwapped(true);
+        d.Axes[GamepadAxis.RightX] = -1f;
+        d.Axes[GamepadAxis.LeftX] = 0.6f;
+        input.Sample(state, Dt);
+        Assert.Equal(-1f, state.GetAxis("Horizontal"));
+        Assert.Equal(0.5f, state.GetAxis("Aim"), 4);
+    }
+
+    [Fact]
     public void The_right_stick_and_the_aim_keys_drive_the_aim_axis()
     {
         var (d, input, state) = Rig();

@@ -43,6 +43,30 @@ public class InputBindingsTests
     }
 
     [Theory]
+    [InlineData("Swapped", true, false)]
+    [InlineData("Usual", false, false)]
+    [InlineData("Both", false, true)]
+    public void The_sticks_swap_is_saved_read_back_and_reset(string stored, bool swapped, bool warned)
+    {
+        var store = new MemoryPreferences();
+        store.SetString(InputBindings.SticksKey, stored);
+        var log = new GameLog();
+        var warnings = new List<string>();
+        log.AddSink((level, message) => { if (level == LogLevel.Warning) warnings.Add(message); });
+        var b = new InputBindings(store, log);
+        Assert.Equal(swapped, b.SticksSwapped);
+        Assert.Equal(warned, warnings.Count == 1);
+        Assert.Equal(swapped ? GamepadAxis.RightX : GamepadAxis.LeftX, b.PadAxisFor(GamepadAxis.LeftX));
+        Assert.Equal(GamepadAxis.LeftY, b.PadAxisFor(GamepadAxis.LeftY)); // the menus' stick stays
+
+        b.SetSticksSwapped(!swapped);
+        Assert.Equal(!swapped, new InputBindings(store).SticksSwapped);
+        b.ResetToDefaults();
+        Assert.False(b.SticksSwapped);
+        Assert.False(store.HasKey(InputBindings.SticksKey));
+    }
+
+    [Theory]
     [InlineData(Key.WheelDown, Key.WheelUp, "WHEEL  or  Q / E")]
     [InlineData(Key.WheelUp, Key.WheelDown, "WHEEL  or  Q / E")]
     [InlineData(Key.WheelDown, Key.X, "WHEEL DOWN / X  or  Q / E")]

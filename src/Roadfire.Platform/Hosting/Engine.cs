@@ -303,12 +303,7 @@ public sealed partial class Engine
         Input.ClearPushes();
         foreach (var m in frameStartModules) m.FrameStart();
         foreach (var m in drawModules) m.Draw();
-        Lifecycle.RemoveDestroyed();
-        Scenes.EndOfFrame();
-        savedPrefs.Flush();
-        PrefsOverride?.Flush();
-        Settings.Flush();
-        foreach (var m in frameEndModules) m.FrameEnd();
+        EndFrame();
     }
 
     private void Step(float realDelta, bool draw)
@@ -334,6 +329,12 @@ public sealed partial class Engine
             foreach (var m in drawModules) m.Draw();
 
         Routines.RunEndOfFrame();
+        EndFrame();
+    }
+
+    // The end of every frame, still or stepped: removals, the scene load asked for, saves, the modules' frame end.
+    private void EndFrame()
+    {
         Lifecycle.RemoveDestroyed();
         Scenes.EndOfFrame();
         savedPrefs.Flush();

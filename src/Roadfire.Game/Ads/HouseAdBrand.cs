@@ -9,8 +9,12 @@ public sealed class HouseAdBrand : IHouseAdBrand
 {
     public static readonly HouseAdBrand Instance = new();
 
+    public const string CarPicture = "Car";
+    public const string RoadPicture = "Road";
+    public const string BossPicture = "Boss";
+
     /// <summary>The pictures a card's art can name; an empty name is a car.</summary>
-    public static IReadOnlyList<string> Pictures { get; } = Array.AsReadOnly(["Car", "Road", "Boss"]);
+    public static IReadOnlyList<string> Pictures { get; } = Array.AsReadOnly([CarPicture, RoadPicture, BossPicture]);
 
     private static readonly Color Shade = new(0f, 0f, 0f, 0.35f);
     private static readonly Color Dark = new(0.06f, 0.06f, 0.08f);
@@ -21,8 +25,8 @@ public sealed class HouseAdBrand : IHouseAdBrand
     {
         switch (card.art)
         {
-            case "Road": PaintRoad(list, area, card); break;
-            case "Boss": PaintBoss(list, area, card, scale); break;
+            case RoadPicture: PaintRoad(list, area, card); break;
+            case BossPicture: PaintBoss(list, area, card, scale); break;
             default: PaintCar(list, area, card); break;
         }
     }

@@ -1,0 +1,128 @@
+using Roadfire.Game.Checks;
+using Roadfire.Game.Data;
+using Roadfire.Platform.Ads.House;
+using Roadfire.Platform.Content;
+
+namespace Roadfire.Game.Tests.Content;
+
+/// <summary>
+/// The desktop ad networks' settings and the game's waits, checked on assets made in code: each broken
+/// or endless value gives exactly its one message, and values at their limits give none.
+/// </summary>
+public class AdRulesFixtureTests
+{
+    private sealed class Assets
+    {
+        public readonly ContentRegistry Content = new();
+        public readonly BanditParams Table = new() { healthUpgrade = [100], damadeUpgrade = [20] };
+
+        public readonly HouseAdConfig House = new()
+        {
+            vidraDefaultPlacement = "video",
+            vidraPlacements = ["video", "rewardedVideo"],
+            vidraRewardedPlacements = ["rewardedVideo"],
+            cards = [new HouseAdCard { title = "Roadfire", art = "Boss" }, new HouseAdCard { title = "Plain" }],
+        };
+
+        public Assets()
+        {
+            Content.AddAsset(HouseAdConfig.ResourceName, House);
+            Content.AddAsset(BanditParams.ResourceName, Table);
+        }
+
+        public List<string> Errors()
+        {
+            var errors = new List<ContentError>();
+            new AdRules().Check(Content, errors);
+            new WaitRules().Check(Content, errors);
+            return errors.Select(e => e.ToString()).ToList();
+        }
+    }
+
+    private const string House = "asset 'HouseAds': HouseAds, field ";
+    private const string Table = "asset 'BanditParams': BanditParams, field ";
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        // what is broken, the one message given
+        { "an unknown default placement", House + "'vidraDefaultPlacement': 'banner' is not one of vidraPlacements" },
+        { "an unknown rewarded placement", House + "'vidraRewardedPlacements': 'bonus' is not one of vidraPlacements" },
+        { "an AdColony reward taken away", House + "'adColonyRewardAmount': cannot be negative" },
+        { "a Chartboost reward taken away", House + "'chartboostRewardAmount': cannot be negative" },
+        { "no cards", House + "'cards': the house ads need at least one card to show" },
+        { "a card with an unknown picture", House + "'cards': card 'Plain' asks for the picture 'Moon'; the pictures are Car, Road, Boss" },
+        { "a fill rate below none", House + "'adColony.fillRate': is -0.1; a share of requests must lie in 0..1" },
+        { "a fill rate that is not a number", House + "'vidra.fillRate': is NaN; a share of requests must lie in 0..1" },
+        { "a load that ends before it starts", House + "'chartboost.loadDelay': is -1; it must be a number of seconds, 0 or more" },
+        { "a retry wait that is not a number", House + "'vidra.retryDelay': is NaN; it must be a number of seconds, 0 or more" },
+        { "a close button shown before the ad", House + "'adColony.closeDelay': is -2; it must be a number of seconds, 0 or more" },
+        { "a skip before the video", House + "'chartboost.skipAfter': is -1; it must be a number of seconds, 0 or more" },
+        { "an ad that expires at once", House + "'vidra.expiry': is 0; it must be a positive number of seconds" },
+        { "a video of no length", House + "'adColony.videoLength': is 0; it must be a positive number of seconds" },
+        { "a skip after the video's end", House + "'chartboost.skipAfter': is 7 s; that is how long a video cannot be skipped (no longer than the video itself), so it must lie in 0..6 s" },
+        { "a long skip on a long video", House + "'vidra.skipAfter': is 31 s; that is how long a video cannot be skipped (no longer than the video itself), so it must lie in 0..30 s" },
+        { "an ad that loads for minutes", House + "'adColony.loadDelay': is 61 s; that is how long an ad loads, so it must lie in 0..60 s" },
+        { "a network that waits for ever", House + "'chartboost.retryDelay': is 601 s; that is how long a network waits after finding no ad, so it must lie in 0..600 s" },
+        { "an ad kept for hours", House + "'vidra.expiry': is 3601 s; that is how long a loaded ad stays usable, so it must lie in 0..3600 s" },
+        { "a rifleman who waits for ever", Table + "'timeBetweenBullets': is 11 s; that is how long the rifleman waits between shots, so it must lie in 0..10 s" },
+        { "a boss who waits to fire for ever", Table + "'bossBetweenBul': is 11 s; that is how long the boss waits between shots, so it must lie in 0..10 s" },
+        { "an endless attack", Table + "'attackTime': is 61 s; that is how long the boss attacks before it moves on, so it must lie in 0..60 s" },
+        { "an endless wait", Table + "'waitTime': is 61 s; that is how long the boss waits between its moves, so it must lie in 0..60 s" },
+    };
+
+    [Theory, MemberData(nameof(Faults))]
+    public void Each_broken_or_endless_value_gives_exactly_its_own_message(string fault, string message)
+    {
+        var a = new Assets();
+        var h = a.House;
+        switch (fault)
+        {
+            case "an unknown default placement": h.vidraDefaultPlacement = "banner"; break;
+            case "an unknown rewarded placement": h.vidraRewardedPlacements.Add("bonus"); break;
+            case "an AdColony reward taken away": h.adColonyRewardAmount = -1; break;
+            case "a Chartboost reward taken away": h.chartboostRewardAmount = -1; break;
+            case "no cards": h.cards.Clear(); break;
+            case "a card with an unknown picture": h.cards[1].art = "Moon"; break;
+            case "a fill rate below none": h.adColony.fillRate = -0.1f; break;
+            case "a fill rate that is not a number": h.vidra.fillRate = float.NaN; break;
+            case "a load that ends before it starts": h.chartboost.loadDelay = -1f; break;
+            case "a retry wait that is not a number": h.vidra.retryDelay = float.NaN; break;
+            case "a close button shown before the ad": h.adColony.closeDelay = -2f; break;
+            case "a skip before the video": h.chartboost.skipAfter = -1f; break;
+            case "an ad that expires at once": h.vidra.expiry = 0f; break;
+            case "a video of no length": h.adColony.videoLength = 0f; h.adColony.skipAfter = 0f; break;
+            case "a skip after the video's end": h.chartboost.skipAfter = 7f; break;
+            case "a long skip on a long video": h.vidra.videoLength = 50f; h.vidra.skipAfter = 31f; break;
+            case "an ad that loads for minutes": h.adColony.loadDelay = 61f; break;
+            case "a network that waits for ever": h.chartboost.retryDelay = 601f; break;
+            case "an ad kept for hours": h.vidra.expiry = 3601f; break;
+            case "a rifleman who waits for ever": a.Table.timeBetweenBullets = 11f; break;
+            case "a boss who waits to fire for ever": a.Table.bossBetweenBul = 11f; break;
+            case "an endless attack": a.Table.attackTime = 61f; break;
+            case "an endless wait": a.Table.waitTime = 61f; break;
+            default: throw new ArgumentOutOfRangeException(nameof(fault));
+        }
+        Assert.Equal([message], a.Errors());
+    }
+
+    [Fact]
+    public void Values_at_their_limits_keep_every_rule()
+    {
+        var a = new Assets();
+        Assert.Empty(a.Errors());
+        var (v, c, b) = (a.House.vidra, a.House.adColony, a.House.chartboost);
+        v.fillRate = 0f;
+        c.fillRate = 1f;
+        v.loadDelay = c.retryDelay = b.closeDelay = v.skipAfter = 0f;
+        c.loadDelay = v.videoLength = 60f;
+        v.skipAfter = 30f;
+        b.skipAfter = b.videoLength;
+        b.retryDelay = 600f;
+        c.closeDelay = 9f;
+        c.expiry = 3600f;
+        a.House.adColonyRewardAmount = a.House.chartboostRewardAmount = 0;
+        a.Table.timeBetweenBullets = a.Table.bossBetweenBul = 10f;
+        a.Table.attackTime = a.Table.waitTime = 60f;
+        Assert.Empty(a.Errors());
+    }
+}

@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.EnabledCalled) continue;
+            if (!c.HearsCollisions || c.IsDestroyed || !c.EnabledCalled) continue;
             try { c.OnCollisionEnter(collision); }
             catch (Exception e) { engine.Lifecycle.Report(c, nameof(Component.OnCollisionEnter), e); }
         }
@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || !c.EnabledCalled) continue;
+            if (!c.HearsTriggers || c.IsDestroyed || !c.EnabledCalled) continue;
             try { c.OnTriggerEnter(other); }
             catch (Exception e) { engine.Lifecycle.Report(c, nameof(Component.OnTriggerEnter), e); }
         }

@@ -48,6 +48,9 @@ public abstract partial class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
+    // Whether the kind has code for contacts and triggers, so the physics calls only those that listen.
+    internal bool HearsCollisions;
+    internal bool HearsTriggers;
 
     internal void Attach(GameObject owner)
     {

@@ -16,7 +16,7 @@ public sealed class ComponentLifecycle
     private readonly List<Component> pendingStart = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
-    private readonly Dictionary<Type, (bool Update, bool Fixed)> overrides = [];
+    private readonly Dictionary<Type, Calls> overrides = [];
     private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;
     private readonly GameLog log;
@@ -78,12 +78,18 @@ public sealed class ComponentLifecycle
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
         {
-            o = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)));
+            o = new Calls(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)),
+                Overrides(type, nameof(Component.OnCollisionEnter)), Overrides(type, nameof(Component.OnTriggerEnter)));
             overrides[type] = o;
         }
         if (o.Update) updaters.Add(c);
         if (o.Fixed) fixedUpdaters.Add(c);
+        c.HearsCollisions = o.Collision;
+        c.HearsTriggers = o.Trigger;
     }
+
+    // Which of the calls made to every component of a kind the kind has code for.
+    private readonly record struct Calls(bool Update, bool Fixed, bool Collision, bool Trigger);
 
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!

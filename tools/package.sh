@@ -26,7 +26,8 @@ for rid in "${rids[@]}"; do
     exit 1
   fi
   if grep -q "warning IL" "$log"; then grep "warning IL" "$log" | sort -u | head -20 >&2; echo "package: trim warnings for $rid" >&2; exit 1; fi
-  rm -f "$app"/*.pdb "$app"/*.dbg
+  # Debug symbols and the doc comments (read by the content docs, not by the game) stay out.
+  rm -f "$app"/*.pdb "$app"/*.dbg "$app"/*.xml
   sed "s/@RID@/$rid/g" "$root/tools/packaging/README.txt" >"$app/README.txt"
   if [[ $rid == linux-* ]]; then
     cp "$root/tools/packaging/linux/com.roadfire.game.desktop" "$root/tools/packaging/linux/com.roadfire.game.metainfo.xml" "$app/"

@@ -33,7 +33,7 @@ internal static class DisplayCheck
         {
             // The X library prints its own complaint ("Invalid MIT-MAGIC-COOKIE-1 key"); the game says it in its line.
             var display = QuietStderr.Run(() => Xlib.XOpenDisplay(0));
-            if (display == 0) return $"No display: the X server of DISPLAY={x} refuses the connection (not authorised: check XAUTHORITY). {Hint}";
+            if (display == 0) return $"No display: the X server of DISPLAY={x} refuses the connection (a cookie XAUTHORITY does not hold, or no room for another client). {Hint}";
             Xlib.XCloseDisplay(display);
             return null;
         }

@@ -23,11 +23,14 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
     private (long Steady, long Allocating, long Worst, double Seconds) Ride()
     {
         var freeRide = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
-        var options = new AutoplayOptions { Level = freeRide, Seed = 8, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
+        // The car a player has by the last level, fully upgraded: it lasts long enough to show steady frames.
+        const int car = 1;
+        var options = new AutoplayOptions { Level = freeRide, Car = car, Seed = 8, Seconds = 900, HealthUpgrade = 5, DamageUpgrade = 5 };
         var prefs = new MemoryPreferences();
         prefs.SetInt(StaticParams.CurrentLevel, freeRide);
-        prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);
-        prefs.SetInt(StaticParams.DamageUpgrade + 0, 5);
+        prefs.SetInt(StaticParams.CarID, car);
+        prefs.SetInt(StaticParams.HealthUpgrade + car, 5);
+        prefs.SetInt(StaticParams.DamageUpgrade + car, 5);
         var pilot = AutoplayPilot.Create(options);
         var host = new HeadlessHost(new EngineOptions
         {

@@ -6,4 +6,5 @@ namespace Roadfire.Autoplay;
 [JsonSerializable(typeof(AutoplaySummary))]
 [JsonSerializable(typeof(CampaignAttempt))]
 [JsonSerializable(typeof(CampaignSummary))]
+[JsonSerializable(typeof(SessionLine))]
 internal sealed partial class AutoplayJson : JsonSerializerContext;

@@ -25,12 +25,9 @@ public static class SessionRun
 
     public sealed record Summary(double Minutes, int Runs, int GarageVisits, int Interstitials, double? SmallestGap, double? LargestGap, int OverPanel, int Errors, IReadOnlyList<Interstitial> Shown)
     {
-        public string ToJson() => JsonSerializer.Serialize(new
-        {
-            minutes = Minutes, runs = Runs, garageVisits = GarageVisits, interstitials = Interstitials,
-            smallestGapSeconds = SmallestGap, largestGapSeconds = LargestGap, overPanel = OverPanel, errors = Errors,
-            shownAtSeconds = Shown.Select(s => Math.Round(s.At, 1)), shownOver = Shown.Select(s => s.Scene),
-        });
+        public string ToJson() => JsonSerializer.Serialize(new SessionLine(
+            Minutes, Runs, GarageVisits, Interstitials, SmallestGap, LargestGap, OverPanel, Errors,
+            [.. Shown.Select(s => Math.Round(s.At, 1))], [.. Shown.Select(s => s.Scene)]), AutoplayJson.Default.SessionLine);
     }
 
     public static Summary Play(float minutes, int seed, ContentRegistry content, GameLog log)

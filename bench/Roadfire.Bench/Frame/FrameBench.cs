@@ -9,13 +9,13 @@ namespace Roadfire.Bench.Frame;
 [MemoryDiagnoser]
 public class FrameBench
 {
-    private sealed class Spinner : Component
+    internal sealed class Spinner : Component
     {
         public float speed = 30f;
         protected override void Update() => Transform.LocalRotation *= MathX.Euler(0f, speed * Time.DeltaTime, 0f);
     }
 
-    private sealed class Drifter : Component
+    internal sealed class Drifter : Component
     {
         protected override void FixedUpdate() => Transform.LocalPosition += new Vector3(0f, 0f, 0.01f);
     }

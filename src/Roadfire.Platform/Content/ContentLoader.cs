@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
+using Roadfire.Platform.Shapes;
 
 namespace Roadfire.Platform.Content;
 
@@ -81,7 +82,7 @@ public sealed class ContentLoader
         {
             var assets = ReadAssets(docs, resources);
             ReadTemplates(docs, templateFiles);
-            foreach (var (file, target, json) in assets) binder.BindObject(target, json, null, "", "", errors, file);
+            foreach (var (file, target, json) in assets) binder.BindObject(target, json, "", new BindContext(null, file, "", errors));
             foreach (var name in templates.Keys) BuildTemplate(name);
             ReadScenes(docs, sceneFiles);
         }
@@ -125,7 +126,8 @@ public sealed class ContentLoader
                 continue;
             }
             var type = types.Find(typeName.GetString()!, typeof(object), out var error);
-            if (type is null || type.GetConstructor(Type.EmptyTypes) is null)
+            var create = type is null ? null : TypeShapes.Find(type)?.Create;
+            if (type is null || create is null)
             {
                 errors.Add(new ContentError(file, "", "type", error ?? $"type '{typeName.GetString()}' cannot be created"));
                 continue;
@@ -135,7 +137,7 @@ public sealed class ContentLoader
                 errors.Add(new ContentError(file, "", "", $"an asset named '{name}' exists already"));
                 continue;
             }
-            var asset = Activator.CreateInstance(type)!;
+            var asset = create();
             registry.AddAsset(name, asset);
             registry.SetFile(ContentKind.Asset, name, file);
             if (json.TryGetProperty("fields", out var fields))
@@ -374,7 +376,7 @@ public sealed class ContentLoader
     private void BindPending(ContentFile file)
     {
         foreach (var p in file.Pending)
-            binder.BindMember(p.Target, p.Member, p.Value, file, p.ObjectPath, p.FieldName, errors, file.File);
+            binder.BindMember(p.Target, p.Member, p.Value, p.FieldName, new BindContext(file, file.File, p.ObjectPath, errors));
         file.Pending.Clear();
     }
 }

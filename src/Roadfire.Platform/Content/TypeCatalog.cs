@@ -1,9 +1,13 @@
 using System.Reflection;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Shapes;
 
 namespace Roadfire.Platform.Content;
 
-/// <summary>The types content files may name: components and asset classes, by their class name.</summary>
+/// <summary>
+/// The types content files may name: components and asset classes, by their class name. Only types with a
+/// shape (written at build time for every content type) can be named, so nothing is looked up by reflection.
+/// </summary>
 public sealed class TypeCatalog
 {
     private readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
@@ -12,7 +16,7 @@ public sealed class TypeCatalog
     {
         foreach (var assembly in assemblies.Distinct())
         {
-            foreach (var type in assembly.GetTypes())
+            foreach (var type in TypeShapes.In(assembly))
             {
                 if (!type.IsClass || type.IsAbstract || type.IsGenericTypeDefinition || type.IsNested && !type.IsNestedPublic) continue;
                 if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = [];

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Shapes;
 
 namespace Roadfire.Platform.Content;
 
@@ -13,64 +13,56 @@ namespace Roadfire.Platform.Content;
 /// </summary>
 internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObject?> buildTemplate)
 {
-    private readonly Dictionary<(Type, string), MemberInfo?> members = [];
+    private readonly Dictionary<(Type, string), ShapeMember?> members = [];
 
     /// <summary>The public field or settable property of that exact name, or null.</summary>
-    public MemberInfo? FindMember(Type type, string name)
+    public ShapeMember? FindMember(Type type, string name)
     {
         if (members.TryGetValue((type, name), out var found)) return found;
         if (name == "enabled" && typeof(Component).IsAssignableFrom(type)) name = nameof(Component.Enabled);
-        var field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public);
-        var property = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
-        if (field is { IsInitOnly: false }) found = field;
-        else if (property is { CanWrite: true, SetMethod.IsPublic: true }) found = property;
-        else found = null;
+        found = null;
+        foreach (var shape in TypeShapes.Chain(type))
+            if (shape.Member(name) is { } member) { found = member; break; }
         members[(type, name)] = found;
         return found;
     }
 
-    public static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
-
-    public static void Set(MemberInfo m, object target, object? value)
-    {
-        if (m is FieldInfo f) f.SetValue(target, value);
-        else ((PropertyInfo)m).SetValue(target, value);
-    }
-
     /// <summary>Binds every property of a JSON object onto the fields of <paramref name="target"/>.</summary>
-    public void BindObject(object target, JsonElement json, ContentFile? file, string objectPath, string fieldPrefix, List<ContentError> errors, string fileName)
+    public void BindObject(object target, JsonElement json, string fieldPrefix, in BindContext at)
     {
+        var type = target.GetType();
         foreach (var prop in json.EnumerateObject())
         {
             var fieldName = fieldPrefix.Length == 0 ? prop.Name : fieldPrefix + "." + prop.Name;
-            var member = FindMember(target.GetType(), prop.Name);
+            var member = FindMember(type, prop.Name);
             if (member is null)
             {
-                errors.Add(new ContentError(fileName, objectPath, fieldName, $"{target.GetType().Name} has no field '{prop.Name}'"));
+                at.Error(fieldName, $"{type.Name} has no field '{prop.Name}'");
                 continue;
             }
-            BindMember(target, member, prop.Value, file, objectPath, fieldName, errors, fileName);
+            BindMember(target, member, prop.Value, fieldName, at);
         }
-        if (!target.GetType().IsDefined(typeof(CompleteInContentAttribute), inherit: false)) return;
-        foreach (var field in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (!json.TryGetProperty(field.Name, out _))
-                errors.Add(new ContentError(fileName, objectPath, fieldPrefix.Length == 0 ? field.Name : fieldPrefix + "." + field.Name,
-                    $"missing: every {target.GetType().Name} names all of its fields, so that none plays with a default nobody chose"));
+        if (TypeShapes.Find(type) is not { CompleteInContent: true }) return;
+        foreach (var shape in TypeShapes.Chain(type))
+        foreach (var field in shape.Members)
+            if (field.IsField && !json.TryGetProperty(field.Name, out _))
+                at.Error(fieldPrefix.Length == 0 ? field.Name : fieldPrefix + "." + field.Name,
+                    $"missing: every {type.Name} names all of its fields, so that none plays with a default nobody chose");
     }
 
-    public void BindMember(object target, MemberInfo member, JsonElement json, ContentFile? file, string objectPath, string fieldName, List<ContentError> errors, string fileName)
+    public void BindMember(object target, ShapeMember member, JsonElement json, string fieldName, in BindContext at)
     {
-        var type = MemberType(member);
-        var value = Convert(json, type, file, objectPath, fieldName, errors, fileName, out var error);
-        if (error is not null) { errors.Add(new ContentError(fileName, objectPath, fieldName, error)); return; }
-        try { Set(member, target, value); }
-        catch (Exception e) when (e is ArgumentException or TargetInvocationException)
+        var value = Convert(json, member.Type, member.NewList, fieldName, at, out var error);
+        if (error is not null) { at.Error(fieldName, error); return; }
+        try { member.Set(target, value); }
+        catch (Exception e) // a property's setter that refuses the value
         {
-            errors.Add(new ContentError(fileName, objectPath, fieldName, (e.InnerException ?? e).Message));
+            at.Error(fieldName, e.Message);
         }
     }
 
-    private object? Convert(JsonElement json, Type type, ContentFile? file, string objectPath, string fieldName, List<ContentError> errors, string fileName, out string? error)
+    /// <param name="newList">How to make the list or array when <paramref name="type"/> is one.</param>
+    private object? Convert(JsonElement json, Type type, Func<int, IList>? newList, string fieldName, in BindContext at, out string? error)
     {
         error = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -107,12 +99,13 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
             return type.IsValueType ? Fail("expected a value, got null", out error) : null;
 
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
-            return Reference(json, type, file, out error);
+            return Reference(json, type, at.File, out error);
 
         var element = ElementType(type);
-        if (element is not null) return ConvertList(json, type, element, file, objectPath, fieldName, errors, fileName, out error);
+        if (element is not null && newList is not null) return ConvertList(json, element, newList, fieldName, at, out error);
 
-        if (IsColorLike(type)) return ConvertColor(json, type, out error);
+        var shape = TypeShapes.Find(type);
+        if (shape is not null && IsColorLike(shape)) return ConvertColor(json, shape, out error);
 
         if (json.ValueKind == JsonValueKind.String && !type.IsValueType)
         {
@@ -122,10 +115,10 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
             return type.IsInstanceOfType(asset) ? asset : Fail($"asset '{name}' is a {asset.GetType().Name}, not a {type.Name}", out error);
         }
 
-        if (json.ValueKind == JsonValueKind.Object && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null) && !type.IsAbstract)
+        if (json.ValueKind == JsonValueKind.Object && shape?.Create is { } create)
         {
-            var instance = Activator.CreateInstance(type)!;
-            BindObject(instance, json, file, objectPath, fieldName, errors, fileName);
+            var instance = create();
+            BindObject(instance, json, fieldName, at);
             return instance;
         }
         return Fail($"cannot set a {type.Name} from {Describe(json)}", out error);
@@ -163,29 +156,30 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
         return Fail($"{what} has no {type.Name}", out error);
     }
 
-    private object? ConvertList(JsonElement json, Type type, Type element, ContentFile? file, string objectPath, string fieldName, List<ContentError> errors, string fileName, out string? error)
+    private object? ConvertList(JsonElement json, Type element, Func<int, IList> newList, string fieldName, in BindContext at, out string? error)
     {
         error = null;
         if (json.ValueKind != JsonValueKind.Array) return Fail($"expected a list, got {Describe(json)}", out error);
-        var items = new ArrayList();
+        var items = new List<object?>();
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var v = Convert(item, element, file, objectPath, $"{fieldName}[{index}]", errors, fileName, out var itemError);
-            if (itemError is not null) errors.Add(new ContentError(fileName, objectPath, $"{fieldName}[{index}]", itemError));
-            items.Add(v);
+            // A list of lists would need a maker for the inner list; content has none, so none is offered.
+            var v = Convert(item, element, null, $"{fieldName}[{index}]", at, out var itemError);
+            if (itemError is not null) at.Error($"{fieldName}[{index}]", itemError);
+            items.Add(v ?? (element.IsValueType && Nullable.GetUnderlyingType(element) is null ? Default(element) : null));
             index++;
         }
-        if (type.IsArray)
-        {
-            var array = Array.CreateInstance(element, items.Count);
-            for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
-            return array;
-        }
-        var list = (IList)Activator.CreateInstance(type)!;
-        foreach (var item in items) list.Add(item);
+        var list = newList(items.Count);
+        if (list.IsFixedSize)
+            for (var i = 0; i < items.Count; i++) list[i] = items[i];
+        else
+            foreach (var item in items) list.Add(item);
         return list;
     }
+
+    // The slot of an item that failed keeps its type's zero, as an array's would; the error is reported already.
+    private static object? Default(Type valueType) => TypeShapes.Find(valueType)?.Create?.Invoke() ?? (valueType.IsEnum ? Enum.ToObject(valueType, 0) : null);
 
     private static Type? ElementType(Type type)
     {
@@ -227,14 +221,17 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
     }
 
     // Any struct with r, g, b (and a) fields counts as a colour, whatever subsystem defines it.
-    private static bool IsColorLike(Type type) =>
-        type.IsValueType && ColorField(type, "r") is not null && ColorField(type, "g") is not null && ColorField(type, "b") is not null;
+    private static bool IsColorLike(TypeShape shape) =>
+        shape.Type.IsValueType && ColorField(shape, "r") is not null && ColorField(shape, "g") is not null && ColorField(shape, "b") is not null;
 
-    private static FieldInfo? ColorField(Type type, string name) =>
-        type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase) is { } f
-        && (f.FieldType == typeof(float) || f.FieldType == typeof(byte)) ? f : null;
+    private static ShapeMember? ColorField(TypeShape shape, string name)
+    {
+        foreach (var m in shape.Members)
+            if (m.IsField && string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase) && (m.Type == typeof(float) || m.Type == typeof(byte))) return m;
+        return null;
+    }
 
-    private static object? ConvertColor(JsonElement json, Type type, out string? error)
+    private static object? ConvertColor(JsonElement json, TypeShape shape, out string? error)
     {
         error = null;
         float r, g, b, a = 1f;
@@ -248,19 +245,19 @@ internal sealed class ValueBinder(ContentRegistry registry, Func<string, GameObj
         }
         else return Fail($"expected a colour like \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..1, got {Describe(json)}", out error);
 
-        var color = Activator.CreateInstance(type)!;
-        SetChannel(type, color, "r", r);
-        SetChannel(type, color, "g", g);
-        SetChannel(type, color, "b", b);
-        SetChannel(type, color, "a", a);
+        var color = shape.Create!();
+        SetChannel(shape, color, "r", r);
+        SetChannel(shape, color, "g", g);
+        SetChannel(shape, color, "b", b);
+        SetChannel(shape, color, "a", a);
         return color;
     }
 
-    private static void SetChannel(Type type, object color, string name, float value)
+    private static void SetChannel(TypeShape shape, object color, string name, float value)
     {
-        var f = ColorField(type, name);
+        var f = ColorField(shape, name);
         if (f is null) return;
-        f.SetValue(color, f.FieldType == typeof(byte) ? (object)(byte)MathF.Round(value * 255f) : value);
+        f.Set(color, f.Type == typeof(byte) ? (object)(byte)MathF.Round(value * 255f) : value);
     }
 
     private static bool ParseHex(string text, out float r, out float g, out float b, out float a)

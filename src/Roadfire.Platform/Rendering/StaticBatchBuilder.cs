@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
 
@@ -119,9 +118,8 @@ internal sealed class StaticBatchBuilder
     private bool RunsCode(Type type)
     {
         if (runsCode.TryGetValue(type, out var runs)) return runs;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        runs = type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component)
-               || type.GetMethod(nameof(Component.FixedUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        var shape = Shapes.TypeShapes.Of(type);
+        runs = shape.Overrides(nameof(Component.Update)) || shape.Overrides(nameof(Component.FixedUpdate));
         runsCode[type] = runs;
         return runs;
     }

@@ -78,8 +78,9 @@ public sealed class ComponentLifecycle
         var type = c.GetType();
         if (!overrides.TryGetValue(type, out var o))
         {
-            o = new Calls(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)),
-                Overrides(type, nameof(Component.OnCollisionEnter)), Overrides(type, nameof(Component.OnTriggerEnter)));
+            var shape = Shapes.TypeShapes.Of(type);
+            o = new Calls(shape.Overrides(nameof(Component.Update)), shape.Overrides(nameof(Component.FixedUpdate)),
+                shape.Overrides(nameof(Component.OnCollisionEnter)), shape.Overrides(nameof(Component.OnTriggerEnter)));
             overrides[type] = o;
         }
         if (o.Update) updaters.Add(c);
@@ -90,10 +91,6 @@ public sealed class ComponentLifecycle
 
     // Which of the calls made to every component of a kind the kind has code for.
     private readonly record struct Calls(bool Update, bool Fixed, bool Collision, bool Trigger);
-
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)!
-            .DeclaringType != typeof(Component);
 
     internal void ComponentAdded(Component c)
     {

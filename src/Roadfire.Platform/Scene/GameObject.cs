@@ -83,8 +83,9 @@ public sealed partial class GameObject : EngineObject
 
     public Component AddComponent(Type type)
     {
-        Check.Argument(typeof(Component).IsAssignableFrom(type) && !type.IsAbstract, $"'{type.FullName}' is not a component type that can be created.", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        var create = typeof(Component).IsAssignableFrom(type) ? Shapes.TypeShapes.Find(type)?.Create : null;
+        Check.Argument(create is not null, $"'{type.FullName}' is not a component type that can be created.", nameof(type));
+        return AddComponent((Component)create!());
     }
 
     internal Component AddComponent(Component component)

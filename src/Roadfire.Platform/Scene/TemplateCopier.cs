@@ -1,5 +1,6 @@
 using System.Collections;
-using System.Reflection;
+using System.Runtime.CompilerServices;
+using Roadfire.Platform.Shapes;
 
 namespace Roadfire.Platform.Scene;
 
@@ -7,13 +8,13 @@ namespace Roadfire.Platform.Scene;
 /// Copies object trees. Each copy gets its own objects, components and per-instance data; references
 /// that pointed inside the source tree point inside the copy, references to anything outside stay as
 /// they were, and shared assets are shared. The plan of what to do with each field is worked out
-/// once per component type.
+/// once per component type, from the type's shape: no reflection.
 /// </summary>
 public sealed class TemplateCopier
 {
-    private enum FieldKind { Remap, RemapList, CloneList, CloneData }
+    private enum FieldKind { Remap, RemapList, CloneList, CloneData, CloneCollection }
 
-    private readonly record struct FieldPlan(FieldInfo Field, FieldKind Kind);
+    private readonly record struct FieldPlan(ShapeField Field, FieldKind Kind);
 
     private readonly Dictionary<Type, FieldPlan[]> plans = [];
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
@@ -67,38 +68,34 @@ public sealed class TemplateCopier
     {
         foreach (var plan in PlanFor(source.GetType()))
         {
-            var value = plan.Field.GetValue(source);
+            var value = plan.Field.Get(source);
             if (value is null) continue;
-            plan.Field.SetValue(copy, CopyValue(value, plan.Kind));
+            plan.Field.Set(copy, CopyValue(value, plan));
         }
     }
 
-    private object? CopyValue(object value, FieldKind kind)
+    private object? CopyValue(object value, in FieldPlan plan)
     {
-        switch (kind)
+        switch (plan.Kind)
         {
             case FieldKind.Remap:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case FieldKind.CloneData:
                 return CloneData(value);
+            case FieldKind.CloneCollection:
+                return plan.Field.Copy!(value);
             default:
-                return CloneCollection((IList)value, kind == FieldKind.RemapList);
+                return CloneCollection((IList)value, plan.Kind == FieldKind.RemapList, plan.Field.NewList!);
         }
     }
 
-    private object CloneCollection(IList source, bool remap)
+    private IList CloneCollection(IList source, bool remap, Func<int, IList> newList)
     {
-        IList copy;
-        if (source is Array array)
-        {
-            copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-            for (var i = 0; i < array.Length; i++) copy[i] = CopyItem(array.GetValue(i), remap);
-        }
+        var copy = newList(source.Count);
+        if (copy.IsFixedSize)
+            for (var i = 0; i < source.Count; i++) copy[i] = CopyItem(source[i], remap);
         else
-        {
-            copy = (IList)Activator.CreateInstance(source.GetType(), source.Count)!;
             foreach (var item in source) copy.Add(CopyItem(item, remap));
-        }
         return copy;
     }
 
@@ -113,19 +110,17 @@ public sealed class TemplateCopier
     {
         var type = value.GetType();
         if (!IsCopiedData(type)) return value;
-        var copy = MemberwiseCloner(value);
+        var copy = MemberwiseClone(value);
         foreach (var plan in PlanFor(type))
         {
-            var v = plan.Field.GetValue(value);
-            if (v is not null) plan.Field.SetValue(copy, CopyValue(v, plan.Kind));
+            var v = plan.Field.Get(value);
+            if (v is not null) plan.Field.Set(copy, CopyValue(v, plan));
         }
         return copy;
     }
 
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static object MemberwiseCloner(object value) => MemberwiseCloneMethod.Invoke(value, null)!;
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = nameof(MemberwiseClone))]
+    private static extern object MemberwiseClone(object value);
 
     private FieldPlan[] PlanFor(Type type)
     {
@@ -133,10 +128,11 @@ public sealed class TemplateCopier
         var list = new List<FieldPlan>();
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var f in TypeShapes.Of(t).Fields)
             {
-                var kind = Classify(f.FieldType);
-                if (kind is not null) list.Add(new FieldPlan(f, kind.Value));
+                var kind = f.Copy is not null ? FieldKind.CloneCollection : Classify(f.Type);
+                if (kind is not null && (f.NewList is not null || kind is not (FieldKind.RemapList or FieldKind.CloneList)))
+                    list.Add(new FieldPlan(f, kind.Value));
             }
         }
         plan = [.. list];

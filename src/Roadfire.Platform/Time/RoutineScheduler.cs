@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
 
@@ -98,7 +97,7 @@ public sealed class RoutineScheduler(GameTime time, GameLog log)
             StepCount++;
             if (c.Owner.IsDestroyed || c.Owner.GameObject.IsDestroyed) continue;
             try { c.Action(c.Owner); }
-            catch (Exception e) { log.Error($"{c.Owner.GetType().Name}.{c.Name} on '{c.Owner.GameObject.Path}' failed: {e.InnerException ?? e}"); }
+            catch (Exception e) { log.Error($"{c.Owner.GetType().Name}.{c.Name} on '{c.Owner.GameObject.Path}' failed: {e}"); }
         }
         calls.RemoveAll(static c => c.Cancelled);
     }
@@ -138,10 +137,11 @@ public sealed class RoutineScheduler(GameTime time, GameLog log)
     {
         if (methods.TryGetValue((type, name), out var cached)) return cached;
         Action<Component>? action = null;
-        for (var t = type; t is not null && action is null; t = t.BaseType)
+        foreach (var shape in Shapes.TypeShapes.Chain(type))
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m is not null) action = c => m.Invoke(c, null);
+            foreach (var m in shape.Invocables)
+                if (m.Name == name) { action = m.Call; break; }
+            if (action is not null) break;
         }
         methods[(type, name)] = action;
         return action;

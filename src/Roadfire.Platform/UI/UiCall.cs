@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Reflection;
 using Roadfire.Platform.Scene;
+using Roadfire.Platform.Shapes;
 
 namespace Roadfire.Platform.UI;
 
@@ -53,12 +53,11 @@ public sealed class UiCall
             {
                 case Action a: a(); break;
                 case Action<T> typed: typed(value); break;
-                case Func<object?[], object?> boxed: boxed([value]); break;
             }
         }
         catch (Exception e)
         {
-            sender.Engine.Log.Error($"{Describe(sender)} failed: {(e is TargetInvocationException { InnerException: { } inner } ? inner : e)}");
+            sender.Engine.Log.Error($"{Describe(sender)} failed: {e}");
         }
     }
 
@@ -70,7 +69,7 @@ public sealed class UiCall
             return true;
 
         Component? host = null;
-        MethodInfo? found = null;
+        ShapeMethod? found = null;
         foreach (var c in target.Components)
         {
             if (c.IsDestroyed) continue;
@@ -85,33 +84,28 @@ public sealed class UiCall
         if (found is null)
             return Fail(sender, $"{Describe(sender)}: {(component.Length > 0 ? component : "no component of '" + target.Path + "'")} has no public method '{method}' taking {(argument.Length > 0 ? "the argument \"" + argument + "\"" : valueType is null ? "no argument" : "a " + valueType.Name)}.");
 
-        var ps = found.GetParameters();
         try
         {
-            cached = ps.Length == 0 ? Bind0(host, found) : Bind1(host, found, ps[0].ParameterType, valueType);
+            cached = found.Parameter is null ? found.Bind(host) : Bind1(host, found);
         }
         catch (FormatException e)
         {
             return Fail(sender, $"{Describe(sender)}: {e.Message}");
         }
-        cachedParameter = ps.Length == 0 || argument.Length > 0 ? null : ps[0].ParameterType;
+        cachedParameter = found.Parameter is null || argument.Length > 0 ? null : found.Parameter;
         cachedSerial = target.Serial;
         return true;
     }
 
-    private MethodInfo? Pick(Type type, Type? valueType)
+    private ShapeMethod? Pick(Type type, Type? valueType)
     {
-        MethodInfo? none = null, one = null;
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        ShapeMethod? none = null, one = null;
+        foreach (var shape in TypeShapes.Chain(type))
+        foreach (var m in shape.Methods)
         {
-            if (m.Name != method || m.IsGenericMethodDefinition) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0) none ??= m;
-            else if (ps.Length == 1)
-            {
-                var p = ps[0].ParameterType;
-                if (argument.Length > 0 ? CanParse(p) : valueType is not null && p == valueType) one ??= m;
-            }
+            if (m.Name != method) continue;
+            if (m.Parameter is not { } p) none ??= m;
+            else if (argument.Length > 0 ? CanParse(p) : valueType is not null && p == valueType) one ??= m;
         }
         return argument.Length > 0 ? one : one ?? none;
     }
@@ -119,35 +113,12 @@ public sealed class UiCall
     private static bool CanParse(Type t) =>
         t == typeof(string) || t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(bool) || t.IsEnum;
 
-    private static Delegate Bind0(Component host, MethodInfo m)
+    // With an argument written in the scene, the method gets that value, parsed once; otherwise the control's value.
+    private Delegate Bind1(Component host, ShapeMethod m)
     {
-        if (m.ReturnType == typeof(void)) return Delegate.CreateDelegate(typeof(Action), host, m);
-        return new Action(() => m.Invoke(host, null));
-    }
-
-    private Delegate Bind1(Component host, MethodInfo m, Type parameter, Type? valueType)
-    {
-        if (argument.Length > 0)
-        {
-            var arg = Parse(parameter);
-            if (m.ReturnType == typeof(void) && parameter == typeof(float))
-            {
-                var d = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), host, m);
-                var f = (float)arg!;
-                return new Action(() => d(f));
-            }
-            if (m.ReturnType == typeof(void) && parameter == typeof(int))
-            {
-                var d = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), host, m);
-                var i = (int)arg!;
-                return new Action(() => d(i));
-            }
-            var args = new[] { arg };
-            return new Action(() => m.Invoke(host, args));
-        }
-        if (m.ReturnType == typeof(void) && valueType is not null)
-            return Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(parameter), host, m);
-        return new Func<object?[], object?>(a => m.Invoke(host, a));
+        if (argument.Length == 0) return m.Bind(host);
+        var arg = Parse(m.Parameter!);
+        return new Action(() => m.Call(host, arg));
     }
 
     private object? Parse(Type t)

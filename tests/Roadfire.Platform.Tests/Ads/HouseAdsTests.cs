@@ -212,7 +212,7 @@ public class HouseAdsTests
         Assert.False(cb.HasInterstitial(ChartboostLocation.Default) || cb.HasRewardedVideo(ChartboostLocation.Default));
     }
 
-    private sealed class Reader : Component
+    internal sealed class Reader : Component
     {
         public int SubmitDowns;
         public int PauseDowns;

@@ -12,7 +12,7 @@ public class InterpolationTests
     private const float Spin = 2f;
 
     // Copies a body's z into its own object every frame, as the chase camera's rig does.
-    private sealed class CopyZ : Component
+    internal sealed class CopyZ : Component
     {
         public Transform? target;
         public float offset = -14f;

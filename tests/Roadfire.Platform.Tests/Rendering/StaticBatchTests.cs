@@ -11,7 +11,7 @@ public class StaticBatchTests
     private static readonly Material Bark = new(new Color(0.4f, 0.3f, 0.2f), "Bark");
     private static readonly Material Leaves = new(new Color(0.2f, 0.6f, 0.2f), "Leaves");
 
-    private sealed class Swing : Component
+    internal sealed class Swing : Component
     {
         protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromYawPitchRoll(0.01f, 0, 0);
     }

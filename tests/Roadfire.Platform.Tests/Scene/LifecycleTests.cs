@@ -6,7 +6,7 @@ namespace Roadfire.Platform.Tests.Scene;
 
 public class LifecycleTests
 {
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
         public List<string> Calls = [];
         public string Label = "";
@@ -21,7 +21,7 @@ public class LifecycleTests
         public void Ping() => Add("Ping");
     }
 
-    private sealed class Holder : Component
+    internal sealed class Holder : Component
     {
         public GameObject? Inner;
         public Recorder? Rec;
@@ -173,7 +173,7 @@ public class LifecycleTests
         Assert.Contains("Update", ok.Calls);
     }
 
-    private sealed class Thrower : Component
+    internal sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }

@@ -6,7 +6,7 @@ namespace Roadfire.Platform.Tests.Scene;
 
 public class SceneIndexTests
 {
-    private sealed class Marker : Component
+    internal sealed class Marker : Component
     {
         public int Id;
     }

@@ -7,7 +7,7 @@ namespace Roadfire.Platform.Tests.Time;
 
 public class RoutineTests
 {
-    private sealed class Runner : Component
+    internal sealed class Runner : Component
     {
         public List<string> Marks = [];
         public IEnumerator Waits(object wait, string mark)
@@ -86,7 +86,7 @@ public class RoutineTests
         Assert.Equal(expectedSteps, counter.Steps);
     }
 
-    private sealed class StepCounter : Component
+    internal sealed class StepCounter : Component
     {
         public int Steps;
         protected override void FixedUpdate() => Steps++;

@@ -7,7 +7,7 @@ namespace Roadfire.Platform.Tests.UI;
 
 public class EventTests
 {
-    private sealed class Recorder : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    internal sealed class Recorder : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {
         public List<string> Seen = [];
         public void OnPointerDown(PointerEventData e) => Seen.Add("down");

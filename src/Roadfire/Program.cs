@@ -53,7 +53,9 @@ using var logging = logFile;
 var loadLines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Message)>();
 var loadLog = new GameLog();
 loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
-var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules));
+// Content and a program that passed the rules before skip them (the fingerprint is kept in the data folder).
+var checkedBefore = boot.DataFolder is { } data ? new ContentCheckCache(Path.Combine(data, "content-checked")) : null;
+var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore));
 
 using var host = new DesktopHost(new DesktopOptions
 {

@@ -48,18 +48,33 @@ public sealed class ContentLoader
     /// <summary>
     /// Loads everything under <paramref name="assetsDir"/>, naming <paramref name="types"/>, then checks it by
     /// the game's <paramref name="rules"/>; throws after logging when anything is wrong. The boot hands both.
+    /// With <paramref name="checkedBefore"/>, content and code that passed the rules before skip them.
     /// </summary>
-    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog types, IEnumerable<IContentRule> rules)
+    public static void LoadDirectory(string assetsDir, ContentRegistry registry, GameLog log, TypeCatalog types, IEnumerable<IContentRule> rules,
+        ContentCheckCache? checkedBefore = null)
     {
         var loader = new ContentLoader(Path.GetFullPath(assetsDir), registry, types);
         loader.LoadAll();
         // The game's rules read a whole, well-formed content; on top of format errors they would only add noise.
-        if (loader.errors.Count == 0)
-            foreach (var rule in rules)
-                rule.Check(registry, loader.errors);
+        if (loader.errors.Count == 0) loader.CheckRules(rules, checkedBefore, log);
         if (loader.errors.Count == 0) return;
         foreach (var e in loader.errors) log.Error(e.ToString());
         throw new ContentLoadException(loader.errors);
+    }
+
+    private void CheckRules(IEnumerable<IContentRule> rules, ContentCheckCache? checkedBefore, GameLog log)
+    {
+        var fingerprint = checkedBefore is null ? null : ContentCheckCache.Fingerprint(registry, rules);
+        if (fingerprint is not null && checkedBefore!.Passed(fingerprint))
+        {
+            log.Info("Content rules skipped: this content and program passed them before.");
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var rule in rules) rule.Check(registry, errors);
+        if (checkedBefore is null) return;
+        log.Info($"Content rules checked in {clock.ElapsedMilliseconds} ms.");
+        if (errors.Count == 0) checkedBefore.Remember(fingerprint!);
     }
 
     private void LoadAll()

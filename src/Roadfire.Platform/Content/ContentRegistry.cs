@@ -79,7 +79,7 @@ public sealed class ContentRegistry
     public void AddFileDigest(string file, ReadOnlySpan<byte> bytes) => digests[file] = Digest(bytes);
 
     // FNV-1a: a change of any byte changes it; nothing here needs to resist forgery.
-    private static ulong Digest(ReadOnlySpan<byte> bytes)
+    internal static ulong Digest(ReadOnlySpan<byte> bytes)
     {
         var hash = 14695981039346656037UL;
         foreach (var b in bytes)

@@ -28,10 +28,17 @@ public static class TypeShapes
     /// <summary>The shape of exactly that type, or null when its assembly was built without one for it.</summary>
     public static TypeShape? Find(Type type)
     {
+        Func<TypeShape>? make;
         lock (Gate)
         {
-            if (Made.TryGetValue(type, out var shape)) return shape;
-            shape = Makers.TryGetValue(type, out var make) ? make() : null;
+            if (Made.TryGetValue(type, out var known)) return known;
+            Makers.TryGetValue(type, out make);
+        }
+        // Made outside the lock: the maker's assembly may still be registering on another thread.
+        var shape = make?.Invoke();
+        lock (Gate)
+        {
+            if (Made.TryGetValue(type, out var first)) return first;
             Made[type] = shape;
             return shape;
         }

@@ -1,5 +1,6 @@
 using Roadfire.Backend;
 using Roadfire.Desktop.Tests.Demo;
+using Roadfire.Game.Combat;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.UI;
@@ -101,6 +102,38 @@ public sealed class RunControlsWindowTests(WindowFixture window)
         Assert.Equal(0f, oldKey);
         Assert.True(newKey > 0.5f, $"axis {newKey}");
         Assert.True(moved > 1f, $"the car moved {moved:F2} units");
+    }
+
+    [DisplayFact]
+    public void A_wheel_bound_to_the_aim_slides_the_riflemans_aim_point_and_it_stays()
+    {
+        var (start, turned, later, back) = InRun(h =>
+        {
+            var bindings = h.Engine.Bindings;
+            try
+            {
+                bindings.SetKey(InputAction.AimLeft, 1, Key.WheelDown);
+                bindings.SetKey(InputAction.AimRight, 1, Key.WheelUp);
+                var target = h.Engine.FindObjectOfType<FireTarget>()!.Transform;
+                GameTime(h, 1.0);
+                var x0 = target.Position.X;
+                window.Devices.Wheel = 4f;
+                GameTime(h, 0.3);
+                var x1 = target.Position.X;
+                GameTime(h, 1.0);
+                var x2 = target.Position.X;
+                window.Devices.Wheel = -4f;
+                GameTime(h, 0.3);
+                return (x0, x1, x2, target.Position.X);
+            }
+            finally
+            {
+                bindings.ResetToDefaults();
+            }
+        });
+        Assert.True(turned - start > 0.5f, $"the aim point went from {start:F2} to {turned:F2}");
+        Assert.Equal(turned, later, 2); // no pull back to the centre
+        Assert.Equal(start, back, 2);
     }
 
     [DisplayFact]

@@ -25,8 +25,14 @@ public sealed class ScriptedDevices : IInputBackend
     public bool WasKeyPressed(Key key) => Taps.Contains(key);
     public bool WasMouseButtonPressed(int button) => button == 0 && MouseTapped;
 
+    /// <summary>Notches of the mouse wheel turned before the next frame (positive: up).</summary>
+    public float Wheel { get; set; }
+
+    public float WheelMoved => Wheel;
+
     public void EndSample()
     {
+        Wheel = 0f;
         Taps.Clear();
         MouseTapped = false;
     }

@@ -39,11 +39,11 @@ IDisposable logFile;
 try
 {
     assets = foundAssets ?? GameBoot.FindAssets();
-    boot = GameBoot.Prepare(assets, DataFolder.Resolve(), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(), loadContent: false, progressWording: Roadfire.Game.Data.ProgressWording.Coins);
+    boot = GameBoot.Prepare(Product.Identity, assets, DataFolder.Resolve(Product.Identity), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(Product.Identity), loadContent: false, progressWording: Roadfire.Game.Data.ProgressWording.Coins);
 }
 catch (DirectoryNotFoundException e)
 {
-    Console.Error.WriteLine($"Roadfire cannot start: {e.Message}");
+    Console.Error.WriteLine($"{Product.Identity.Name} cannot start: {e.Message}");
     return 1;
 }
 using var logging = logFile;
@@ -104,13 +104,13 @@ finally
 }
 if (loading.Exception?.InnerException is ContentLoadException broken)
 {
-    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{broken.Message}");
+    Console.Error.WriteLine($"{Product.Identity.Name} cannot start: its content is broken.{Environment.NewLine}{broken.Message}");
     return 1;
 }
 if (unreadableShader is not null)
 {
     log.Error(unreadableShader.Message);
-    Console.Error.WriteLine($"Roadfire cannot start: its content is broken.{Environment.NewLine}{unreadableShader.Message}");
+    Console.Error.WriteLine($"{Product.Identity.Name} cannot start: its content is broken.{Environment.NewLine}{unreadableShader.Message}");
     return 1;
 }
 if (loading.Exception is { } failed) throw failed.InnerException ?? failed;

@@ -6,8 +6,6 @@ namespace Roadfire.Platform.Hosting;
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "roadfire.lock";
-
     private readonly FileStream stream;
 
     private DataFolderLock(FileStream stream) => this.stream = stream;
@@ -15,10 +13,13 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>What trying the lock found.</summary>
     public enum Outcome { Taken, HeldByAnother, Unavailable }
 
-    /// <summary>Tries to take the lock on <paramref name="folder"/>; <paramref name="problem"/> says why when it was not taken.</summary>
-    public static DataFolderLock? TryTake(string folder, out Outcome outcome, out string? problem)
+    /// <summary>
+    /// Tries to take <paramref name="product"/>'s lock on <paramref name="folder"/>; <paramref name="problem"/>
+    /// says why when it was not taken.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, ProductIdentity product, out Outcome outcome, out string? problem)
     {
-        var path = Path.Combine(folder, FileName);
+        var path = Path.Combine(folder, product.LockFileName);
         try
         {
             // The runtime takes an advisory lock on the file for a handle that shares nothing.
@@ -30,7 +31,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException e) when (IsLockedByAnother(e))
         {
             outcome = Outcome.HeldByAnother;
-            problem = "another Roadfire is running with this data folder";
+            problem = $"another {product.Name} is running with this data folder";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

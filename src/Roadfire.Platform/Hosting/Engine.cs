@@ -375,7 +375,7 @@ public sealed partial class Engine
 
     private sealed class NullAppServices : IAppServices
     {
-        public string Identifier => "roadfire";
+        public string Identifier => "";
         public void OpenUrl(string url) { }
         public void Quit() => QuitRequested = true;
         public bool QuitRequested { get; private set; }

@@ -14,7 +14,6 @@ public static class GameBoot
 {
     public const string PrefsFileName = "prefs.json";
     public const string SettingsFileName = "settings.json";
-    public const string LogFileName = "roadfire.log";
     public const string AnalyticsFileName = "analytics.log";
 
     /// <summary>The content folder beside the program, or the nearest assets/ up from the working folder.</summary>
@@ -31,13 +30,13 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Opens the log file and the saved progress in <paramref name="dataFolder"/> (none: the user has no
-    /// home folder, so progress stays in memory) and loads the content into <paramref name="content"/>.
+    /// Opens <paramref name="product"/>'s log file and saved progress in <paramref name="dataFolder"/> (none:
+    /// the user has no home folder, so progress stays in memory) and loads the content into <paramref name="content"/>.
     /// </summary>
     /// <remarks>The settings go to <paramref name="configFolder"/>; left out, they stay in memory.</remarks>
     /// <param name="loadContent">False leaves the content to the caller (the window loads it while it opens).</param>
     /// <param name="progressWording">How the progress file's notices speak, in the game's own words.</param>
-    public static EngineOptions Prepare(string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null, PrefsFileWording? progressWording = null)
+    public static EngineOptions Prepare(ProductIdentity product, string assetsDir, string? dataFolder, GameLog log, ContentRegistry content, int seed, out IDisposable session, string? configFolder = null, bool loadContent = true, TypeCatalog? types = null, IEnumerable<IContentRule>? rules = null, PrefsFileWording? progressWording = null)
     {
         var wording = progressWording ?? PrefsFileWording.Progress;
         var notices = new Notices();
@@ -73,12 +72,12 @@ public static class GameBoot
         else
         {
             var prefsPath = Path.Combine(dataFolder, PrefsFileName);
-            held.Lock = DataFolderLock.TryTake(dataFolder, out var outcome, out var lockProblem);
+            held.Lock = DataFolderLock.TryTake(dataFolder, product, out var outcome, out var lockProblem);
             switch (outcome)
             {
                 case DataFolderLock.Outcome.Taken:
                     // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
-                    var sink = new FileLogSink(Path.Combine(dataFolder, LogFileName), (message, e) =>
+                    var sink = new FileLogSink(Path.Combine(dataFolder, product.LogFileName), (message, e) =>
                     {
                         // A full or read-only disk stops the progress too: that is one fault, told once.
                         if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, $"The disk is full or read-only: progress and the log cannot be written right now. {wording.KeptNote}", message);
@@ -86,11 +85,11 @@ public static class GameBoot
                     });
                     if (sink.Working) log.AddSink(sink.Write);
                     held.Log = sink;
-                    log.Info($"Roadfire starting; saved progress in {prefsPath}");
+                    log.Info($"{product.Name} starting; saved progress in {prefsPath}");
                     prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true, wording: wording);
                     break;
                 case DataFolderLock.Outcome.HeldByAnother:
-                    Tell("already-running", "Roadfire is already running with this data folder; this window plays without saving progress.");
+                    Tell("already-running", $"{product.Name} is already running with this data folder; this window plays without saving progress.");
                     prefs = new FilePreferences(prefsPath, log, notices, readOnly: true, wording: wording);
                     break;
                 default:
@@ -101,7 +100,7 @@ public static class GameBoot
                     {
                         WriteGate = () =>
                         {
-                            held.Lock ??= DataFolderLock.TryTake(dataFolder, out _, out _);
+                            held.Lock ??= DataFolderLock.TryTake(dataFolder, product, out _, out _);
                             return held.Lock is not null;
                         },
                     };

@@ -4,10 +4,8 @@ namespace Roadfire.Platform.Services;
 /// The desktop application's services: web addresses go to the desktop's browser (http and https
 /// only), quitting ends the frame loop, and the quality level is kept here for the backend to apply.
 /// </summary>
-public sealed class AppServices(GameLog log, IReadOnlyList<string> qualityNames, int qualityLevel, string identifier = AppServices.DefaultIdentifier) : IAppServices
+public sealed class AppServices(GameLog log, IReadOnlyList<string> qualityNames, int qualityLevel, string identifier) : IAppServices
 {
-    public const string DefaultIdentifier = "com.roadfire.game";
-
     public string Identifier { get; } = identifier;
 
     public bool QuitRequested { get; private set; }

@@ -7,7 +7,7 @@ namespace Roadfire.Backend;
 /// <summary>What the desktop offers the game: web addresses in the browser, quitting, the quality level.</summary>
 public sealed class DesktopAppServices(GameLog log, int qualityLevel) : IAppServices
 {
-    public string Identifier => "com.roadfire.game";
+    public string Identifier => Product.Identity.Identifier;
 
     public bool QuitRequested { get; private set; }
 

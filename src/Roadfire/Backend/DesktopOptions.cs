@@ -10,7 +10,7 @@ public sealed class DesktopOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Roadfire";
+    public string Title { get; init; } = Product.Identity.Name;
     public bool VSync { get; init; } = true;
 
     /// <summary>Opens filling the screen (borderless) instead of in a window.</summary>

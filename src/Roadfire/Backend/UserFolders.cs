@@ -6,7 +6,7 @@ namespace Roadfire.Backend;
 public static class UserFolders
 {
     /// <summary>The game's data folder, or a folder in the system's temporary folder when the user has no home folder.</summary>
-    public static string DataFolder() => Platform.Hosting.DataFolder.Resolve() ?? Path.Combine(Path.GetTempPath(), "Roadfire-" + Environment.UserName);
+    public static string DataFolder() => Platform.Hosting.DataFolder.Resolve(Product.Identity) ?? Path.Combine(Path.GetTempPath(), Product.Identity.FolderName + "-" + Environment.UserName);
 
     public static string ScreenshotFolder() => Path.Combine(DataFolder(), "screenshots");
 }

@@ -11,7 +11,7 @@ public class LinksPanelTests
     {
         public Garage(Market? market, bool rateShown = true)
         {
-            App = new AppServices(Log, ["Low"], 0) { OpenInBrowser = false };
+            App = new AppServices(Log, ["Low"], 0, "com.example.game") { OpenInBrowser = false };
             Host = new HeadlessHost(new EngineOptions { Seed = 1, App = App, Log = Log });
             var shown = new List<string>();
             Host.Engine.Ads.Vidra = new ScriptedVidra(shown);

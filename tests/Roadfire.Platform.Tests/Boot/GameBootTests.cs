@@ -8,6 +8,9 @@ namespace Roadfire.Platform.Tests.Boot;
 /// <summary>Starting a session on data folders as users' machines have them.</summary>
 public class GameBootTests
 {
+    /// <summary>A product of the tests' own, so any name the engine used of its own would show.</summary>
+    private static readonly ProductIdentity Product = new("Gravel Run", "GravelRun", "com.example.gravelrun");
+
     private sealed class Boot : IDisposable
     {
         public readonly GameLog Log = new();
@@ -18,7 +21,7 @@ public class GameBootTests
         public Boot(TempFolder assets, string? dataFolder, PrefsFileWording? wording = null)
         {
             Log.AddSink((_, m) => Lines.Add(m));
-            Options = GameBoot.Prepare(assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session, progressWording: wording);
+            Options = GameBoot.Prepare(Product, assets.Path, dataFolder, Log, new ContentRegistry(), 1, out session, progressWording: wording);
         }
 
         /// <summary>A frame that changes the coins, as a kill does; then the background writer is given time to write them.</summary>
@@ -48,7 +51,7 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var blocker = Path.Combine(home.Path, "Roadfire");
+        var blocker = Path.Combine(home.Path, Product.FolderName);
         File.WriteAllText(blocker, "not a folder");
         var data = kind == "a folder under a file" ? Path.Combine(blocker, "deeper") : blocker;
 
@@ -70,8 +73,8 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var data = Path.Combine(home.Path, "Roadfire");
-        var logPath = Path.Combine(data, GameBoot.LogFileName);
+        var data = Path.Combine(home.Path, Product.FolderName);
+        var logPath = Path.Combine(data, Product.LogFileName);
 
         using (var first = new Boot(assets, data))
         {
@@ -80,7 +83,7 @@ public class GameBootTests
             Assert.NotNull(first.Options.Analytics);
             using (var second = new Boot(assets, data))
             {
-                Assert.Contains("already running", Assert.Single(second.Options.Notices.All).Text);
+                Assert.StartsWith("Gravel Run is already running with this data folder", Assert.Single(second.Options.Notices.All).Text);
                 Assert.True(((FilePreferences)second.Options.Prefs).ReadOnly);
                 Assert.Null(second.Options.Analytics);
                 Assert.Equal(500, second.Options.Prefs.GetInt("TotalCoins"));
@@ -90,6 +93,7 @@ public class GameBootTests
             first.Log.Info("first game goes on");
             Assert.False(File.Exists(logPath + ".1"));
             var log = File.ReadAllText(logPath);
+            Assert.Contains($"Gravel Run starting; saved progress in {Path.Combine(data, GameBoot.PrefsFileName)}", log);
             Assert.Contains("first game's line", log);
             Assert.Contains("first game goes on", log);
             Assert.DoesNotContain("second game's line", log);
@@ -109,13 +113,13 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var data = Path.Combine(home.Path, "Roadfire");
+        var data = Path.Combine(home.Path, Product.FolderName);
         for (var launch = 1; launch <= FileLogSink.KeptLaunches + 2; launch++)
         {
             using var boot = new Boot(assets, data);
             boot.Log.Info($"launch {launch}");
         }
-        var logPath = Path.Combine(data, GameBoot.LogFileName);
+        var logPath = Path.Combine(data, Product.LogFileName);
         var last = FileLogSink.KeptLaunches + 2;
         Assert.Contains($"launch {last}", File.ReadAllText(logPath));
         for (var back = 1; back < FileLogSink.KeptLaunches; back++)
@@ -128,9 +132,9 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var data = Path.Combine(home.Path, "Roadfire");
+        var data = Path.Combine(home.Path, Product.FolderName);
         // A folder in the lock file's place: it cannot be opened for writing, even by root.
-        Directory.CreateDirectory(Path.Combine(data, DataFolderLock.FileName));
+        Directory.CreateDirectory(Path.Combine(data, Product.LockFileName));
         var prefsPath = Path.Combine(data, GameBoot.PrefsFileName);
         const string saved = "{\"version\":1,\"values\":{\"TotalCoins\":{\"int\":321}}}";
         File.WriteAllText(prefsPath, saved);
@@ -144,7 +148,7 @@ public class GameBootTests
         boot.PlayAFrame(400);
         Assert.Equal(400, boot.Options.Prefs.GetInt("TotalCoins"));
         Assert.Equal(saved, File.ReadAllText(prefsPath));
-        Assert.False(File.Exists(Path.Combine(data, GameBoot.LogFileName)));
+        Assert.False(File.Exists(Path.Combine(data, Product.LogFileName)));
     }
 
     [Fact]
@@ -152,8 +156,8 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var data = Path.Combine(home.Path, "Roadfire");
-        var blocker = Path.Combine(data, DataFolderLock.FileName);
+        var data = Path.Combine(home.Path, Product.FolderName);
+        var blocker = Path.Combine(data, Product.LockFileName);
         Directory.CreateDirectory(blocker);
         var prefsPath = Path.Combine(data, GameBoot.PrefsFileName);
 
@@ -183,7 +187,7 @@ public class GameBootTests
         var here = Directory.GetCurrentDirectory();
         var before = Directory.GetFileSystemEntries(here).Length;
 
-        using var boot = new Boot(assets, DataFolder.ResolveXdg(null, ""));
+        using var boot = new Boot(assets, DataFolder.ResolveXdg(null, "", Product));
         boot.PlayAFrame(70);
 
         Assert.Contains("no home folder", Assert.Single(boot.Options.Notices.All).Text);
@@ -193,16 +197,16 @@ public class GameBootTests
     }
 
     [Theory]
-    [InlineData("/data", "/home/ann", "/data/Roadfire")]
-    [InlineData(null, "/home/ann", "/home/ann/.local/share/Roadfire")]
-    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/Roadfire")]
+    [InlineData("/data", "/home/ann", "/data/GravelRun")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/GravelRun")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/GravelRun")]
     [InlineData(null, "", null)]
     [InlineData("", null, null)]
     [InlineData("relative/data", "relative/home", null)]
     public void The_data_folder_is_an_absolute_path_under_the_users_folders_or_none(string? xdg, string? home, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(expected, DataFolder.ResolveXdg(xdg, home));
+        Assert.Equal(expected, DataFolder.ResolveXdg(xdg, home, Product));
     }
 
     [Fact]
@@ -218,8 +222,8 @@ public class GameBootTests
         Assert.True(GameBoot.IsFolderFault(full), full.Message);
 
         using var dir = new TempFolder();
-        Directory.CreateDirectory(dir.File("roadfire.log"));
-        var inTheWay = Assert.ThrowsAny<Exception>(() => new FileStream(dir.File("roadfire.log"), FileMode.Create, FileAccess.Write).Dispose());
+        Directory.CreateDirectory(dir.File(Product.LogFileName));
+        var inTheWay = Assert.ThrowsAny<Exception>(() => new FileStream(dir.File(Product.LogFileName), FileMode.Create, FileAccess.Write).Dispose());
         Assert.False(GameBoot.IsFolderFault(inTheWay), inTheWay.Message);
     }
 
@@ -231,15 +235,15 @@ public class GameBootTests
     {
         using var assets = Assets();
         using var home = new TempFolder();
-        var data = Path.Combine(home.Path, "data", "Roadfire");
-        var config = Path.Combine(home.Path, "config", "Roadfire");
+        var data = Path.Combine(home.Path, "data", Product.FolderName);
+        var config = Path.Combine(home.Path, "config", Product.FolderName);
         Directory.CreateDirectory(config);
         File.WriteAllText(Path.Combine(config, GameBoot.SettingsFileName), broken);
 
         var log = new GameLog();
         var warnings = new List<string>();
         log.AddSink((level, m) => { if (level != LogLevel.Info) warnings.Add(m); });
-        var options = GameBoot.Prepare(assets.Path, data, log, new ContentRegistry(), 1, out var session, config);
+        var options = GameBoot.Prepare(Product, assets.Path, data, log, new ContentRegistry(), 1, out var session, config);
         using (session)
         {
             var settings = Assert.IsType<FilePreferences>(options.Settings);
@@ -273,9 +277,21 @@ public class GameBootTests
     [Fact]
     public void The_settings_folder_follows_the_xdg_configuration_home()
     {
-        Assert.Equal(Path.Combine("/cfg", "Roadfire"), ConfigFolder.ResolveXdg("/cfg", "/home/p"));
-        Assert.Equal(Path.Combine("/home/p", ".config", "Roadfire"), ConfigFolder.ResolveXdg("", "/home/p"));
-        Assert.Equal(Path.Combine("/home/p", ".config", "Roadfire"), ConfigFolder.ResolveXdg("relative", "/home/p"));
-        Assert.Null(ConfigFolder.ResolveXdg(null, null));
+        Assert.Equal(Path.Combine("/cfg", "GravelRun"), ConfigFolder.ResolveXdg("/cfg", "/home/p", Product));
+        Assert.Equal(Path.Combine("/home/p", ".config", "GravelRun"), ConfigFolder.ResolveXdg("", "/home/p", Product));
+        Assert.Equal(Path.Combine("/home/p", ".config", "GravelRun"), ConfigFolder.ResolveXdg("relative", "/home/p", Product));
+        Assert.Null(ConfigFolder.ResolveXdg(null, null, Product));
+    }
+
+    [Theory]
+    [InlineData("", "Game", "com.example.game", "Name")]
+    [InlineData("Game", "", "com.example.game", "FolderName")]
+    [InlineData("Game", "..", "com.example.game", "FolderName")]
+    [InlineData("Game", "a/b", "com.example.game", "FolderName")]
+    [InlineData("Game", "Game", " ", "Identifier")]
+    public void A_product_with_an_empty_name_or_a_folder_name_that_is_a_path_is_refused(string name, string folder, string identifier, string refused)
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => new ProductIdentity(name, folder, identifier));
+        Assert.Equal(refused, e.ParamName);
     }
 }

@@ -16,7 +16,7 @@ public class ServicesTests
     [InlineData("", false)]
     public void Only_web_addresses_are_opened(string url, bool opened)
     {
-        var app = new AppServices(new GameLog(), ["Low", "Medium", "High"], 2) { OpenInBrowser = false };
+        var app = new AppServices(new GameLog(), ["Low", "Medium", "High"], 2, "com.example.game") { OpenInBrowser = false };
         app.OpenUrl(url);
         Assert.Equal(opened, app.OpenedUrls.Contains(url));
     }
@@ -24,7 +24,7 @@ public class ServicesTests
     [Fact]
     public void Quality_levels_change_by_index_within_range()
     {
-        var app = new AppServices(new GameLog(), ["Low", "Medium", "High"], 1);
+        var app = new AppServices(new GameLog(), ["Low", "Medium", "High"], 1, "com.example.game");
         var changes = new List<int>();
         app.QualityChanged += changes.Add;
         app.SetQualityLevel(0);

@@ -1,7 +1,9 @@
+using Roadfire.Game.Ads;
 using Roadfire.Game.Checks;
 using Roadfire.Game.Data;
 using Roadfire.Platform.Ads.House;
 using Roadfire.Platform.Content;
+using Roadfire.Platform.Scene;
 
 namespace Roadfire.Game.Tests.Content;
 
@@ -22,12 +24,23 @@ public class AdRulesFixtureTests
             vidraPlacements = ["video", "rewardedVideo"],
             vidraRewardedPlacements = ["rewardedVideo"],
             cards = [new HouseAdCard { title = "Roadfire", art = "Boss" }, new HouseAdCard { title = "Plain" }],
+            adColonyRewardedZones = ["vz-gp-reward", "vz-amz-reward", "vz-ios-reward"],
         };
+
+        public readonly AdsManager Manager;
 
         public Assets()
         {
             Content.AddAsset(HouseAdConfig.ResourceName, House);
             Content.AddAsset(BanditParams.ResourceName, Table);
+            var ads = new GameObject("AdsManager");
+            Manager = ads.AddComponent<AdsManager>();
+            Manager.vidraadsDefaultZone = "video";
+            Manager.vidraadsZoneV4VC = "rewardedVideo";
+            (Manager.adcolonyAppId_GP, Manager.adcolonyZone_GP, Manager.adcolonyZoneV4VC_GP) = ("app-gp_1", "vz-gp-inter", "vz-gp-reward");
+            (Manager.adcolonyAppId_Amazon, Manager.adcolonyZone_Amazon, Manager.adcolonyZoneV4VC_Amazon) = ("app-amz", "vz-amz-inter", "vz-amz-reward");
+            (Manager.adcolonyAppId_AppStore, Manager.adcolonyZone_AppStore, Manager.adcolonyZoneV4VC_AppStore) = ("app-ios", "vz-ios-inter", "vz-ios-reward");
+            Content.AddScene("Splash", [ads]);
         }
 
         public List<string> Errors()
@@ -41,6 +54,7 @@ public class AdRulesFixtureTests
 
     private const string House = "asset 'HouseAds': HouseAds, field ";
     private const string Table = "asset 'BanditParams': BanditParams, field ";
+    private const string Manager = "scene 'Splash': AdsManager, field 'AdsManager.";
 
     public static TheoryData<string, string> Faults => new()
     {
@@ -68,6 +82,13 @@ public class AdRulesFixtureTests
         { "a boss who waits to fire for ever", Table + "'bossBetweenBul': is 11 s; that is how long the boss waits between shots, so it must lie in 0..10 s" },
         { "an endless attack", Table + "'attackTime': is 61 s; that is how long the boss attacks before it moves on, so it must lie in 0..60 s" },
         { "an endless wait", Table + "'waitTime': is 61 s; that is how long the boss waits between its moves, so it must lie in 0..60 s" },
+        { "an interstitial placement Vidra lacks", Manager + "vidraadsDefaultZone': 'banner' is not a Vidra placement of asset 'HouseAds'; that ad would never show" },
+        { "a rewarded zone for Google Play AdColony lacks", Manager + "adcolonyZoneV4VC_GP': 'vz-gp-other' is not a rewarded AdColony zone of asset 'HouseAds'; a watched video would never pay" },
+        { "a rewarded zone for the App Store AdColony lacks", Manager + "adcolonyZoneV4VC_AppStore': 'vz-ios-other' is not a rewarded AdColony zone of asset 'HouseAds'; a watched video would never pay" },
+        { "an application id that is only its prefix", Manager + "adcolonyAppId_Amazon': 'app' is not an AdColony application id (\"app\" and letters, digits or dashes); that store's build would have no AdColony ads at all" },
+        { "an application id with a space", Manager + "adcolonyAppId_AppStore': 'app ios' is not an AdColony application id (\"app\" and letters, digits or dashes); that store's build would have no AdColony ads at all" },
+        { "an interstitial zone of the wrong form", Manager + "adcolonyZone_AppStore': 'zone-ios' is not an AdColony zone id (\"vz\" and letters, digits or dashes); its interstitials would never load" },
+        { "an interstitial zone that is the rewarded one", Manager + "adcolonyZone_GP': is the rewarded zone 'vz-gp-reward' too; every ad it loads would be taken for a rewarded video and no interstitial would show" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -100,9 +121,26 @@ public class AdRulesFixtureTests
             case "a boss who waits to fire for ever": a.Table.bossBetweenBul = 11f; break;
             case "an endless attack": a.Table.attackTime = 61f; break;
             case "an endless wait": a.Table.waitTime = 61f; break;
+            case "an interstitial placement Vidra lacks": a.Manager.vidraadsDefaultZone = "banner"; break;
+            case "a rewarded zone for Google Play AdColony lacks": a.Manager.adcolonyZoneV4VC_GP = "vz-gp-other"; break;
+            case "a rewarded zone for the App Store AdColony lacks": a.Manager.adcolonyZoneV4VC_AppStore = "vz-ios-other"; break;
+            case "an application id that is only its prefix": a.Manager.adcolonyAppId_Amazon = "app"; break;
+            case "an application id with a space": a.Manager.adcolonyAppId_AppStore = "app ios"; break;
+            case "an interstitial zone of the wrong form": a.Manager.adcolonyZone_AppStore = "zone-ios"; break;
+            case "an interstitial zone that is the rewarded one": a.Manager.adcolonyZone_GP = "vz-gp-reward"; break;
             default: throw new ArgumentOutOfRangeException(nameof(fault));
         }
         Assert.Equal([message], a.Errors());
+    }
+
+    [Fact]
+    public void Empty_vidra_placements_are_told_as_empty_as_well_as_unknown()
+    {
+        var a = new Assets();
+        a.House.vidraPlacements.Add(" ");
+        a.House.vidraRewardedPlacements.Add(" ");
+        a.Manager.vidraadsDefaultZone = a.Manager.vidraadsZoneV4VC = " ";
+        Assert.Equal([Manager + "vidraadsDefaultZone': is empty; Vidra interstitials would never show", Manager + "vidraadsZoneV4VC': is empty; Vidra rewarded videos would never show"], a.Errors());
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public class GameRulesFixtureTests
         { "a negative damage price", "scene 'Garage': Garage/Menu, field 'MainMenu.damagePrice[0]': is -1; a price cannot be negative" },
         { "a debt to start with", "scene 'Garage': Garage/Menu, field 'MainMenu.startingScore': is -1; it cannot be negative" },
         { "a car without a price", "scene 'Garage': Garage/Menu, field 'MainMenu.carPrices': 1 cars need 1 prices; there are 0" },
+        { "a garage with no cars", "scene 'Garage': Garage/Menu, field 'MainMenu.carList': no cars to show" },
+        { "a garage showing other cars than the run builds", "scene 'Garage': Garage/Menu, field 'MainMenu.carList': the garage shows 2 cars but scene 'Run': Run/Spawn builds 1; a car chosen here must be the one driven" },
         { "an empty clip entry", "scene 'Garage': Garage/Music, field 'Music.clips[0]': an empty entry" },
         { "a run scene without its director", "scene 'Run': the run scene has no LevelManager: the level would never be counted or won" },
         { "a run scene without its road", "scene 'Run': the run scene has no SettingsLoader: there would be no road" },
@@ -168,6 +170,8 @@ public class GameRulesFixtureTests
             case "a negative damage price": w.Garage.damagePrice = [-1]; break;
             case "a debt to start with": w.Garage.startingScore = -1; break;
             case "a car without a price": w.Garage.carPrices = []; break;
+            case "a garage with no cars": w.Garage.carList = []; break;
+            case "a garage showing other cars than the run builds": w.Garage.carList = [.. w.Spawn.cars, new GameObject("Other")]; w.Garage.carPrices = [0, 0]; break;
             case "an empty clip entry": w.Music.clips = [null!]; break;
             case "a run scene without its director": w.Director.GameObject.Transform.SetParent(null, false); break;
             case "a run scene without its road": w.Roads.GameObject.Transform.SetParent(null, false); break;
@@ -182,7 +186,7 @@ public class GameRulesFixtureTests
             Assert.All(errors.Skip(1), e => Assert.EndsWith("which has no entry here", e));
             return;
         }
-        if (fault is "a run scene without its car" or "a boss below the list")
+        if (fault is "a run scene without its car" or "a boss below the list" or "a garage with no cars")
         {
             Assert.Contains(message, errors);
             return;

@@ -36,6 +36,17 @@ public sealed class GameFixture
 
     public T Add<T>(string name = "Object") where T : Component, new() => Engine.CreateObject(name).AddComponent<T>();
 
+    /// <summary>A component whose fields are set before it wakes, as a scene sets them.</summary>
+    public T Wired<T>(string name, Action<T> wire) where T : Component, new()
+    {
+        var o = Engine.CreateObject(name);
+        o.SetActive(false);
+        var c = o.AddComponent<T>();
+        wire(c);
+        o.SetActive(true);
+        return c;
+    }
+
     public Slider NewSlider(string name) => Engine.CreateObject(name).AddComponent<Slider>();
 
     public Text NewText(string name) => Engine.CreateObject(name).AddComponent<Text>();

@@ -121,11 +121,13 @@ public class BossHudTests
         game.Host.Step(10);
         Assert.False(Visible(caption));
         var r = new Rig();
-        r.Game.Add<BossArrivalCue>("Hornless").caption = r.Game.NewText("Caption");
+        var elsewhere = r.Game.NewText("Caption");
+        r.Game.Wired<BossArrivalCue>("Hornless", c => c.caption = elsewhere); // a caption on another object
         r.Game.Host.Step();
+        Assert.False(Visible(elsewhere));
         r.BringBoss();
         r.Game.Host.Step();
-        Assert.True(Visible(r.Game.Engine.Find("Caption")!.GetComponent<Text>()!));
+        Assert.True(Visible(elsewhere));
         Assert.Equal(0, game.Engine.ErrorCount + r.Game.Engine.ErrorCount);
     }
 
@@ -153,21 +155,23 @@ public class BossHudTests
     public void The_damage_label_follows_every_hit_and_clears_for_the_next_round()
     {
         var r = new Rig();
-        var text = r.Game.Add<BossDamageText>("BossDamage");
-        text.bar = r.Director.valueToWin;
-        text.label = r.Game.NewText("Elsewhere"); // a label on another object is honoured
+        var text = r.Game.Wired<BossDamageText>("BossDamage", t =>
+        {
+            t.bar = r.Director.valueToWin;
+            t.label = r.Game.NewText("Elsewhere"); // a label on another object is honoured
+        });
         r.Director.CheckScore(false);
         var seen = new List<string>();
         foreach (var share in new[] { 0f, 0.2f, 0.2f, 0.4f })
         {
             r.Director.ToWin(share);
             r.Game.Host.Step();
-            seen.Add(text.label.text);
+            seen.Add(text.label!.text);
         }
         Assert.Equal(["0 %", "20 %", "20 %", "40 %"], seen);
         r.Director.Repeat();
         r.Game.Host.Step();
-        Assert.Equal("", text.label.text);
+        Assert.Equal("", text.label!.text);
         r.Director.CheckScore(false);
         r.Game.Host.Step();
         Assert.Equal("0 %", text.label.text);

@@ -28,6 +28,8 @@ public class AdRulesFixtureTests
         };
 
         public readonly AdsManager Manager;
+        public readonly ScreenFader Fader;
+        public readonly AdsPeriodically Periodic;
 
         public Assets()
         {
@@ -40,7 +42,12 @@ public class AdRulesFixtureTests
             (Manager.adcolonyAppId_GP, Manager.adcolonyZone_GP, Manager.adcolonyZoneV4VC_GP) = ("app-gp_1", "vz-gp-inter", "vz-gp-reward");
             (Manager.adcolonyAppId_Amazon, Manager.adcolonyZone_Amazon, Manager.adcolonyZoneV4VC_Amazon) = ("app-amz", "vz-amz-inter", "vz-amz-reward");
             (Manager.adcolonyAppId_AppStore, Manager.adcolonyZone_AppStore, Manager.adcolonyZoneV4VC_AppStore) = ("app-ios", "vz-ios-inter", "vz-ios-reward");
-            Content.AddScene("Splash", [ads]);
+            var logo = new GameObject("Logo");
+            Fader = logo.AddComponent<ScreenFader>();
+            var garage = new GameObject("Garage");
+            Periodic = garage.AddComponent<AdsPeriodically>();
+            Content.AddScene("Splash", [ads, logo]);
+            Content.AddScene("Garage", [garage]);
         }
 
         public List<string> Errors()
@@ -82,6 +89,17 @@ public class AdRulesFixtureTests
         { "a boss who waits to fire for ever", Table + "'bossBetweenBul': is 11 s; that is how long the boss waits between shots, so it must lie in 0..10 s" },
         { "an endless attack", Table + "'attackTime': is 61 s; that is how long the boss attacks before it moves on, so it must lie in 0..60 s" },
         { "an endless wait", Table + "'waitTime': is 61 s; that is how long the boss waits between its moves, so it must lie in 0..60 s" },
+        { "a close button after ten seconds", House + "'adColony.closeDelay': is 10 s; that is how long an interstitial cannot be closed, so it must lie in 0..9 s" },
+        { "a video of over a minute", House + "'vidra.videoLength': is 61 s; that is how long a rewarded video plays before it pays, so it must lie in 0..60 s" },
+        { "a bomb that ticks for a minute", Table + "'levels[1].bombTimer': is 31 s; that is how long a boss's bomb ticks before it goes off, so it must lie in 0..30 s" },
+        { "a logo that stands for a minute", "scene 'Splash': Logo, field 'ScreenFader.showLogoDelay': is 11 s; that is how long the studio logo stands before the garage opens, so it must lie in 0..10 s" },
+        { "a logo that fades for a minute", "scene 'Splash': Logo, field 'ScreenFader.fadeSpeed': is 0.05; the logo would fade for 20 s: it must lie in 0.1..100" },
+        { "hours between interstitials", "scene 'Splash': AdsManager, field 'AdsManager.delayBetweenAds': is 3601 s; that is how long the game waits between two interstitials, so it must lie in 0..3600 s" },
+        { "hours between a screen's ads", "scene 'Garage': Garage, field 'AdsPeriodically.timeToShowAds': is 3601 s; that is how long the screen waits between its ad requests, so it must lie in 0..3600 s" },
+        { "hours before a screen's first ad", "scene 'Garage': Garage, field 'AdsPeriodically.delayImmediate': is 3601 s; that is how long the screen waits for its first ad request, so it must lie in 0..3600 s" },
+        { "a rewarded placement Vidra lacks", Manager + "vidraadsZoneV4VC': 'video' is not a rewarded Vidra placement of asset 'HouseAds'; a watched video would never pay" },
+        { "a rewarded zone for Amazon AdColony lacks", Manager + "adcolonyZoneV4VC_Amazon': 'vz-amz-other' is not a rewarded AdColony zone of asset 'HouseAds'; a watched video would never pay" },
+        { "a rewarded zone of the wrong form", Manager + "adcolonyZoneV4VC_GP': 'reward-gp' is not an AdColony zone id (\"vz\" and letters, digits or dashes); its rewarded videos would never load" },
         { "an interstitial placement Vidra lacks", Manager + "vidraadsDefaultZone': 'banner' is not a Vidra placement of asset 'HouseAds'; that ad would never show" },
         { "a rewarded zone for Google Play AdColony lacks", Manager + "adcolonyZoneV4VC_GP': 'vz-gp-other' is not a rewarded AdColony zone of asset 'HouseAds'; a watched video would never pay" },
         { "a rewarded zone for the App Store AdColony lacks", Manager + "adcolonyZoneV4VC_AppStore': 'vz-ios-other' is not a rewarded AdColony zone of asset 'HouseAds'; a watched video would never pay" },
@@ -121,6 +139,17 @@ public class AdRulesFixtureTests
             case "a boss who waits to fire for ever": a.Table.bossBetweenBul = 11f; break;
             case "an endless attack": a.Table.attackTime = 61f; break;
             case "an endless wait": a.Table.waitTime = 61f; break;
+            case "a close button after ten seconds": h.adColony.closeDelay = 10f; break;
+            case "a video of over a minute": h.vidra.videoLength = 61f; break;
+            case "a bomb that ticks for a minute": a.Table.levels.AddRange([new LevelData { bombTimer = 30f }, new LevelData { bombTimer = 31f }]); break;
+            case "a logo that stands for a minute": a.Fader.showLogoDelay = 11f; break;
+            case "a logo that fades for a minute": a.Fader.fadeSpeed = 0.05f; break;
+            case "hours between interstitials": a.Manager.delayBetweenAds = 3601f; break;
+            case "hours between a screen's ads": a.Periodic.timeToShowAds = 3601f; break;
+            case "hours before a screen's first ad": a.Periodic.delayImmediate = 3601f; break;
+            case "a rewarded placement Vidra lacks": a.Manager.vidraadsZoneV4VC = "video"; break;
+            case "a rewarded zone for Amazon AdColony lacks": a.Manager.adcolonyZoneV4VC_Amazon = "vz-amz-other"; break;
+            case "a rewarded zone of the wrong form": h.adColonyRewardedZones.Add("reward-gp"); a.Manager.adcolonyZoneV4VC_GP = "reward-gp"; break;
             case "an interstitial placement Vidra lacks": a.Manager.vidraadsDefaultZone = "banner"; break;
             case "a rewarded zone for Google Play AdColony lacks": a.Manager.adcolonyZoneV4VC_GP = "vz-gp-other"; break;
             case "a rewarded zone for the App Store AdColony lacks": a.Manager.adcolonyZoneV4VC_AppStore = "vz-ios-other"; break;
@@ -161,6 +190,10 @@ public class AdRulesFixtureTests
         a.House.adColonyRewardAmount = a.House.chartboostRewardAmount = 0;
         a.Table.timeBetweenBullets = a.Table.bossBetweenBul = 10f;
         a.Table.attackTime = a.Table.waitTime = 60f;
+        a.Table.levels.Add(new LevelData { bombTimer = 30f });
+        a.Fader.showLogoDelay = 10f;
+        a.Fader.fadeSpeed = 0.1f;
+        a.Manager.delayBetweenAds = a.Periodic.timeToShowAds = a.Periodic.delayImmediate = 3600f;
         Assert.Empty(a.Errors());
     }
 }

@@ -98,6 +98,18 @@ public class GameRulesFixtureTests
         { "a shot that heals", Table + "'damadeUpgrade[0]': is -5; the rifleman's damage per shot must be positive" },
         { "no kills to make", Table + "'levels[0].killForWin': is 0; it must be at least 1, or the level can never be won" },
         { "one kill for two bosses", Table + "'levels[1].killForWin': is 1; it must be at least 2 on a two-boss level (each round needs half), or the level can never be won" },
+        { "no levels at all", Table + "'levels': the level table needs at least one row; without one a run never ends" },
+        { "no health upgrades", Table + "'healthUpgrade': is empty; it gives the car's health and needs at least one entry" },
+        { "a car with no health", Table + "'healthUpgrade[0]': is 0; the car's health must be positive" },
+        { "more health steps than the table holds", "scene 'Garage': Garage/Menu, field 'MainMenu.healthPrice': 2 steps need 3 entries in BanditParams.healthUpgrade, which has 2" },
+        { "more damage steps than the table holds", "scene 'Garage': Garage/Menu, field 'MainMenu.damagePrice': 3 steps need 4 entries in BanditParams.damadeUpgrade, which has 2" },
+        { "no traffic at all", "scene 'Run': Run/Director, field 'LevelManager.cars': no traffic cars: the level's kills could never be made" },
+        { "no car at the start", "scene 'Run': Run/Spawn, field 'SpawnPoint.cars': no cars: a run would have no car" },
+        { "a boss just past the list", "scene 'Run': Run/Director, field 'LevelManager.bosses': level 2 (2 rows in BanditParams) asks for boss RR, but there are 1 boss templates" },
+        { "a first segment that is no template", "scene 'Run': Run/Road, field 'SettingsLoader.maps[0].defaultRoad': no road template named 'Nowhere': the Skyscrapers theme would have no first segment" },
+        { "a later segment that is no template", "scene 'Run': Run/Road, field 'SettingsLoader.maps[0].roadPrefabs[1]': no road template named 'Nowhere'" },
+        { "a level on a theme with no entry", "scene 'Run': Run/Road, field 'SettingsLoader.maps': level 2 plays on Town, which has no entry here" },
+        { "no music at all", "scene 'Garage': Garage/Music, field 'Music.clips': no music clips" },
         { "bandits without a bandit", "scene 'Run': Run/Director, field 'LevelManager.bandit': levels ask for bandits but there is no bandit template" },
         { "buses without a bus", "scene 'Run': Run/Director, field 'LevelManager.bus': levels ask for buses but the list is empty" },
         { "an empty traffic entry", "scene 'Run': Run/Director, field 'LevelManager.cars[1]': an empty entry" },
@@ -153,6 +165,18 @@ public class GameRulesFixtureTests
             case "a shot that heals": w.Table.damadeUpgrade[0] = -5; break;
             case "no kills to make": rows[0].killForWin = 0; break;
             case "one kill for two bosses": rows[1].killForWin = 1; break;
+            case "no levels at all": rows.Clear(); break;
+            case "no health upgrades": w.Table.healthUpgrade = []; w.Garage.healthPrice = []; break;
+            case "a car with no health": w.Table.healthUpgrade[0] = 0; break;
+            case "more health steps than the table holds": w.Garage.healthPrice = [500, 600]; break;
+            case "more damage steps than the table holds": w.Garage.damagePrice = [500, 600, 700]; break;
+            case "no traffic at all": w.Director.cars = []; break;
+            case "no car at the start": w.Spawn.cars = []; w.Garage.carList = []; w.Garage.carPrices = []; break;
+            case "a boss just past the list": rows[1].car = Cars.RR; break;
+            case "a first segment that is no template": w.Roads.maps[0].defaultRoad = "Nowhere"; break;
+            case "a later segment that is no template": w.Roads.maps[0].roadPrefabs[1] = "Nowhere"; break;
+            case "a level on a theme with no entry": rows[1].map = Maps.Town; break;
+            case "no music at all": w.Music.clips = []; break;
             case "bandits without a bandit": rows[0].banditsValue = 1; break;
             case "buses without a bus": rows[0].busSpawn = true; break;
             case "an empty traffic entry": w.Director.cars = [w.Director.cars[0], null!]; break;
@@ -186,7 +210,7 @@ public class GameRulesFixtureTests
             Assert.All(errors.Skip(1), e => Assert.EndsWith("which has no entry here", e));
             return;
         }
-        if (fault is "a run scene without its car" or "a boss below the list" or "a garage with no cars")
+        if (fault is "a run scene without its car" or "a boss below the list" or "a garage with no cars" or "no car at the start" or "no health upgrades")
         {
             Assert.Contains(message, errors);
             return;
@@ -210,6 +234,23 @@ public class GameRulesFixtureTests
         w.Garage.carPrices = [0, 5]; // more prices than cars is harmless
         w.Garage.startingScore = 0;
         rows[1].car = Cars.Random; // any boss of the one there is
+        w.Table.healthUpgrade = [1, 1, 1]; // more entries than the garage sells is harmless
         Assert.Empty(w.Errors());
+    }
+
+    [Fact]
+    public void A_build_list_without_a_run_scene_is_no_fault_of_these_rules()
+    {
+        // The scene-flow rules tell it; these check only what is there.
+        var w = new World();
+        var content = new ContentRegistry();
+        content.AddAsset(BanditParams.ResourceName, w.Table);
+        content.AddScene("Splash", []);
+        content.AddScene("Garage", []);
+        var errors = new List<ContentError>();
+        new GameContentRules().Check(content, errors);
+        Assert.Empty(errors);
+        new GameContentRules().Check(new ContentRegistry(), errors);
+        Assert.Equal(["asset 'BanditParams': the level table \"BanditParams\" is missing; the game cannot run without it"], errors.Select(e => e.ToString()));
     }
 }

@@ -79,6 +79,7 @@ public class SceneFlowFixtureTests
         { "no ad manager in the splash", "scene 'Splash': the first scene, 'Splash', has no AdsManager: no ad would ever show and FREE COINS would do nothing" },
         { "a splash leading nowhere", "scene 'Splash': Logo, field 'ScreenFader': the splash ends by loading 'Garage', which is no scene" },
         { "a fade that is not a number", "scene 'Splash': Logo, field 'ScreenFader.fadeSpeed': is NaN; it must be positive or the splash never ends" },
+        { "a logo that never fades", "scene 'Splash': Logo, field 'ScreenFader.fadeSpeed': is 0; it must be positive or the splash never ends" },
         { "a logo shown for less than no time", "scene 'Splash': Logo, field 'ScreenFader.showLogoDelay': is -1; it must be a number of seconds, 0 or more" },
         { "a logo with no picture", "scene 'Splash': Logo, field 'ScreenFader': has no Image on its object: the logo could not fade and the splash would never end" },
         { "a fader without its ad manager", "scene 'Splash': Logo, field 'ScreenFader.adsm': names no AdsManager: the privacy answer would never reach the ads, which would never start" },
@@ -88,6 +89,8 @@ public class SceneFlowFixtureTests
         { "ads between ads that never pass", "scene 'Splash': AdsManager, field 'AdsManager.delayBetweenAds': is -1; it must be a number of seconds, 0 or more" },
         { "a periodic ad never due", "scene 'Garage': Garage, field 'AdsPeriodically.timeToShowAds': is 0; it must be a positive number of seconds" },
         { "a first ad before the screen", "scene 'Garage': Garage, field 'AdsPeriodically.delayImmediate': is NaN; it must be a number of seconds, 0 or more" },
+        { "a first ad before the screen opens", "scene 'Garage': Garage, field 'AdsPeriodically.delayImmediate': is -1; it must be a number of seconds, 0 or more" },
+        { "a social page the game refuses", "scene 'Garage': Garage, field 'TarvelPanel.vkLink': 'javascript:alert(1)' is not an http or https address; the game would refuse to open it" },
         { "a page the game refuses", "scene 'Garage': Garage, field 'TarvelPanel.fbLink': 'file:///etc/passwd' is not an http or https address; the game would refuse to open it" },
         { "a store page the game refuses", "scene 'Garage': Garage, field 'TarvelPanel.googleLink': 'market://details' is not an http or https address; the game would refuse to open it" },
         { "an app page the game refuses", "scene 'Garage': Garage, field 'TarvelPanel.amazonLink': 'amzn://apps' is not an http or https address; the game would refuse to open it" },
@@ -105,6 +108,9 @@ public class SceneFlowFixtureTests
             case "no ad manager in the splash": s.DropRoot("Splash", s.Ads.GameObject); break;
             case "a splash leading nowhere": s.Drop("Garage"); break;
             case "a fade that is not a number": s.Fader.fadeSpeed = float.NaN; break;
+            case "a logo that never fades": s.Fader.fadeSpeed = 0f; break;
+            case "a first ad before the screen opens": s.Periodic.delayImmediate = -1f; break;
+            case "a social page the game refuses": s.Links.vkLink = "javascript:alert(1)"; break;
             case "a logo shown for less than no time": s.Fader.showLogoDelay = -1f; break;
             case "a logo with no picture": break;
             case "a fader without its ad manager": s.Fader.adsm = null; break;
@@ -136,6 +142,18 @@ public class SceneFlowFixtureTests
         s.Ads.delayBetweenAds = 0f;
         s.Periodic.delayImmediate = 0f;
         s.Links.vkLink = "http://example.com/roadfire";
+        // The question is hidden until it is asked, and an answer may do more than answer.
+        var accept = s.Privacy.Transform.GetChild(0).GameObject;
+        accept.SetActive(false);
+        accept.GetComponent<Button>()!.onClick.calls.Insert(0, new UiCall { target = s.Privacy, method = "PlayClick" });
         Assert.Empty(s.Errors());
+    }
+
+    [Fact]
+    public void An_empty_build_list_is_told_once()
+    {
+        var errors = new List<ContentError>();
+        new SceneFlowRules().Check(new ContentRegistry(), errors);
+        Assert.Equal(["assets/scenes/build.json, field 'scenes': the garage starts a run by build index 2; the list has 0 scenes"], errors.Select(e => e.ToString()));
     }
 }

@@ -195,5 +195,7 @@ public class AdRulesFixtureTests
         a.Fader.fadeSpeed = 0.1f;
         a.Manager.delayBetweenAds = a.Periodic.timeToShowAds = a.Periodic.delayImmediate = 3600f;
         Assert.Empty(a.Errors());
+        a.Fader.fadeSpeed = 0f; // a fade that never ends is the scene-flow rules' to tell, not a long wait
+        Assert.Empty(a.Errors());
     }
 }

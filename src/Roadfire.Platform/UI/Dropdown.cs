@@ -108,8 +108,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         list.Box(r, backgroundColor * tint, 0.2f);
         var px = fontSize * MathF.Abs(rectTransform.PixelScale.Y);
         var pad = r.Height * 0.25f;
-        list.Label(new Rect(r.X + pad, r.Y, r.Width - pad * 3f, r.Height), captionText, px, textColor * tint, TextAnchor.MiddleLeft);
-        list.Label(new Rect(r.X, r.Y, r.Width - pad, r.Height), isExpanded ? "^" : "v", px, textColor * tint, TextAnchor.MiddleRight);
+        list.Label(new Rect(r.X + pad, r.Y, r.Width - pad * 3f, r.Height), captionText, px, textColor * tint, TextAnchor.MiddleLeft, false, rectTransform.Grown);
+        list.Label(new Rect(r.X, r.Y, r.Width - pad, r.Height), isExpanded ? "^" : "v", px, textColor * tint, TextAnchor.MiddleRight, false, rectTransform.Grown);
     }
 
     /// <summary>The open list, painted over everything.</summary>
@@ -129,7 +129,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var o = OptionRect(i);
             var lit = keys ? i == Highlight : o.Contains(pointer) || i == current;
             list.Box(o, lit ? highlightColor : backgroundColor);
-            list.Label(new Rect(o.X + o.Height * 0.25f, o.Y, o.Width, o.Height), options[i], px, textColor, TextAnchor.MiddleLeft);
+            list.Label(new Rect(o.X + o.Height * 0.25f, o.Y, o.Width, o.Height), options[i], px, textColor, TextAnchor.MiddleLeft, false, rectTransform.Grown);
         }
     }
 }

@@ -30,6 +30,9 @@ public sealed class RectTransform : Component
     internal float ScreenHeight;
     internal long LayoutFrame = -1;
 
+    /// <summary>How much a larger text size has already grown this node with what it lies in (1: not at all).</summary>
+    internal float Grown = 1f;
+
     /// <summary>Position of the pivot relative to the anchors: the object's local x and y.</summary>
     public Vector2 anchoredPosition
     {
@@ -94,6 +97,7 @@ public sealed class RectTransform : Component
         CanvasScale = canvasScale;
         ScreenHeight = screenHeight;
         LayoutFrame = frame;
+        Grown = 1f;
     }
 
     /// <summary>Lays out a canvas's root: the whole screen, in reference units.</summary>
@@ -105,5 +109,6 @@ public sealed class RectTransform : Component
         CanvasScale = canvasScale;
         ScreenHeight = screenHeight;
         LayoutFrame = frame;
+        Grown = 1f;
     }
 }

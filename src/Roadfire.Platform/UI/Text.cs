@@ -23,6 +23,6 @@ public sealed class Text : Graphic
         var rt = rectTransform;
         var px = fontSize * MathF.Abs(rt.PixelScale.Y);
         if (px < 1f) return;
-        list.Label(rt.screenRect, text, px, PaintColor, alignment, shadow);
+        list.Label(rt.screenRect, text, px, PaintColor, alignment, shadow, rt.Grown);
     }
 }

@@ -64,7 +64,8 @@ public sealed class UiDrawList
     /// <summary>The player's text size: every label is made this much larger, as far as its box has room.</summary>
     public float TextScale { get; set; } = 1f;
 
-    public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false)
+    /// <summary>A label of <paramref name="fontSize"/> pixels, made larger by the text size less what its box was grown by already (<paramref name="grown"/>).</summary>
+    public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false, float grown = 1f)
     {
         if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
         ref var c = ref Next();
@@ -72,7 +73,7 @@ public sealed class UiDrawList
         c.Rect = rect;
         c.Color = color;
         c.Text = text;
-        c.FontSize = fontSize * TextScale;
+        c.FontSize = fontSize * MathF.Max(1f, TextScale / MathF.Max(1f, grown));
         c.MinFontSize = fontSize;
         c.Alignment = alignment;
         c.Shadow = shadow;

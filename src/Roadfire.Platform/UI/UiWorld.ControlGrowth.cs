@@ -53,6 +53,63 @@ public sealed partial class UiWorld
         }
     }
 
+    /// <summary>
+    /// A panel's layer (a backdrop over the whole canvas, with the panel's box and what goes with it
+    /// inside) grows its contents as one, about the window's centre, by the text size as far as they
+    /// keep half their margin to the window's edges; their labels and buttons then grow only by
+    /// what is left of the text size.
+    /// </summary>
+    private void GrowLayer(GameObject layer, float scale, float screenHeight)
+    {
+        if (!layer.ActiveInHierarchy || layer.IsDestroyed || layer.GetComponent<RectTransform>() is not { } rt || layer.GetComponent<Image>() is null) return;
+        if (rt.anchorMin != Vector2.Zero || rt.anchorMax != Vector2.One || rt.sizeDelta != Vector2.Zero) return;
+        var children = layer.Transform.Children;
+        var any = false;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var c = 0; c < children.Count; c++)
+        {
+            var child = children[c].GameObject;
+            if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } crt) continue;
+            var r = crt.screenRect;
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            min = Vector2.Min(min, r.Min);
+            max = Vector2.Max(max, r.Max);
+            any = true;
+        }
+        if (!any) return;
+        var centre = rt.LocalToScreen(Vector2.Zero);
+        var s = MathF.Min(TextScale, RoomAbout(Rect.FromMinMax(min, max), centre, ScreenSize));
+        if (s <= 1f) return;
+        for (var c = 0; c < children.Count; c++)
+        {
+            var child = children[c].GameObject;
+            if (!child.ActiveInHierarchy || child.IsDestroyed || child.GetComponent<RectTransform>() is not { } crt) continue;
+            crt.Layout(rt.LocalRect, rt.LayoutOrigin, rt.LayoutScale * s, scale, screenHeight, crt.LayoutFrame);
+            var grand = child.Transform.Children;
+            for (var g = 0; g < grand.Count; g++) Relayout(grand[g].GameObject, crt, scale, screenHeight);
+            MarkGrown(child, s);
+        }
+    }
+
+    // How far bounds may grow about centre before an edge comes within half its margin of the window's edge.
+    private static float RoomAbout(Rect bounds, Vector2 centre, Vector2 screen)
+    {
+        var room = float.PositiveInfinity;
+        if (bounds.X < centre.X) room = MathF.Min(room, (centre.X - bounds.X * 0.5f) / (centre.X - bounds.X));
+        if (bounds.Max.X > centre.X) room = MathF.Min(room, (screen.X - (screen.X - bounds.Max.X) * 0.5f - centre.X) / (bounds.Max.X - centre.X));
+        if (bounds.Y < centre.Y) room = MathF.Min(room, (centre.Y - bounds.Y * 0.5f) / (centre.Y - bounds.Y));
+        if (bounds.Max.Y > centre.Y) room = MathF.Min(room, (screen.Y - (screen.Y - bounds.Max.Y) * 0.5f - centre.Y) / (bounds.Max.Y - centre.Y));
+        return room;
+    }
+
+    private static void MarkGrown(GameObject obj, float grown)
+    {
+        if (obj.GetComponent<RectTransform>() is { } rt) rt.Grown = grown;
+        var children = obj.Transform.Children;
+        for (var c = 0; c < children.Count; c++) MarkGrown(children[c].GameObject, grown);
+    }
+
     private bool InsideGrowing(Transform t)
     {
         for (var p = t.Parent; p is not null; p = p.Parent)
@@ -65,7 +122,7 @@ public sealed partial class UiWorld
     {
         var self = growing[g];
         var rect = grownFrom[g];
-        var s = TextScale;
+        var s = TextScale / self.rectTransform.Grown;
         var screen = new Rect(0f, 0f, ScreenSize.X, ScreenSize.Y);
         if (Inside(rect, screen)) s = MathF.Min(s, MarginRoom(rect, screen));
         for (var i = first; i < elements.Count && s > 1f; i++)
@@ -135,6 +192,7 @@ public sealed partial class UiWorld
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed || obj.GetComponent<RectTransform>() is not { } rt) return;
         rt.Layout(parent.LocalRect, parent.LayoutOrigin, parent.LayoutScale, scale, screenHeight, rt.LayoutFrame);
+        rt.Grown = parent.Grown;
         var children = obj.Transform.Children;
         for (var c = 0; c < children.Count; c++) Relayout(children[c].GameObject, rt, scale, screenHeight);
     }

@@ -111,7 +111,11 @@ public sealed partial class UiWorld
             var first = elements.Count;
             Collect(root);
             var children = root.Transform.Children;
-            for (var c = 0; c < children.Count; c++) LayoutNode(children[c].GameObject, rt, scale, screen.Y);
+            for (var c = 0; c < children.Count; c++)
+            {
+                LayoutNode(children[c].GameObject, rt, scale, screen.Y);
+                if (TextScale > 1f) GrowLayer(children[c].GameObject, scale, screen.Y);
+            }
             if (TextScale > 1f) GrowControls(first, scale, screen.Y);
         }
     }

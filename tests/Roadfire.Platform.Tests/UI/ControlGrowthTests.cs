@@ -109,4 +109,32 @@ public class ControlGrowthTests
         rig.Frame();
         Assert.Equal(1280f - 10f, Screen(button).Max.X, 2);
     }
+
+    [Theory]
+    [InlineData(200f, 1.5f)] // room enough: the whole text size
+    [InlineData(700f, 1.01428f)] // 10 to the top and bottom: half of it
+    public void A_panels_layer_grows_its_box_as_one_and_its_labels_and_buttons_only_by_what_is_left(float height, float grown)
+    {
+        var rig = new UiRig();
+        rig.Engine.Ui.TextScale = 1.5f;
+        var layer = rig.Node("Layer", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        layer.AddComponent<Image>();
+        var box = rig.Box("Box", Vector2.Zero, new(400, height), layer);
+        box.AddComponent<Image>();
+        var title = rig.Box("Title", new(0, 0), new(300, 40), box);
+        title.AddComponent<Text>().text = "PAUSED";
+        title.GetComponent<Text>()!.fontSize = 20f;
+        var (_, button, _) = Rig(1.5f, new(0, -100), new(200, 60), box, rig);
+        rig.Frame();
+
+        Assert.Equal(400f * grown, Screen(box).Width, 1);
+        Assert.Equal(new Vector2(640, 360), Screen(box).Center);
+        Assert.Equal(300f * grown, Screen(title).Width, 1);
+        var list = new UiDrawList();
+        rig.Engine.Ui.BuildDrawList(list);
+        var label = list.Commands.ToArray().First(c => c.Kind == UiDrawKind.Label && c.Text == "PAUSED");
+        Assert.Equal(20f * 1.5f, label.FontSize, 2); // the text size once, not on top of the growth
+        // The button grows on by what is left of the text size (room allowing), to the same 1.5 in all.
+        Assert.Equal(200f * 1.5f, Screen(button).Width, 1);
+    }
 }

@@ -7,6 +7,7 @@ namespace Roadfire.Bench;
 /// <summary>
 /// What the frame pays to save a coin: a change and the end-of-frame flush. Written in the frame, that is
 /// a file flushed to the disk and renamed; handed to the background writer, it is a copy of the values.
+/// A paid reward is handed over at once the same way.
 /// </summary>
 [MemoryDiagnoser]
 public class PrefsFlushBench
@@ -34,6 +35,14 @@ public class PrefsFlushBench
     {
         prefs.SetInt(Roadfire.Game.Data.StaticParams.TotalCoins, ++coins);
         prefs.Flush();
+    }
+
+    /// <summary>The frame a rewarded video pays: the coins go to the disk at once, and the frame does not wait for them.</summary>
+    [Benchmark]
+    public long RewardHandedOver()
+    {
+        prefs.SetInt(Roadfire.Game.Data.StaticParams.TotalCoins, ++coins);
+        return ((IPreferences)prefs).FlushNow();
     }
 
     [GlobalCleanup]

@@ -339,12 +339,11 @@ public sealed class AdsManager : Component
     private bool MarketUsingVidraAds() => market is Market.GooglePlay or Market.AppStore;
 
     // Paid through the garage when it is open, so its coin label follows; straight into the store otherwise.
-    // Written at once: a game quit or killed over the video's end card keeps what it earned.
+    // The end card waits until the payment is on the disk: a game quit or killed over it keeps what it earned.
     private void Reward()
     {
         if (FindObjectOfType<MainMenu>() is { } garage) garage.RewardPlayer(RewardCoins);
         else Coins.AddToBalance(Engine.Prefs, RewardCoins);
-        Engine.Prefs.FlushToDisk();
         Engine.Log.Info($"Rewarded video watched to its end: {RewardCoins} coins paid.");
     }
 

@@ -49,7 +49,7 @@ public sealed class AdNetworks : IFrameStartModule
         input.Blocked = false;
         var now = engine.Time.RealtimeSinceStartup;
         for (var i = 0; i < house.Count; i++) house[i].Tick(now);
-        var covered = Screen.Tick(input, engine.Time.UnscaledDeltaTime, engine.Ui.ScreenSize);
+        var covered = Screen.Tick(input, engine.Time.UnscaledDeltaTime, engine.Ui.ScreenSize, engine.Prefs);
         input.Blocked = covered || Screen.Swallowing;
         // The game under an ad stands still, as it would behind a network's own full-screen ad.
         if (covered) engine.Time.HoldThisFrame();

@@ -165,11 +165,16 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         return done;
     }
 
-    /// <summary>Hands the changes over and waits (a few seconds at most) until the writer has them on the disk.</summary>
-    public void FlushToDisk()
+    public long FlushNow()
     {
         Flush();
-        WaitUntilWritten(TimeSpan.FromSeconds(3));
+        return ChangesMade;
+    }
+
+    public bool IsKept(long mark)
+    {
+        if (writer is not null) ReadBackWrites();
+        return ChangesOnDisk >= mark || !Saving;
     }
 
     /// <summary>Hands over what changed since the last frame and waits for the writer to finish with it.</summary>

@@ -22,9 +22,19 @@ public interface IPreferences
     void Flush();
 
     /// <summary>
-    /// Writes pending changes and returns once they are on permanent storage (or could not be written): for
-    /// the rare change that must survive the process being killed right after it, such as a paid reward.
-    /// The frame never calls it.
+    /// Hands the changes made so far to permanent storage at once, without waiting for it, and returns
+    /// their mark for <see cref="IsKept"/>: for the rare change that must survive the process being killed
+    /// soon after, such as a paid reward, where the game shows what it paid only once it is kept.
     /// </summary>
-    void FlushToDisk() => Flush();
+    long FlushNow()
+    {
+        Flush();
+        return 0;
+    }
+
+    /// <summary>
+    /// Whether the changes up to <paramref name="mark"/> are on permanent storage, or cannot be written
+    /// now (that is told, and tried again, as for every write), so nobody waits for them any longer.
+    /// </summary>
+    bool IsKept(long mark) => true;
 }

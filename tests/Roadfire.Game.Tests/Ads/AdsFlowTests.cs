@@ -134,16 +134,21 @@ public class AdsFlowTests
     /// <summary>
     /// What a kill at the end of each frame would leave: the saved file, read after every frame from
     /// the video's start to well past its end card, and the game started again from it. The file is
-    /// replaced whole, so a kill in the middle of a frame leaves the file of the frame before.
+    /// replaced whole, so a kill in the middle of a frame leaves the file of the frame before. Written
+    /// in the frame, the payment is on the disk in the frame the video ends; written in the background,
+    /// as the game does, by the time the end card shows.
     /// </summary>
-    [Fact]
-    public void A_rewarded_video_pays_once_in_the_frame_it_ends_so_a_kill_or_quit_over_its_end_card_keeps_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rewarded_video_pays_once_in_the_frame_it_ends_so_a_kill_or_quit_over_its_end_card_keeps_it(bool inBackground)
     {
         var dir = Directory.CreateTempSubdirectory("roadfire-reward-");
         try
         {
             var path = Path.Combine(dir.FullName, "prefs.json");
-            var host = Start(HouseAdViewer.Person, new FilePreferences(path, new Platform.Services.GameLog()));
+            using var prefs = new FilePreferences(path, new Platform.Services.GameLog(), writeInBackground: inBackground);
+            var host = Start(HouseAdViewer.Person, prefs);
             host.RunFor(4f);
             var engine = host.Engine;
             var screen = engine.Ads.Screen;
@@ -152,18 +157,27 @@ public class AdsFlowTests
             foreach (var network in new[] { "VIDRA ADS", "AdColony", "CHARTBOOST" })
             {
                 host.Step();
+                Assert.True(prefs.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the disk took over 30 s");
                 var coins = OnDisk();
                 Click(host, "LinksPanel/FreeCoins");
                 var show = screen.Current!;
                 Assert.Equal(network, show.Look.title);
                 // Nobody closes the end card: the game would be quit or killed over it.
+                var held = 0;
                 for (var frame = 0; show.Elapsed < show.Look.videoLength + 3f; frame++)
                 {
                     host.Step();
                     var ended = show.Elapsed >= show.Look.videoLength;
-                    Assert.Equal(ended ? coins + 1000 : coins, OnDisk());
-                    if (ended) kills.after++; else kills.before++;
+                    if (ended && !inBackground) Assert.True(show.EndCard);
+                    if (show.EndCard || !ended) Assert.Equal(ended ? coins + 1000 : coins, OnDisk());
+                    if (show.EndCard) kills.after++; else if (!ended) kills.before++;
+                    // Headless frames take no real time; a real one outlasts a write on a working disk.
+                    if (!ended || show.EndCard) continue;
+                    held++;
+                    Assert.True(prefs.WaitUntilWritten(TimeSpan.FromSeconds(30)), "the disk took over 30 s");
                 }
+                // Once the disk has it, the end card shows in the next frame.
+                Assert.InRange(held, 0, inBackground ? 1 : 0);
                 Assert.True(screen.IsShowing);
                 Assert.True(screen.Close());
                 host.RunFor(3f);
@@ -172,6 +186,7 @@ public class AdsFlowTests
             Assert.True(kills.before > 100 && kills.after > 100, $"{kills}");
 
             // Started again from the file: what was paid stays paid, and nothing is paid again.
+            prefs.Dispose();
             var paid = OnDisk();
             var again = Start(HouseAdViewer.Person, new FilePreferences(path, new Platform.Services.GameLog()));
             again.RunFor(4f);
@@ -181,6 +196,73 @@ public class AdsFlowTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    /// <summary>A store on a disk that keeps what it is handed only when the test says so; nothing ever waits for it.</summary>
+    private sealed class SlowDisk : MemoryPreferences, IPreferences
+    {
+        public long HandedOver;
+        public long OnDisk;
+
+        public long FlushNow() => ++HandedOver;
+
+        public bool IsKept(long mark) => OnDisk >= mark;
+    }
+
+    private static string[] Labels(HouseAdScreen screen)
+    {
+        var list = new UiDrawList();
+        screen.Paint(list, new System.Numerics.Vector2(1280, 720));
+        return [.. list.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Label).Select(c => c.Text ?? "")];
+    }
+
+    /// <summary>
+    /// The frame a video ends pays and hands the payment to the disk without waiting for it; what the
+    /// player sees of the payment, the end card and its close button, waits until the disk has it, so a
+    /// kill over the card never loses it. A disk that never answers holds the card a few seconds at most.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_videos_end_card_shows_once_its_reward_is_on_the_disk_and_no_frame_waits_for_the_disk(bool diskAnswers)
+    {
+        var disk = new SlowDisk();
+        var host = Start(HouseAdViewer.Person, disk);
+        host.RunFor(4f);
+        var screen = host.Engine.Ads.Screen;
+        var coins = disk.GetInt(StaticParams.TotalCoins, 0);
+        Click(host, "LinksPanel/FreeCoins");
+        host.Step();
+        var show = screen.Current!;
+        Assert.True(host.RunUntil(() => show.VideoDone, 60 * 60));
+
+        Assert.Equal(coins + 1000, disk.GetInt(StaticParams.TotalCoins, 0));
+        Assert.Equal(1, disk.HandedOver);
+        host.Step(10);
+        Assert.False(show.EndCard);
+        Assert.False(screen.Close());
+        Assert.DoesNotContain("REWARD EARNED", Labels(screen));
+        Assert.DoesNotContain("Saving your reward...", Labels(screen));
+        host.RunFor(0.5f);
+        Assert.Contains("Saving your reward...", Labels(screen));
+
+        if (diskAnswers)
+        {
+            disk.OnDisk = disk.HandedOver;
+            host.Step();
+        }
+        else
+        {
+            host.RunFor(HouseAdShow.MostKeepWait - 0.7f);
+            Assert.False(show.EndCard);
+            host.RunFor(0.3f);
+        }
+        Assert.True(show.EndCard);
+        Assert.Contains("REWARD EARNED", Labels(screen));
+        Assert.True(screen.Close());
+        host.RunFor(2f);
+        Assert.Equal(coins + 1000, disk.GetInt(StaticParams.TotalCoins, 0));
+        Assert.Equal(1, disk.HandedOver);
     }
 
     [Fact]

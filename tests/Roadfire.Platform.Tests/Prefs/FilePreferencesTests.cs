@@ -98,17 +98,39 @@ public class FilePreferencesTests
     }
 
     [Fact]
-    public void A_change_flushed_to_disk_is_in_the_file_when_the_call_returns_even_with_background_writes()
+    public void A_change_handed_over_at_once_is_in_the_file_as_soon_as_it_is_reported_kept_even_with_background_writes()
     {
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");
         using var prefs = new FilePreferences(path, new GameLog(), writeInBackground: true);
+        var store = (IPreferences)prefs;
         for (var coins = 1; coins <= 20; coins++)
         {
             prefs.SetInt("TotalCoins", coins * 1000);
-            ((IPreferences)prefs).FlushToDisk();
+            var mark = store.FlushNow();
+            // Never kept before it was made; the later changes are not part of it.
+            Assert.False(store.IsKept(prefs.ChangesMade + 1));
+            Assert.True(SpinWait.SpinUntil(() => store.IsKept(mark), TimeSpan.FromSeconds(30)), "the disk took over 30 s");
             Assert.Equal(coins * 1000, new FilePreferences(path, new GameLog(), readOnly: true).GetInt("TotalCoins"));
         }
+    }
+
+    [Theory]
+    [InlineData("a file where the folder should be")]
+    [InlineData("a second game's read-only view")]
+    public void A_change_that_cannot_be_written_is_reported_kept_so_nothing_waits_for_it(string kind)
+    {
+        using var dir = new TempFolder();
+        var folder = dir.File("data");
+        if (kind == "a file where the folder should be") File.WriteAllText(folder, "not a folder");
+        var path = Path.Combine(folder, "prefs.json");
+        using var prefs = new FilePreferences(path, new GameLog(), readOnly: kind == "a second game's read-only view", writeInBackground: true) { RetryDelayMilliseconds = 0 };
+        var store = (IPreferences)prefs;
+        prefs.SetInt("TotalCoins", 1000);
+        var mark = store.FlushNow();
+        Assert.True(SpinWait.SpinUntil(() => store.IsKept(mark), TimeSpan.FromSeconds(30)), "never reported kept");
+        Assert.False(prefs.Saving);
+        Assert.Equal(1000, prefs.GetInt("TotalCoins"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadfire.Platform.Input;
+using Roadfire.Platform.Prefs;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.UI;
 
@@ -20,6 +21,9 @@ public sealed class HouseAdScreen : IScreenOverlay
     // After an ad closes, the press that closed it (still held, or a late-reported tap of the same
     // click) goes to nobody: real seconds left of that, and whether the button is still down.
     private const float SwallowTime = 0.25f;
+
+    // Under this, a video's wait for the disk shows as nothing more than its last frame.
+    private const float VisibleKeepWait = 0.5f;
     private float swallowLeft;
     private bool swallowHeld;
     private Vector2 screenSize = new(1280f, 720f);
@@ -69,7 +73,8 @@ public sealed class HouseAdScreen : IScreenOverlay
     /// Frame start: plays the overlay on by real time and lets the viewer act. True while the game's
     /// input must be blocked: every frame an overlay was up, including the one in which it closed.
     /// </summary>
-    internal bool Tick(InputState input, float realDelta, Vector2 screen)
+    /// <param name="rewardStore">Where a video's reward is paid: its end card waits until that is kept.</param>
+    internal bool Tick(InputState input, float realDelta, Vector2 screen, IPreferences? rewardStore)
     {
         screenSize = screen;
         if (current is not { } show)
@@ -79,7 +84,7 @@ public sealed class HouseAdScreen : IScreenOverlay
             return false;
         }
         show.Elapsed += realDelta;
-        show.CheckWatched();
+        show.CheckWatched(rewardStore);
         switch (Viewer)
         {
             case HouseAdViewer.Person: Handle(input, show); break;
@@ -113,7 +118,7 @@ public sealed class HouseAdScreen : IScreenOverlay
         current = null;
         swallowLeft = SwallowTime;
         swallowHeld = true;
-        if (end == HouseAdEnd.Finished) show.CheckWatched();
+        if (end == HouseAdEnd.Finished) show.CheckWatched(null);
         show.Ended(end);
     }
 
@@ -202,7 +207,7 @@ public sealed class HouseAdScreen : IScreenOverlay
         var fill = l.Bar;
         fill.Width *= show.Progress;
         list.Box(fill, look.accent, 1f);
-        if (show.VideoDone)
+        if (show.EndCard)
         {
             // Under the panel, beside its close button: never over the picture or the screen's edge.
             // Each text in its own part of the line, so a larger text size never runs one into the other.
@@ -210,6 +215,12 @@ public sealed class HouseAdScreen : IScreenOverlay
             list.Label(new Rect(l.Note.X + 380 * s, l.Note.Y, l.Note.Width - 380 * s, l.Note.Height), "Enter or Esc to collect", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             list.Box(l.Skip, look.accent, 0.4f);
             list.Label(l.Skip, "CLOSE", 28 * s, look.backdrop, TextAnchor.MiddleCenter);
+            return;
+        }
+        if (show.VideoDone)
+        {
+            // Only a slow disk makes this wait long enough to be seen.
+            if (show.KeepWait >= VisibleKeepWait) list.Label(l.Note, "Saving your reward...", 22 * s, look.chrome, TextAnchor.MiddleLeft);
             return;
         }
         list.Label(l.Note, "Watch to the end for the reward", 22 * s, look.chrome, TextAnchor.MiddleLeft);

@@ -1,3 +1,5 @@
+using Roadfire.Platform.Prefs;
+
 namespace Roadfire.Platform.Ads.House;
 
 /// <summary>One overlay on screen: whose it is, what it shows, how far it has played.</summary>
@@ -17,7 +19,12 @@ public sealed class HouseAdShow
         this.watched = watched;
     }
 
+    /// <summary>Real seconds a video's end card waits for a slow disk to keep what the video paid; then it shows anyway.</summary>
+    public const float MostKeepWait = 3f;
+
     private Action? watched;
+    private IPreferences? paidInto;
+    private long paidMark;
 
     public HouseNetworkSettings Look { get; }
     public HouseAdCard Card { get; }
@@ -27,7 +34,7 @@ public sealed class HouseAdShow
     /// <summary>Real seconds on screen.</summary>
     public float Elapsed { get; internal set; }
 
-    public bool CanClose => Kind == HouseAdKind.Interstitial ? Elapsed >= Look.closeDelay : VideoDone;
+    public bool CanClose => Kind == HouseAdKind.Interstitial ? Elapsed >= Look.closeDelay : EndCard;
 
     public bool CanSkip => Kind == HouseAdKind.RewardedVideo && !VideoDone && Elapsed >= Look.skipAfter;
 
@@ -36,14 +43,38 @@ public sealed class HouseAdShow
     /// <summary>Whether the video's end was reported (it is, once, in the frame it ends).</summary>
     public bool Watched { get; private set; }
 
-    /// <summary>Reports the video's end the first time it is seen.</summary>
-    internal void CheckWatched()
+    /// <summary>
+    /// Whether a video's end card shows (what the end paid, and the close button): once the video has
+    /// ended and what that paid is on permanent storage, so a game killed over the card keeps it.
+    /// </summary>
+    public bool EndCard { get; private set; }
+
+    /// <summary>Real seconds the ended video has waited for the disk so far.</summary>
+    public float KeepWait => VideoDone && !EndCard ? Elapsed - Look.videoLength : 0f;
+
+    /// <summary>
+    /// Reports the video's end the first time it is seen; what the report paid into <paramref name="store"/>
+    /// is handed to permanent storage at once, and the end card waits until it is kept.
+    /// </summary>
+    internal void CheckWatched(IPreferences? store)
     {
-        if (Watched || !VideoDone) return;
-        Watched = true;
-        var then = watched;
-        watched = null;
-        then?.Invoke();
+        if (!Watched && VideoDone)
+        {
+            Watched = true;
+            var then = watched;
+            watched = null;
+            then?.Invoke();
+            if (store is not null)
+            {
+                paidInto = store;
+                paidMark = store.FlushNow();
+            }
+        }
+        if (EndCard || !Watched) return;
+        // A disk that takes longer than a player waits: the card shows, and the write is told and retried as always.
+        if (paidInto is not null && !paidInto.IsKept(paidMark) && KeepWait < MostKeepWait) return;
+        EndCard = true;
+        paidInto = null;
     }
 
     private string[] lines = [];

@@ -3,6 +3,7 @@ using Roadfire.Game.Combat;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Input;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Rendering;
@@ -50,6 +51,7 @@ public class ShootingTests
             var shooting = gun.AddComponent<PlayerShooting>();
             shooting.rifleman = gun.AddComponent<Animator>();
             gun.AddComponent<ParticleSystem>().playOnAwake = false;
+            gun.AddComponent<AudioSource>().clip = new AudioClip("Shot", new float[441], 44100);
             var lineObject = new GameObject("AimLine");
             lineObject.Transform.SetParent(gun.Transform, false);
             var line = lineObject.AddComponent<FireLine>();
@@ -101,6 +103,7 @@ public class ShootingTests
         }
         var shots = (before - target.totalHealth) / 20;
         Assert.InRange(shots, 9, 11);
+        Assert.Equal(shots, range.Rifleman.gunAudio!.PlayCount); // a report with every shot
         // The rifleman takes his firing pose with each shot and drops it once the flash is over.
         for (var i = 0; i < 40; i++) Assert.Equal(shotFrames[i], poses[i]);
         Assert.Equal(range.Car.Transform.Position.Z + 40f, range.Target.Transform.Position.Z, 3);

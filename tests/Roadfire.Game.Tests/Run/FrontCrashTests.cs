@@ -170,6 +170,8 @@ public class FrontCrashTests
         c.Car.deadExplosion = new GameObject("Boom");
         foreach (var h in hits) c.Car.Hit(h);
         Assert.Equal(dead, c.Car.IsDead);
+        Assert.Equal(dead ? 0f : start - hits.Sum(), c.Score.playerHealthSlider!.value); // the HUD's bar follows every hit
+        Assert.Equal(dead ? LossCause.BanditFire : LossCause.None, c.Car.Cause); // a car still running has no cause of loss
         c.Car.Hit(5);
         c.Car.PlayerDead();
         Assert.True(c.Car.IsDead); // the explicit call above
@@ -186,6 +188,18 @@ public class FrontCrashTests
         c.Game.Host.Step();
         Assert.True(c.Car.IsDestroyed);
         Assert.Equal(false, c.Score.Outcome);
+    }
+
+    [Fact]
+    public void A_car_set_not_to_shake_the_camera_leaves_it_still_even_when_destroyed()
+    {
+        var c = new Crash();
+        c.Car.doShake = false;
+        c.Shake.ShakeY = c.Shake.rotateZ = 0f;
+        c.Hit(c.Other("Car"), 9f, Vector3.UnitZ);
+        c.Car.Hit(500);
+        Assert.True(c.Car.IsDead);
+        Assert.Equal((0f, 0f), (c.Shake.ShakeY, c.Shake.rotateZ));
     }
 
     [Theory]
@@ -212,9 +226,12 @@ public class FrontCrashTests
         c.Game.Engine.Time.TimeScale = 1f;
         c.Game.Host.Step(140); // 2.8 s
         Assert.False(c.Car.IsDead);
+        Assert.Equal(100f, c.Score.playerHealthSlider!.value);
         c.Game.Host.Step(15);
         Assert.True(c.Car.IsDead);
         Assert.Equal(false, c.Score.Outcome);
+        Assert.Equal(0f, c.Score.playerHealthSlider.value); // a stopped car empties the bar, whatever health it had
+        Assert.True(c.Pause.isFinished);
     }
 
     [Theory]
@@ -253,6 +270,8 @@ public class FrontCrashTests
         c.Hit(c.Other("Road"), 2f, Vector3.UnitX);
         var thrown = c.Game.Engine.Objects.Single(o => o.Name == "Wreck");
         Assert.Single(c.Game.Engine.Objects, o => o.Name == "Boom");
+        Assert.Equal(0f, c.Score.playerHealthSlider!.value);
+        Assert.Equal((10f, 21f), (c.Shake.ShakeY, c.Shake.rotateZ)); // the death's shake
         c.Game.Host.Step();
         var v = thrown.GetComponent<Rigidbody>()!.Velocity;
         // 21 up and 143 along the car's heading (world +x here), for one 0.02 s step on 1 kg.

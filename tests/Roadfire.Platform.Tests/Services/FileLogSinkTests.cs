@@ -22,6 +22,110 @@ public class FileLogSinkTests
         }
     }
 
+    /// <summary>A disk whose room the test sets; every stream opened on it appends to its one file.</summary>
+    private sealed class Disk
+    {
+        public long Room = long.MaxValue;
+        public int Opens;
+        public readonly MemoryStream File = new();
+
+        public string[] Lines => System.Text.Encoding.UTF8.GetString(File.ToArray()).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+
+        public Stream Open()
+        {
+            Opens++;
+            return new Handle(this);
+        }
+
+        private sealed class Handle(Disk disk) : Stream
+        {
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                if (disk.File.Length + count > disk.Room) throw new IOException("No space left on device", 28);
+                disk.File.Write(buffer, offset, count);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_log_stopped_by_a_full_disk_comes_back_once_there_is_room_with_one_line_saying_so()
+    {
+        var disk = new Disk { Room = 300 };
+        var failures = new List<string>();
+        var sink = new FileLogSink(disk.Open, (m, _) => failures.Add(m)) { RetryDelayMilliseconds = 0 };
+        for (var i = 0; i < 10; i++) sink.Write(LogLevel.Info, $"line {i}, long enough to fill the little disk quickly");
+        Assert.False(sink.Working);
+        Assert.Contains("No space left", Assert.Single(failures));
+        var kept = disk.Lines.Length;
+        Assert.InRange(kept, 1, 9);
+
+        // Still full: each line tries the file again, quietly, and nothing reaches it.
+        for (var i = 0; i < 20; i++) sink.Write(LogLevel.Info, $"while full {i}");
+        Assert.False(sink.Working);
+        Assert.Single(failures);
+        Assert.Equal(kept, disk.Lines.Length);
+        Assert.True(disk.Opens > 10, $"{disk.Opens} opens");
+
+        disk.Room = long.MaxValue;
+        sink.Write(LogLevel.Warning, "room again");
+        sink.Write(LogLevel.Info, "and on");
+        Assert.True(sink.Working);
+        Assert.Single(failures);
+        var after = disk.Lines[kept..];
+        Assert.Equal(3, after.Length);
+        Assert.EndsWith($"The log resumes: {10 - kept + 20} lines could not be written to it meanwhile.", after[0]);
+        Assert.EndsWith("room again", after[1]);
+        Assert.Contains("Warning", after[1]);
+        Assert.EndsWith("and on", after[2]);
+    }
+
+    [Fact]
+    public void A_log_stopped_again_is_told_again_and_tries_the_file_at_most_once_a_retry_delay()
+    {
+        var disk = new Disk { Room = 100 };
+        var failures = new List<string>();
+        var sink = new FileLogSink(disk.Open, (m, _) => failures.Add(m)) { RetryDelayMilliseconds = 0 };
+        sink.Write(LogLevel.Info, "a line long enough to fill the little disk on its own, nearly");
+        sink.Write(LogLevel.Info, "the line that does not fit");
+        disk.Room = long.MaxValue;
+        sink.Write(LogLevel.Info, "back");
+        Assert.True(sink.Working);
+
+        sink.RetryDelayMilliseconds = 3_600_000;
+        disk.Room = disk.File.Length;
+        sink.Write(LogLevel.Info, "full again");
+        var opens = disk.Opens;
+        disk.Room = long.MaxValue;
+        for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"within the hour {i}");
+        Assert.Equal(opens, disk.Opens);
+        Assert.False(sink.Working);
+        Assert.Equal(2, failures.Count);
+        Assert.DoesNotContain(disk.Lines, l => l.Contains("within the hour", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_closed_log_never_opens_again()
+    {
+        var disk = new Disk();
+        var sink = new FileLogSink(disk.Open) { RetryDelayMilliseconds = 0 };
+        sink.Write(LogLevel.Info, "last line");
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after the end");
+        Assert.Equal(1, disk.Opens);
+        Assert.False(sink.Working);
+        Assert.Single(disk.Lines);
+    }
+
     [Fact]
     public void A_full_disk_mid_run_silences_the_log_file_once_and_the_run_keeps_its_coins()
     {

@@ -180,6 +180,31 @@ public class ShootingTests
         Assert.Contains(true, firing.Skip(firstShot + 100).Take(15));
     }
 
+    [Theory]
+    // the table's interval, the gunner's own, shots in a burst of 2 game seconds (50 frames of 0.04,
+    // the interval rounded up to whole frames)
+    [InlineData(0.4f, 0.1f, 5)]
+    [InlineData(0.1f, 0.4f, 17)]
+    public void A_bandit_fires_at_the_tables_interval_not_his_own(float tableGap, float ownGap, int shots)
+    {
+        var range = new Range(frameTime: 0.02f);
+        range.Game.Table.timeBetweenBullets = tableGap;
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        var crash = range.Car.GetComponent<FrontCrash>()!;
+        range.Game.Host.Step();
+        crash.totalHealth = 100000;
+        var bandit = AddBandit(range, new Vector3(0, 0.5f, 30));
+        bandit.timeBetweenBullets = ownGap;
+        var fired = new List<int>();
+        for (var i = 0; i < 200 && (fired.Count == 0 || i < fired[0] + 50); i++)
+        {
+            var health = crash.totalHealth;
+            range.Game.Host.Step();
+            if (crash.totalHealth < health) fired.Add(i);
+        }
+        Assert.InRange(fired.Count, shots - 1, shots + 1);
+    }
+
     [Fact]
     public void A_bandit_beside_or_behind_never_fires_and_is_reported_left_behind_once()
     {

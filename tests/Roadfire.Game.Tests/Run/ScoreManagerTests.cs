@@ -105,6 +105,7 @@ public class ScoreManagerTests
     [InlineData(0f, 0f, "0", 0f)]
     [InlineData(1.25f, 1.25f, "1.25", 1.25f)]
     [InlineData(1.5f, 1.5f, "1.5", 1.5f)]      // equalling the record is a new record, shown plainly
+    [InlineData(0f, 12.345679f, "12.34568", 12.345679f)] // to seven figures
     public void Best_distance_shows_a_new_record_plainly_and_an_old_one_with_two_decimals(float stored, float current, string shown, float saved)
     {
         var run = new Run([Row()], 1);

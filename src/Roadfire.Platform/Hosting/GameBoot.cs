@@ -50,7 +50,21 @@ public static class GameBoot
             notices.Post(key, text);
         }
 
+        // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
+        void StartLog(string folder)
+        {
+            var sink = new FileLogSink(Path.Combine(folder, product.LogFileName), (message, e) =>
+            {
+                // A full or read-only disk stops the progress too: that is one fault, told once.
+                if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, $"The disk is full or read-only: progress and the log cannot be written right now. {wording.KeptNote}", message);
+                else Tell("log-file", "The game's log cannot be written; it goes to the console only.", message);
+            });
+            if (sink.Working) log.AddSink(sink.Write);
+            held.Log = sink;
+        }
+
         IPreferences prefs;
+        IAnalytics? analytics = null;
         string? folderProblem = null;
         if (dataFolder is null) folderProblem = "there is no home folder (neither HOME nor XDG_DATA_HOME names one)";
         else
@@ -76,34 +90,32 @@ public static class GameBoot
             switch (outcome)
             {
                 case DataFolderLock.Outcome.Taken:
-                    // Only the game holding the folder moves its logs along, so a second one never hides the first one's log.
-                    var sink = new FileLogSink(Path.Combine(dataFolder, product.LogFileName), (message, e) =>
-                    {
-                        // A full or read-only disk stops the progress too: that is one fault, told once.
-                        if (IsFolderFault(e)) Tell(FilePreferences.WriteFaultNotice, $"The disk is full or read-only: progress and the log cannot be written right now. {wording.KeptNote}", message);
-                        else Tell("log-file", "The game's log cannot be written; it goes to the console only.", message);
-                    });
-                    if (sink.Working) log.AddSink(sink.Write);
-                    held.Log = sink;
+                    StartLog(dataFolder);
                     log.Info($"{product.Name} starting; saved progress in {prefsPath}");
                     prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true, wording: wording);
+                    analytics = new FileAnalytics(Path.Combine(dataFolder, AnalyticsFileName));
                     break;
                 case DataFolderLock.Outcome.HeldByAnother:
                     Tell("already-running", $"{product.Name} is already running with this data folder; this window plays without saving progress.");
                     prefs = new FilePreferences(prefsPath, log, notices, readOnly: true, wording: wording);
                     break;
                 default:
-                    // A read-only folder may become writable: each save first tries the lock again, and the
-                    // progress kept in memory meanwhile is written once the lock is taken.
+                    // A read-only folder may become writable: each save first tries the lock again, and once it
+                    // is taken the progress kept in memory meanwhile is written, and the log and analytics start.
                     Tell("data-folder", $"Progress cannot be saved right now: the data folder {dataFolder} cannot be written. {wording.KeptNote}", lockProblem);
                     prefs = held.Prefs = new FilePreferences(prefsPath, log, notices, writeInBackground: true, wording: wording)
                     {
                         WriteGate = () =>
                         {
-                            held.Lock ??= DataFolderLock.TryTake(dataFolder, product, out _, out _);
-                            return held.Lock is not null;
+                            if (held.Lock is not null) return true;
+                            held.Lock = DataFolderLock.TryTake(dataFolder, product, out _, out _);
+                            if (held.Lock is null) return false;
+                            StartLog(dataFolder);
+                            log.Info($"{product.Name} holds its data folder now; saved progress in {prefsPath}");
+                            return true;
                         },
                     };
+                    analytics = new FileAnalytics(Path.Combine(dataFolder, AnalyticsFileName)) { WriteGate = () => held.Lock is not null };
                     break;
             }
         }
@@ -119,7 +131,7 @@ public static class GameBoot
             Log = log,
             Seed = seed,
             Notices = notices,
-            Analytics = folderProblem is null && held.Lock is not null ? new FileAnalytics(Path.Combine(dataFolder!, AnalyticsFileName)) : null,
+            Analytics = analytics,
             DataFolder = folderProblem is null && held.Lock is not null ? dataFolder : null,
         };
     }

@@ -152,7 +152,7 @@ public class GameBootTests
     }
 
     [Fact]
-    public void A_folder_that_refused_its_lock_at_start_is_tried_again_and_the_progress_in_memory_is_written_once_it_can_be()
+    public void A_folder_that_refused_its_lock_at_start_is_tried_again_and_takes_the_progress_in_memory_the_log_and_the_analytics_once_it_can_be()
     {
         using var assets = Assets();
         using var home = new TempFolder();
@@ -161,12 +161,20 @@ public class GameBootTests
         Directory.CreateDirectory(blocker);
         var prefsPath = Path.Combine(data, GameBoot.PrefsFileName);
 
+        var logPath = Path.Combine(data, Product.LogFileName);
+        var analyticsPath = Path.Combine(data, GameBoot.AnalyticsFileName);
+        File.WriteAllText(logPath, "the last launch's log");
+
         using var boot = new Boot(assets, data);
         var prefs = Assert.IsType<FilePreferences>(boot.Options.Prefs);
         prefs.RetryDelayMilliseconds = 0;
+        var analytics = Assert.IsAssignableFrom<IAnalytics>(boot.Options.Analytics);
         boot.PlayAFrame(100);
+        analytics.CustomEvent("before_the_lock");
         boot.PlayAFrame(150);
         Assert.False(File.Exists(prefsPath));
+        Assert.False(File.Exists(analyticsPath));
+        Assert.Equal("the last launch's log", File.ReadAllText(logPath));
 
         // The folder can be written again (here: what kept the lock from being made is gone).
         Directory.Delete(blocker);
@@ -174,6 +182,15 @@ public class GameBootTests
         Assert.Equal(205, new FilePreferences(prefsPath, new GameLog()).GetInt("TotalCoins"));
         Assert.True(prefs.Saving);
         Assert.Contains("cannot be written", Assert.Single(boot.Options.Notices.All).Text);
+
+        // Holding the folder now, the game keeps its log and its analytics there as a start with the lock does.
+        boot.Log.Info("a line once the folder is held");
+        analytics.CustomEvent("after_the_lock");
+        Assert.Equal("the last launch's log", File.ReadAllText(logPath + ".1"));
+        var log = File.ReadAllText(logPath);
+        Assert.Contains($"Gravel Run holds its data folder now; saved progress in {prefsPath}", log);
+        Assert.Contains("a line once the folder is held", log);
+        Assert.EndsWith(" after_the_lock", Assert.Single(File.ReadAllLines(analyticsPath)));
 
         // It now holds the folder: a second game started meanwhile plays without saving.
         using var second = new Boot(assets, data);

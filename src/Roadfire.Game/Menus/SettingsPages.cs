@@ -1,4 +1,3 @@
-using System.Numerics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
@@ -7,7 +6,8 @@ namespace Roadfire.Game.Menus;
 
 /// <summary>
 /// The settings panel's pages (sound, controls, display) behind a row of tabs: one page shows at a
-/// time, its tab lit, and the panel's box takes that page's size. The panel opens on the first page.
+/// time, its tab lit, in one box the size of the largest, so the tabs stay put under the pointer
+/// from page to page. The panel opens on the first page.
 /// </summary>
 public sealed class SettingsPages : Component
 {
@@ -16,12 +16,6 @@ public sealed class SettingsPages : Component
 
     /// <summary>The tab of each page, in the same order.</summary>
     public Image[] tabs = [];
-
-    /// <summary>Size of the box for each page, in canvas units.</summary>
-    public Vector2[] boxSizes = [];
-
-    /// <summary>The panel's box, sized to each page.</summary>
-    public RectTransform? box;
 
     /// <summary>Colour of the tab of the page shown.</summary>
     public Color activeTab = new(0.85f, 0.55f, 0.15f);
@@ -42,6 +36,5 @@ public sealed class SettingsPages : Component
             if (IsAlive(pages[i])) pages[i].SetActive(i == page);
         for (var i = 0; i < tabs.Length; i++)
             if (IsAlive(tabs[i])) tabs[i].color = i == page ? activeTab : idleTab;
-        if (box is not null && page < boxSizes.Length) box.sizeDelta = boxSizes[page];
     }
 }

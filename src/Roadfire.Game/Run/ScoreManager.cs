@@ -34,6 +34,12 @@ public sealed class ScoreManager : Component
     /// <summary>The loss panel, shown at the end of a lost run.</summary>
     public GameObject? losePanel;
 
+    /// <summary>
+    /// The run's line of key hints, put away when an end panel comes up: there is nothing left to steer,
+    /// and a panel grown for a large text size reaches down to it.
+    /// </summary>
+    public GameObject? hint;
+
     /// <summary>The player's car, the source of the distance; found at the end of the first frame.</summary>
     public Transform? player;
 
@@ -120,6 +126,7 @@ public sealed class ScoreManager : Component
         Time.TimeScale = 0f;
         if (BanditParams.Instante?.IsFreeRide() ?? true) ManageRecords();
         var coins = Engine.Prefs.GetInt(StaticParams.TotalCoins, 0).ToString();
+        hint?.SetActive(false);
         if (win)
         {
             if (totalScoreWin is not null) totalScoreWin.text = coins;

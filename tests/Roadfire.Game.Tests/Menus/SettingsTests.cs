@@ -153,4 +153,35 @@ public class SettingsTests(LoadedContent content) : IClassFixture<LoadedContent>
         Assert.Equal(before + 1, shots.Count);
         Assert.Equal(("Click", Platform.Audio.AudioGroup.Effects), (shots[^1].Clip.name, shots[^1].Group));
     }
+
+    [Theory]
+    [InlineData(1280f, 720f, 1f)]
+    [InlineData(1280f, 720f, 1.5f)]
+    [InlineData(800f, 600f, 1f)]
+    [InlineData(800f, 600f, 1.5f)]
+    public void The_tabs_stay_where_they_are_from_page_to_page_and_the_box_stays_on_screen(float width, float height, float textSize)
+    {
+        var g = new GarageRig(content.Registry, ui: true);
+        g.Engine.Ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        g.Engine.Ui.TextScale = textSize;
+        g.Click("Settings");
+        g.Host.Step(2);
+        var pages = g.Engine.FindObjectOfType<SettingsPages>()!;
+        var screen = new Rect(0f, 0f, width, height);
+        Rect[]? first = null;
+        for (var page = 0; page < pages.tabs.Length; page++)
+        {
+            pages.Show(page);
+            g.Host.Step(2);
+            var tabs = pages.tabs.Select(t => t.rectTransform.screenRect).ToArray();
+            first ??= tabs;
+            for (var t = 0; t < tabs.Length; t++)
+                Assert.True(Vector2Near(first[t].Min, tabs[t].Min) && Vector2Near(first[t].Size, tabs[t].Size),
+                    $"tab {t} at {tabs[t]} on page {page}, at {first[t]} on the first");
+            var box = g.Canvas("SettingsPanel/Box").GetComponent<RectTransform>()!.screenRect;
+            Assert.True(box.X >= 0f && box.Y >= 0f && box.Max.X <= screen.Max.X && box.Max.Y <= screen.Max.Y, $"box {box} leaves the {width}x{height} window");
+        }
+    }
+
+    private static bool Vector2Near(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b) < 0.5f;
 }

@@ -64,4 +64,33 @@ public class EndPanelTests
         // The first button of the panel has the focus, so Enter acts at once.
         Assert.Equal($"Canvas/{panel}/Box/{first}", host.Engine.Ui.Focused?.GameObject.Path);
     }
+
+    [Theory]
+    [InlineData(true, 1280f, 720f, 1.5f)]
+    [InlineData(false, 1280f, 720f, 1.5f)]
+    [InlineData(true, 800f, 600f, 1.5f)]
+    [InlineData(false, 800f, 600f, 1f)]
+    public void No_label_of_the_run_shows_under_the_end_panels_buttons_at_any_text_size(bool win, float width, float height, float textSize)
+    {
+        var host = StartRun(level: 0);
+        host.Engine.Ui.ScreenSize = new System.Numerics.Vector2(width, height);
+        host.Engine.Ui.TextScale = textSize;
+        host.RunFor(2f);
+        host.Engine.FindObjectOfType<ScoreManager>()!.Finish(win);
+        host.RunFor(3.5f);
+        var panel = host.Engine.Find(win ? "Canvas/WinPanel" : "Canvas/LosePanel")!;
+        var hud = host.Engine.Find("Canvas/HUD")!;
+        var shown = hud.GetComponentsInChildren<Text>().Where(t => t.Enabled && t.text.Length > 0).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            var r = button.rectTransform.screenRect;
+            foreach (var label in shown)
+            {
+                var l = label.rectTransform.screenRect;
+                var overlap = r.X < l.Max.X && l.X < r.Max.X && r.Y < l.Max.Y && l.Y < r.Max.Y;
+                Assert.False(overlap, $"{label.GameObject.Path} at {l} under {button.GameObject.Path} at {r}");
+            }
+        }
+    }
 }

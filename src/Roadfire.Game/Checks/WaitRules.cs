@@ -24,7 +24,9 @@ public sealed class WaitRules : IContentRule
                     Over(errors, file, HouseAdConfig.ResourceName, $"{name}.{field}", value, 0f, most, what);
                 Wait("closeDelay", n.closeDelay, 9f, "an interstitial cannot be closed");
                 Wait("videoLength", n.videoLength, 60f, "a rewarded video plays before it pays");
-                Wait("skipAfter", n.skipAfter, Math.Min(30f, n.videoLength), "a video cannot be skipped (no longer than the video itself)");
+                // A video of no length is told by its own rule; its skip is then held to the general limit only.
+                var longestSkip = n.videoLength > 0f ? Math.Min(30f, n.videoLength) : 30f;
+                Wait("skipAfter", n.skipAfter, longestSkip, "a video cannot be skipped (no longer than the video itself)");
                 Wait("loadDelay", n.loadDelay, 60f, "an ad loads");
                 Wait("retryDelay", n.retryDelay, 600f, "a network waits after finding no ad");
                 Wait("expiry", n.expiry, 3600f, "a loaded ad stays usable");

@@ -80,6 +80,7 @@ public class AdRulesFixtureTests
         { "a skip before the video", House + "'chartboost.skipAfter': is -1; it must be a number of seconds, 0 or more" },
         { "an ad that expires at once", House + "'vidra.expiry': is 0; it must be a positive number of seconds" },
         { "a video of no length", House + "'adColony.videoLength': is 0; it must be a positive number of seconds" },
+        { "a video that ends before it starts, skippable later", House + "'vidra.videoLength': is -3; it must be a positive number of seconds" },
         { "a skip after the video's end", House + "'chartboost.skipAfter': is 7 s; that is how long a video cannot be skipped (no longer than the video itself), so it must lie in 0..6 s" },
         { "a long skip on a long video", House + "'vidra.skipAfter': is 31 s; that is how long a video cannot be skipped (no longer than the video itself), so it must lie in 0..30 s" },
         { "an ad that loads for minutes", House + "'adColony.loadDelay': is 61 s; that is how long an ad loads, so it must lie in 0..60 s" },
@@ -130,6 +131,7 @@ public class AdRulesFixtureTests
             case "a skip before the video": h.chartboost.skipAfter = -1f; break;
             case "an ad that expires at once": h.vidra.expiry = 0f; break;
             case "a video of no length": h.adColony.videoLength = 0f; h.adColony.skipAfter = 0f; break;
+            case "a video that ends before it starts, skippable later": h.vidra.videoLength = -3f; h.vidra.skipAfter = 2f; break;
             case "a skip after the video's end": h.chartboost.skipAfter = 7f; break;
             case "a long skip on a long video": h.vidra.videoLength = 50f; h.vidra.skipAfter = 31f; break;
             case "an ad that loads for minutes": h.adColony.loadDelay = 61f; break;

@@ -238,6 +238,95 @@ public class ShootingTests
         Assert.Equal(bandit.Transform.Position.Z - bandit.range, bandit.banditTarget.Z, 3);
     }
 
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(20f)]
+    public void An_engaged_bandit_swings_his_aim_onto_the_players_roof_at_the_tables_turn_speed(float turnSpeed)
+    {
+        var range = new Range();
+        range.Game.Table.rotateSpeed = turnSpeed;
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        range.Game.Host.Step();
+        range.Car.GetComponent<FrontCrash>()!.totalHealth = 100000;
+        var bandit = AddBandit(range, new Vector3(0, 0.5f, 30));
+        var roof = range.Car.Transform.Position + Vector3.UnitY;
+        var steps = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            var before = bandit.banditTarget;
+            range.Game.Host.Step();
+            steps.Add(Vector3.Distance(before, bandit.banditTarget));
+        }
+        // Each frame the aim point closes on the car by the turn speed times the game time of that frame.
+        var perFrame = turnSpeed * range.Game.Engine.Time.DeltaTime;
+        Assert.All(steps.Skip(1), step => Assert.Equal(perFrame, step, 3));
+        range.Game.Host.Step(200);
+        Assert.Equal(roof.X, bandit.banditTarget.X, 3);
+        Assert.Equal(roof.Y, bandit.banditTarget.Y, 3);
+        Assert.Equal(roof.Z, bandit.banditTarget.Z, 3);
+        // The line stops where it meets the car's front, not at the aim point inside it.
+        var end = bandit.Transform.TransformPoint(bandit.banditLine!.GetPosition(1));
+        Assert.Equal(2f, end.Z, 1);
+    }
+
+    [Fact]
+    public void An_idle_bandits_line_points_down_behind_him_to_the_aim_point()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        range.Game.Host.Step();
+        var bandit = AddBandit(range, new Vector3(4, 0.5f, -20)); // behind the player: he only sweeps
+        for (var i = 0; i < 30; i++)
+        {
+            range.Game.Host.Step();
+            var gunner = bandit.Transform.Position;
+            Assert.Equal(gunner.Y - 2f, bandit.banditTarget.Y, 3);
+            var end = bandit.Transform.TransformPoint(bandit.banditLine!.GetPosition(1));
+            Assert.True(Vector3.Distance(bandit.banditTarget, end) < 1e-3f, $"frame {i}: the line ends at {end}, the aim point is {bandit.banditTarget}");
+        }
+    }
+
+    [Fact]
+    public void A_pick_up_between_a_bandit_and_the_player_neither_stops_his_line_nor_his_shots()
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, 0));
+        range.Game.Host.Step();
+        var crash = range.Car.GetComponent<FrontCrash>()!;
+        crash.totalHealth = 100000;
+        var pickUp = range.Game.Engine.CreateObject("PickUp");
+        pickUp.Transform.Position = new Vector3(0, 2f, 15);
+        pickUp.AddComponent<BoxCollider>().Size = new Vector3(30f, 8f, 1f);
+        pickUp.GetComponent<BoxCollider>()!.isTrigger = true;
+        var bandit = AddBandit(range, new Vector3(0, 0.5f, 30));
+        range.Game.Host.Step(150);
+        Assert.True(crash.totalHealth < 100000, "the bandit never hit the player through the pick-up");
+        var end = bandit.Transform.TransformPoint(bandit.banditLine!.GetPosition(1));
+        Assert.Equal(2f, end.Z, 1);
+    }
+
+    [Theory]
+    // where the player is on the road, how far ahead (+) or behind (-) of him the bandit is, left behind
+    [InlineData(0f, -1.8f, false)]
+    [InlineData(0f, -2.2f, true)]
+    [InlineData(300f, -1.8f, false)]
+    [InlineData(300f, -2.2f, true)]
+    [InlineData(300f, 1f, false)]
+    [InlineData(-300f, -2.2f, true)]
+    [InlineData(-300f, 1f, false)]
+    public void A_bandit_is_left_behind_once_he_is_two_units_behind_the_player_anywhere_on_the_road(float playerZ, float offset, bool leftBehind)
+    {
+        var range = new Range();
+        range.AddPlayer(new Vector3(0, 0.75f, playerZ));
+        range.Game.Host.Step();
+        var director = LevelManager.Instance!;
+        director.counterBandit = 3;
+        var bandit = AddBandit(range, new Vector3(-6, 0.5f, playerZ + offset));
+        range.Game.Host.Step(20);
+        Assert.Equal(leftBehind, bandit.checkD);
+        Assert.Equal(leftBehind ? 2 : 3, director.counterBandit);
+    }
+
     [Fact]
     public void A_bandit_whose_line_meets_a_wall_before_the_player_never_starts_a_burst()
     {

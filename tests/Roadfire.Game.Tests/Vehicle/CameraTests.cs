@@ -80,6 +80,73 @@ public class CameraTests
         Assert.InRange(rig.Transform.Position.Z, 90.9f, 91f);
     }
 
+    [Theory]
+    [InlineData(3f, false, new[] { 3f, -3f, 2.4f, -2.4f, 1.92f, -1.92f })]
+    [InlineData(-3f, false, new[] { -3f, 2.4f, -2.4f, 1.92f, -1.92f, 1.536f })]
+    [InlineData(3f, true, new[] { 0.75f, -0.75f, 0.6f, -0.6f, 0.48f, -0.48f })] // reduce shake: a quarter of the roll too
+    public void A_roll_alternates_and_decays_every_second_frame(float start, bool reduce, float[] steps)
+    {
+        var settings = new Platform.Prefs.MemoryPreferences();
+        if (reduce) settings.SetInt(Platform.Prefs.SettingKeys.ReduceShake, 1);
+        var host = new HeadlessHost(new EngineOptions { Settings = settings }, frameTime: 0.02f);
+        var shake = host.Engine.CreateObject("Camera").AddComponent<CameraShake>();
+        shake.setShakeY(0f);
+        host.Step();
+        host.Step(300); // the scene's own small roll has eased away
+        host.Engine.Time.TimeScale = 0f; // held still, the camera shows each step without easing back
+        shake.setShakeR(start);
+        var rolls = new List<float>();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var before = Roll(shake.Transform);
+            host.Step();
+            rolls.Add(Roll(shake.Transform) - before);
+        }
+        Assert.Equal(steps, rolls.ToArray(), new FloatComparer(1e-3f));
+    }
+
+    private static float Roll(Platform.Scene.Transform t) => MathF.Asin(t.Right.Y) * Platform.Scene.MathX.Rad2Deg;
+
+    [Fact]
+    public void A_jolt_shows_for_a_few_frames_before_the_camera_settles_on_its_anchor()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var anchor = host.Engine.CreateObject("Anchor");
+        anchor.Transform.Position = new Vector3(0, 3, -5);
+        var shake = host.Engine.CreateObject("Camera").AddComponent<CameraShake>();
+        shake.parent = anchor.Transform;
+        shake.Transform.Position = anchor.Transform.Position;
+        host.Step(300);
+        shake.setShakeY(10f);
+        host.Step();
+        // It eases back over about a fifth of a second: after one frame nearly all of the jolt still shows.
+        Assert.InRange(shake.Transform.Position.Y - anchor.Transform.Position.Y, 9f, 10f);
+    }
+
+    [Theory]
+    // where the car is when the run ends (the rig stood at 86, 14 behind it), the first frame's glide, where it halts
+    [InlineData(110f, 0.28f, 101f)] // thrown far on: the glide keeps to 14 a second
+    [InlineData(96f, 0.06f, 87f)]   // close: it eases the last unit, three times the way left a second
+    public void The_camera_glides_to_a_halt_behind_a_wreck_still_on_the_road(float wreckZ, float firstStep, float haltZ)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var car = host.Engine.CreateObject("Car");
+        car.Tag = "Player";
+        car.Transform.Position = new Vector3(3, 0, 100);
+        var rig = host.Engine.CreateObject("Rig");
+        rig.Transform.Position = new Vector3(0, 5, 0);
+        var follow = rig.AddComponent<CameraFollow>();
+        host.Step(2);
+        Assert.Equal(86f, rig.Transform.Position.Z);
+
+        follow.isFinished = true;
+        car.Transform.Position = new Vector3(3, 0, wreckZ);
+        host.Step();
+        Assert.Equal(86f + firstStep, rig.Transform.Position.Z, 3);
+        host.Step(600);
+        Assert.Equal(haltZ, rig.Transform.Position.Z, 2);
+    }
+
     private sealed class FloatComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;

@@ -57,6 +57,23 @@ public class DrivingTests
     }
 
     [Theory]
+    [InlineData(1f, 4000f)]
+    [InlineData(0.25f, 1000f)]
+    [InlineData(-0.5f, -2000f)] // braking and reversing pull the other way, as hard as the car drives
+    [InlineData(-3f, -4000f)]
+    [InlineData(6f, 4000f)]
+    public void The_rear_wheels_drive_and_brake_within_the_cars_power(float command, float torque)
+    {
+        var (game, car) = NewCar();
+        game.Host.Step();
+        car.motorInput = command;
+        game.Host.Step();
+        Assert.Equal(torque, car.wheel_Colliders[2]!.MotorTorque, 3);
+        Assert.Equal(torque, car.wheel_Colliders[3]!.MotorTorque, 3);
+        Assert.Equal(0f, car.wheel_Colliders[1]!.MotorTorque);
+    }
+
+    [Theory]
     [InlineData(0.5f, 10f)]
     [InlineData(-1f, -20f)]
     [InlineData(3f, 20f)]

@@ -4,6 +4,7 @@ using Roadfire.Game.Combat;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
+using Roadfire.Platform.Audio;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Rendering;
 using Roadfire.Platform.Scene;
@@ -263,6 +264,108 @@ public class BossTests
         Assert.Contains(a.Game.Engine.Objects, o => o.Name == "Bomb");
         a.Game.Host.Step(20); // past 8 s after the drop
         Assert.DoesNotContain(a.Game.Engine.Objects, o => o.Name == "Bomb");
+    }
+
+    [Theory]
+    [InlineData(2f, 200)]
+    [InlineData(0.5f, 50)]
+    public void The_boss_is_as_tough_as_the_level_makes_him(float change, int health)
+    {
+        var a = new Arena(new LevelData { killForWin = 4, hpBossChange = change, speedAim = 2f, bombTimer = 3f });
+        Assert.Equal((health, health), (a.Boss.totalHealth, a.Boss.offHP));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a pick-up on the way neither stops the line nor the shots
+    public void An_aim_swings_onto_the_players_roof_at_the_aim_speed_and_the_line_stops_at_his_car(bool pickUpBetween)
+    {
+        var a = new Arena();
+        a.Player.Transform.Position = new Vector3(5, 1, 0);
+        if (pickUpBetween)
+        {
+            var pickUp = a.Game.Engine.CreateObject("PickUp");
+            pickUp.Transform.Position = new Vector3(0, 2f, 20);
+            pickUp.AddComponent<BoxCollider>().Size = new Vector3(30f, 8f, 1f);
+            pickUp.GetComponent<BoxCollider>()!.isTrigger = true;
+        }
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f;
+        var steps = new List<float>();
+        for (var i = 0; i < 10; i++)
+        {
+            var before = a.Boss.aimTarget;
+            a.Game.Host.Step();
+            steps.Add(Vector3.Distance(before, a.Boss.aimTarget));
+        }
+        // Four units a second at aim speed 1: this level aims at 2.
+        Assert.All(steps, step => Assert.Equal(4f * 2f * a.Game.Engine.Time.DeltaTime, step, 3));
+        a.Game.Host.Step(35); // 0.9 s
+        Assert.Equal(new Vector3(5, 2, 0), a.Boss.aimTarget);
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(20); // firing
+        Assert.True(a.Crash.totalHealth < health, "the boss's shots never reached the player");
+        var line = a.Boss.fireLine!;
+        Assert.Equal(2f, line.Transform.TransformPoint(line.GetPosition(1)).Z, 1);
+    }
+
+    [Fact]
+    public void A_line_that_meets_nothing_runs_on_past_the_aim_point()
+    {
+        var a = new Arena();
+        a.Player.Layer = 9; // the boss's ray passes through it
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f;
+        a.Game.Host.Step(20);
+        var line = a.Boss.fireLine!;
+        var origin = line.Transform.Position;
+        var end = line.Transform.TransformPoint(line.GetPosition(1));
+        var expected = origin + 2f * (a.Boss.aimTarget - origin);
+        Assert.True(Vector3.Distance(expected, end) < 1e-3f, $"the line ends at {end}, not at {expected}");
+    }
+
+    [Fact]
+    public void Each_boss_shot_sounds_and_the_gunner_takes_his_pose_until_the_next_action()
+    {
+        var a = new Arena();
+        var gunAudio = a.Boss.GameObject.AddComponent<AudioSource>();
+        gunAudio.clip = new AudioClip("BossShot", new float[441], 44100);
+        a.Boss.gunAudio = gunAudio;
+        a.Boss.rifleman = a.Boss.GameObject.AddComponent<Animator>();
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.Aim);
+        a.Boss.timer = 0f;
+        var health = a.Crash.totalHealth;
+        a.Game.Host.Step(45); // still tracking
+        Assert.Equal(0, gunAudio.PlayCount);
+        Assert.False(a.Boss.rifleman.GetBool(PlayerShooting.ShootParameter));
+        a.Game.Host.Step(100); // 2.9 s: firing since 1 s
+        Assert.Equal((health - a.Crash.totalHealth) / 25, gunAudio.PlayCount);
+        Assert.True(gunAudio.PlayCount > 5);
+        Assert.True(a.Boss.rifleman.GetBool(PlayerShooting.ShootParameter));
+        a.Boss.ChangeState();
+        Assert.False(a.Boss.rifleman.GetBool(PlayerShooting.ShootParameter));
+    }
+
+    [Fact]
+    public void A_move_takes_the_boss_to_his_new_lane_ahead_of_the_player_wherever_he_is()
+    {
+        var a = new Arena();
+        a.Player.Transform.Position = new Vector3(0, 1, 200);
+        a.Boss.Transform.Position = new Vector3(0, 1, 240);
+        a.Boss.state = StateBoss.Start;
+        a.Boss.ChangeState(StateBoss.Move);
+        var goal = a.Boss.targetMove + new Vector3(0, 0, 200);
+        var arrived = false;
+        for (var i = 0; i < 300 && !arrived; i++)
+        {
+            a.Game.Host.Step();
+            arrived = a.Boss.state != StateBoss.Move;
+        }
+        Assert.True(arrived, "the boss never reached his lane");
+        Assert.True(Vector3.Distance(goal, a.Boss.Transform.Position) < 0.35f, $"the boss stopped at {a.Boss.Transform.Position}, not at {goal}");
     }
 
     [Fact]

@@ -459,6 +459,7 @@ public class BossTests
         a.Boss.Transform.Position = new Vector3(0, 1, 40);
         a.Boss.ChangeState(StateBoss.MoveAim);
         a.Boss.timer = 0f;
+        Assert.True(a.Boss.fireLine!.Enabled); // the warning line shows on the move too
         var goal = a.Boss.targetMove.X;
         var health = a.Crash.totalHealth;
         a.Game.Host.Step(70); // 1.4 s: tracking, no shot
@@ -497,6 +498,23 @@ public class BossTests
         Assert.Equal(StateBoss.MoveBomb, a.Boss.state);
         a.Game.Host.RunFor(0.3f);
         Assert.True(a.Boss.timer < 0.3f, "a new state was drawn just after 6 s");
+    }
+
+    [Fact]
+    public void After_bombing_on_the_move_the_next_bomb_state_drops_its_own_bomb()
+    {
+        var a = new Arena(new LevelData { killForWin = 4, bombTimer = 2f, speedMove = 1f, moveDropBomb = true });
+        a.Boss.Transform.Position = new Vector3(0, 1, 40);
+        a.Boss.ChangeState(StateBoss.MoveBomb);
+        a.Boss.timer = 0f;
+        a.Game.Host.RunFor(6.3f);
+        Assert.True(a.Boss.timer < 0.3f, "the bombing on the move never ended");
+        a.Boss.ChangeState(StateBoss.Bomb);
+        a.Boss.timer = 0f;
+        var bombs = a.Game.Engine.Objects.Count(o => o.Name == "Bomb");
+        a.Game.Host.RunFor(2.1f);
+        Assert.False(a.Boss.bombTick!.ActiveSelf);
+        Assert.Equal(bombs + 1, a.Game.Engine.Objects.Count(o => o.Name == "Bomb"));
     }
 
     [Theory]

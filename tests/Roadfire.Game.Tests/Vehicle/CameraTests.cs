@@ -32,12 +32,7 @@ public class CameraTests
     [Fact]
     public void The_shake_eases_back_to_its_anchor_and_rest_rotation()
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
-        var anchor = host.Engine.CreateObject("Anchor");
-        anchor.Transform.Position = new Vector3(0, 3, -5);
-        var shake = host.Engine.CreateObject("Camera").AddComponent<CameraShake>();
-        shake.parent = anchor.Transform;
-        shake.Transform.Position = anchor.Transform.Position;
+        var (host, anchor, shake) = ShakeOnAnchor();
         host.Step();
         shake.setShakeR(21f);
         shake.setShakeY(10f);
@@ -107,8 +102,8 @@ public class CameraTests
 
     private static float Roll(Platform.Scene.Transform t) => MathF.Asin(t.Right.Y) * Platform.Scene.MathX.Rad2Deg;
 
-    [Fact]
-    public void A_jolt_shows_for_a_few_frames_before_the_camera_settles_on_its_anchor()
+    // A shaking camera resting on its anchor, three units up and five behind.
+    private static (HeadlessHost Host, Platform.Scene.GameObject Anchor, CameraShake Shake) ShakeOnAnchor()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
         var anchor = host.Engine.CreateObject("Anchor");
@@ -116,6 +111,13 @@ public class CameraTests
         var shake = host.Engine.CreateObject("Camera").AddComponent<CameraShake>();
         shake.parent = anchor.Transform;
         shake.Transform.Position = anchor.Transform.Position;
+        return (host, anchor, shake);
+    }
+
+    [Fact]
+    public void A_jolt_shows_for_a_few_frames_before_the_camera_settles_on_its_anchor()
+    {
+        var (host, anchor, shake) = ShakeOnAnchor();
         host.Step(300);
         shake.setShakeY(10f);
         host.Step();

@@ -22,11 +22,14 @@ public sealed unsafe class DesktopDrawModule : IDrawModule, IDisposable
     private int fpsShown = -1;
     private string fpsText = "";
 
-    public DesktopDrawModule(Engine engine, string assetsFolder)
+    /// <param name="engine">The engine drawn.</param>
+    /// <param name="assetsFolder">The content folder (shaders).</param>
+    /// <param name="font">The interface font, made while the window opened; null: the built-in font.</param>
+    public DesktopDrawModule(Engine engine, string assetsFolder, FontAtlas? font)
     {
         this.engine = engine;
         Scene = new SceneRenderer(assetsFolder);
-        Painter = new UiPainter(engine.Log);
+        Painter = new UiPainter(engine.Log, font);
     }
 
     public SceneRenderer Scene { get; }

@@ -65,7 +65,17 @@ public sealed class DesktopHost : IDisposable
         if (open) return;
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        OpenWindow();
+        // The font is rasterised while the window opens, which is mostly waiting for the display.
+        var font = Task.Run(() => FontAtlas.Rasterize(UiPainter.FontCandidates, UiPainter.RasterSize));
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            font.Result?.Dispose();
+            throw;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set(options.AssetsFolder, Engine.Log);
         Raylib.SetWindowMinSize(640, 360);
@@ -75,7 +85,7 @@ public sealed class DesktopHost : IDisposable
         open = true;
 
         Engine.Rendering.Batching = options.MergeScenery;
-        draw = new DesktopDrawModule(Engine, options.AssetsFolder) { ShowFps = options.ShowFps };
+        draw = new DesktopDrawModule(Engine, options.AssetsFolder, font.Result) { ShowFps = options.ShowFps };
         // A person watches the ads in the window; headless runs keep the stand-in viewer.
         Engine.Ads.Screen.Viewer = HouseAdViewer.Person;
         Engine.AddModule(new UiModule(Engine));

@@ -25,28 +25,27 @@ public sealed unsafe class UiPainter : IDisposable
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
     ];
 
-    private const int RasterSize = 64;
     private readonly Font font;
     private readonly bool ownFont;
     private readonly byte[] utf8 = new byte[1024];
 
-    public UiPainter(GameLog log)
+    /// <summary>The font rasterised at this size (see <see cref="FontAtlas"/>).</summary>
+    public const int RasterSize = 64;
+
+    /// <param name="log">Told when there is no TrueType font.</param>
+    /// <param name="atlas">The font made while the window opened (from <see cref="FontCandidates"/>); null: none was found.</param>
+    public UiPainter(GameLog log, FontAtlas? atlas)
     {
-        foreach (var path in FontCandidates)
+        if (atlas?.Upload() is { } f)
         {
-            if (!File.Exists(path)) continue;
-            // Printable ASCII and Latin-1: LoadFontEx without a list would stop at ASCII.
-            var codepoints = new int[95 + 96];
-            for (var i = 0; i < 95; i++) codepoints[i] = 32 + i;
-            for (var i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
-            var f = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(f)) continue;
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            font = f;
-            ownFont = true;
-            FontName = Path.GetFileName(path);
-            return;
+            if (Raylib.IsFontValid(f) && f.Texture.Id != 0)
+            {
+                font = f;
+                ownFont = true;
+                FontName = Path.GetFileName(atlas.Path);
+                return;
+            }
+            Raylib.UnloadFont(f);
         }
         font = Raylib.GetFontDefault();
         FontName = "built-in";

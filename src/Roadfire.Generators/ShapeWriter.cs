@@ -47,6 +47,7 @@ internal sealed class ShapeWriter
     private readonly INamedTypeSymbol? sharedAsset;
     private readonly INamedTypeSymbol? completeInContent;
     private readonly INamedTypeSymbol? list;
+    private readonly INamedTypeSymbol? keptOnReuse;
     private readonly StringBuilder accessors = new();
     private int accessorCount;
 
@@ -57,6 +58,7 @@ internal sealed class ShapeWriter
         sharedAsset = compilation.GetTypeByMetadataName("Roadfire.Platform.Scene.ISharedAsset");
         completeInContent = compilation.GetTypeByMetadataName("Roadfire.Platform.Content.CompleteInContentAttribute");
         list = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1");
+        keptOnReuse = compilation.GetTypeByMetadataName("Roadfire.Platform.Scene.KeptOnReuseAttribute");
     }
 
     /// <summary>A writer for an assembly that uses the engine, or null for one that does not.</summary>
@@ -198,7 +200,10 @@ internal sealed class ShapeWriter
         if (IsCompleteInContent(type)) s.AppendLine("            CompleteInContent = true,");
         WriteMembers(s, type);
         if (type.TypeKind == TypeKind.Class && (IsComponent(type) && !SymbolEqualityComparer.Default.Equals(type, component) || IsSerializable(type)))
+        {
             WriteFields(s, type, report);
+            WriteCopyFields(s, type);
+        }
         if (IsComponent(type))
         {
             WriteMethods(s, type);
@@ -280,10 +285,49 @@ internal sealed class ShapeWriter
                 copy = ", Copy: static v => " + string.Format(pattern, ft);
             else if (IsFrameworkData(f.Type))
                 report(Diagnostic.Create(Shared, f.Locations.FirstOrDefault(), type.Name, f.Name, f.Type.ToDisplayString()));
-            lines.Add($"new(\"{f.Name}\", typeof({Name(f.Type)}), {get}, {set}{ListMaker(f.Type)}{copy})");
+            var kept = IsKeptOnReuse(f) ? ", KeptOnReuse: true" : "";
+            lines.Add($"new(\"{f.Name}\", typeof({Name(f.Type)}), {get}, {set}{ListMaker(f.Type)}{copy}{kept})");
         }
         WriteArray(s, "Fields", lines);
     }
+
+    // Every instance field the type itself declares, set on one instance from another: what resetting a kept copy
+    // to its template needs. Left out (null) when a field cannot be named or an event hides its field.
+    private void WriteCopyFields(StringBuilder s, INamedTypeSymbol type)
+    {
+        var t = Name(type);
+        var names = new List<string>();
+        var body = new StringBuilder();
+        var externs = new StringBuilder();
+        var count = accessorCount;
+        foreach (var member in type.GetMembers())
+        {
+            if (member is IEventSymbol { IsStatic: false, IsAbstract: false, AddMethod.IsImplicitlyDeclared: true }) return;
+            if (member is not IFieldSymbol { IsStatic: false, IsConst: false } f) continue;
+            if (f.RefKind != RefKind.None || f.IsFixedSizeBuffer || !Nameable(f.Type)) return;
+            if (IsKeptOnReuse(f)) continue;
+            var ft = Name(f.Type);
+            names.Add("\"" + f.Name + "\"");
+            if (!f.IsReadOnly && !f.IsImplicitlyDeclared && Reachable(f))
+            {
+                body.Append(" t.").Append(Escape(f.Name)).Append(" = s.").Append(Escape(f.Name)).Append(';');
+                continue;
+            }
+            var accessor = "Field" + count++;
+            externs.Append("        [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"")
+                .Append(f.Name).Append("\")]").AppendLine()
+                .Append("        private static extern ref ").Append(ft).Append(' ').Append(accessor).Append('(').Append(t).AppendLine(" o);");
+            body.Append(' ').Append(accessor).Append("(t) = ").Append(accessor).Append("(s);");
+        }
+        accessorCount = count;
+        accessors.Append(externs);
+        s.Append("            CopyFields = static (from, to) => { var s = (").Append(t).Append(")from; var t = (").Append(t).Append(")to;")
+            .Append(body).AppendLine(" },");
+        if (names.Count > 0) s.Append("            CopiedFields = [").Append(string.Join(", ", names)).AppendLine("],");
+    }
+
+    private bool IsKeptOnReuse(IFieldSymbol field) =>
+        keptOnReuse is not null && field.GetAttributes().Any(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, keptOnReuse));
 
     private void WriteMethods(StringBuilder s, INamedTypeSymbol type)
     {

@@ -48,6 +48,8 @@ public sealed partial class Engine
         DataFolder = options.DataFolder;
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new ComponentLifecycle(Routines, Log, Time);
+        Pool = new TemplatePool(Copier);
+        Lifecycle.Pool = Pool;
         Scenes = new SceneManager(this, Content);
         current = this;
     }
@@ -110,6 +112,19 @@ public sealed partial class Engine
 
     internal ComponentLifecycle Lifecycle { get; }
     internal TemplateCopier Copier { get; } = new();
+    internal TemplatePool Pool { get; }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead of need, so that the next <paramref name="count"/> copies
+    /// placed at once cost no new objects; meant for the start of a scene.
+    /// </summary>
+    public void WarmCopies(GameObject? template, int count)
+    {
+        if (template is { IsPrototype: true }) Pool.Warm(template, count);
+    }
+
+    /// <summary>Copies of <paramref name="template"/> kept for reuse now.</summary>
+    public int KeptCopiesOf(GameObject template) => Pool.KeptOf(template);
 
     /// <summary>Errors thrown by components and caught so far.</summary>
     public int ErrorCount => Lifecycle.ErrorCount;
@@ -154,7 +169,7 @@ public sealed partial class Engine
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var copy = Copier.Copy(template);
+        var copy = CopyOf(template);
         if (parent is not null) copy.Transform.SetParent(parent, false);
         copy.Transform.SetPositionAndRotation(position, rotation);
         AddTrees([copy]);
@@ -165,11 +180,14 @@ public sealed partial class Engine
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var copy = Copier.Copy(template);
+        var copy = CopyOf(template);
         if (parent is not null) copy.Transform.SetParent(parent, false);
         AddTrees([copy]);
         return copy;
     }
+
+    // A template's copy is a kept one reset when there is one; a copy of a live object is always new, and never kept.
+    private GameObject CopyOf(GameObject template) => template.IsPrototype ? Pool.Take(template) ?? Pool.Build(template) : Copier.Copy(template);
 
     /// <summary>Instantiates the template registered as <paramref name="name"/>; fails naming it when there is none.</summary>
     public GameObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>

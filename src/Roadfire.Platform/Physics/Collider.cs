@@ -26,7 +26,7 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
-    private Action<Arbiter>? beginHandler;
+    [KeptOnReuse] private Action<Arbiter>? beginHandler;
 
     /// <summary>Surface friction and bounciness; null uses the world's default material.</summary>
     public PhysicsMaterial? Material
@@ -71,7 +71,7 @@ public abstract class Collider : Component
         Registered = false;
         Pending = false;
         StaticIndex = -1;
-        beginHandler = null;
+        if (beginHandler?.Target != this) beginHandler = null;
     }
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);

@@ -42,7 +42,7 @@ public sealed class Rigidbody : Component
     internal Vector3 CenterInUse;
     internal float DampingStep = -1f;
     internal int WheelCount;
-    internal WheelGround Ground = new();
+    [KeptOnReuse] internal WheelGround Ground = new();
     internal bool WasActive;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;
@@ -63,7 +63,7 @@ public sealed class Rigidbody : Component
     internal Vector3 StepStartPosition;
     internal Quaternion StepStartRotation;
     internal bool HasStepStart;
-    private Action<Arbiter>? beginHandler;
+    [KeptOnReuse] private Action<Arbiter>? beginHandler;
 
     /// <summary>Mass in kg (positive).</summary>
     public float Mass
@@ -388,15 +388,17 @@ public sealed class Rigidbody : Component
     {
         World = null;
         Body = null;
-        Colliders = [];
-        Ground = new WheelGround();
+        // A copy's lists are its own already (the copier sees to that); the record and the handler may be its source's.
+        Colliders.Clear();
+        if (Ground.Owner != this) Ground = new WheelGround(this);
+        else Ground.Clear();
         Registered = Pending = Dirty = ShapesDirty = false;
         Index = -1;
         ClearPendingForces();
         DampingStep = -1f;
         HasMoveTarget = KinematicMoving = Spreading = WakeRequested = HasStepStart = false;
         SpreadVelocity = SpreadAngularVelocity = default;
-        beginHandler = null;
+        if (beginHandler?.Target != this) beginHandler = null;
     }
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);

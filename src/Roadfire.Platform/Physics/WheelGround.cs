@@ -11,14 +11,24 @@ namespace Roadfire.Platform.Physics;
 /// their rays sweep, and each wheel's ray is then tested against those few shapes only. The nearest hit is the
 /// one a ray cast through the whole tree would report.
 /// </summary>
-internal sealed class WheelGround
+internal sealed class WheelGround(Rigidbody? owner = null)
 {
+    /// <summary>The body this record was made for; null for one made before its body was.</summary>
+    public Rigidbody? Owner { get; } = owner;
+
     // Room for a road, a kerb and a few cars, made with the body rather than in its first step.
     private readonly List<ColliderShape> candidates = new(16);
     private Vector3 min;
     private Vector3 max;
     private long boxStep = -1;
     private long queryStep = -1;
+
+    /// <summary>Forgets every step: the body starts again (a kept copy used once more).</summary>
+    public void Clear()
+    {
+        candidates.Clear();
+        boxStep = queryStep = -1;
+    }
 
     /// <summary>Takes in one wheel's ray for this step; the first ray of a new step starts a new box.</summary>
     public void Include(long step, Vector3 origin, Vector3 end)

@@ -46,6 +46,16 @@ public sealed class Material : ISharedAsset
         name = source.name;
     }
 
+    /// <summary>Makes this material a copy of <paramref name="source"/> again (a renderer's own one, used once more).</summary>
+    internal Material CopyFrom(Material source)
+    {
+        color = source.color;
+        emission = source.emission;
+        unlit = source.unlit;
+        name = source.name;
+        return this;
+    }
+
     /// <summary>The renderer this material was copied for; null for a shared one.</summary>
     internal Renderer? Owner { get; set; }
 

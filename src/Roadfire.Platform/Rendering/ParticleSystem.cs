@@ -38,7 +38,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Multiplies the preset's colours.</summary>
     public Color tint = Color.White;
 
-    private Particle[] pool = [];
+    [KeptOnReuse] private Particle[] pool = [];
     private ParticleLook look = ParticleLook.For(ParticlePreset.Smoke);
     private float emitDebt;
     private bool playing;

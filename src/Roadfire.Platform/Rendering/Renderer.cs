@@ -10,6 +10,9 @@ namespace Roadfire.Platform.Rendering;
 public abstract class Renderer : Component
 {
     private Material? current;
+    // Its own material in a life that has ended: a kept copy used again makes it over rather than anew.
+    [KeptOnReuse] private Material? spare;
+    private static readonly Material Blank = new();
     internal int WorldIndex = -1;
 
     /// <summary>The static batch this renderer is merged into; it is then drawn as part of the batch, not by itself.</summary>
@@ -30,8 +33,7 @@ public abstract class Renderer : Component
             var m = current;
             if (m is null || m.Owner != this)
             {
-                m = m is null ? new Material() : new Material(m);
-                m.Owner = this;
+                m = OwnCopyOf(m);
                 current = m;
             }
             return m;
@@ -61,8 +63,21 @@ public abstract class Renderer : Component
         // A copy of an object shares its source's private material until here; give it its own.
         if (current is not null && current.Owner is not null && current.Owner != this)
         {
-            current = new Material(current) { Owner = this };
+            current = OwnCopyOf(current);
         }
+    }
+
+    private Material OwnCopyOf(Material? shared)
+    {
+        // A fresh copy's field still holds its source's; only one made for this renderer is its own.
+        var own = spare is { } s && s.Owner == this ? s : new Material { Owner = this };
+        spare = null;
+        return own.CopyFrom(shared ?? Blank);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (current is { } m && m.Owner == this) spare = m;
     }
 
     protected internal override void OnEnable() => Engine.Rendering.Add(this);

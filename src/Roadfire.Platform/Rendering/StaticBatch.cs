@@ -28,8 +28,9 @@ public sealed class StaticBatch : Component
 
     protected internal override void Awake()
     {
-        Members = [];
-        MergedMeshes = [];
+        // A copy's lists are its own (the copier sees to that), but a copy of a live batch holds its source's parts.
+        Members.Clear();
+        MergedMeshes.Clear();
         Queued = false;
     }
 

@@ -69,6 +69,16 @@ public abstract partial class Component : EngineObject
         return copy;
     }
 
+    /// <summary>Puts the engine's part of a kept copy back as a fresh copy of <paramref name="source"/> has it.</summary>
+    internal void ResetFrom(Component source)
+    {
+        enabled = source.enabled;
+        Name = source.Name;
+        Awoken = EnabledCalled = Started = false;
+        IsDestroyed = IsDestroying = false;
+        Serial = 0;
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

@@ -15,7 +15,8 @@ public sealed class ComponentLifecycle
     private readonly List<Component> fixedUpdaters = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<EngineObject> destroyQueue = [];
-    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+    private readonly List<(EngineObject Target, double Due, long Serial)> delayedDestroys = [];
+    private readonly List<GameObject> removedRoots = [];
     private readonly Dictionary<Type, Calls> overrides = [];
     private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;
@@ -211,7 +212,7 @@ public sealed class ComponentLifecycle
         if (target.IsDestroyed || target.IsDestroying) return;
         if (delay > 0f)
         {
-            delayedDestroys.Add((target, time.TimeSinceStart + delay));
+            delayedDestroys.Add((target, time.TimeSinceStart + delay, target.Serial));
             return;
         }
         MarkDestroying(target);
@@ -232,10 +233,11 @@ public sealed class ComponentLifecycle
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (target, due) = delayedDestroys[i];
-            if (time.TimeSinceStart < due && !target.IsDestroyed) continue;
+            var (target, due, serialThen) = delayedDestroys[i];
+            if (time.TimeSinceStart < due && !target.IsDestroyed && target.Serial == serialThen) continue;
             delayedDestroys.RemoveAt(i);
-            Destroy(target, 0f);
+            // A copy kept and used again since is another object to the game: the old order does not reach it.
+            if (target.Serial == serialThen) Destroy(target, 0f);
         }
     }
 
@@ -250,6 +252,7 @@ public sealed class ComponentLifecycle
                 case GameObject go when !go.IsDestroyed:
                     RemoveTree(go);
                     go.Transform.RemoveFromParent();
+                    removedRoots.Add(go);
                     break;
                 case Component c when !c.IsDestroyed:
                     RemoveComponent(c);
@@ -258,7 +261,11 @@ public sealed class ComponentLifecycle
             }
         }
         destroyQueue.Clear();
-        if (oldestRemoved == long.MaxValue) return;
+        if (oldestRemoved == long.MaxValue)
+        {
+            removedRoots.Clear();
+            return;
+        }
         var from = oldestRemoved;
         oldestRemoved = long.MaxValue;
         CreationOrder.RemoveDestroyed(objects, from);
@@ -267,7 +274,14 @@ public sealed class ComponentLifecycle
         CreationOrder.RemoveDestroyed(updaters, from);
         CreationOrder.RemoveDestroyed(fixedUpdaters, from);
         if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => c.IsDestroyed);
+        // Only now, out of every list, may the removed copies wait to be used again.
+        if (Pool is { } pool)
+            foreach (var root in removedRoots) pool.Return(root);
+        removedRoots.Clear();
     }
+
+    /// <summary>Where removed copies of templates wait to be used again; none: they are left to the collector.</summary>
+    internal TemplatePool? Pool { get; set; }
 
     /// <summary>Removes every object at once, except those kept across scene loads.</summary>
     internal void RemoveAllExceptKept()

@@ -180,6 +180,29 @@ public sealed partial class GameObject : EngineObject
 
     internal void SetActiveSelfSilently(bool value) => activeSelf = value;
 
+    /// <summary>The object this one was copied from; null for one made in code.</summary>
+    internal GameObject? Source;
+
+    /// <summary>Part of a copy of a content template: kept for the next copy once it is destroyed.</summary>
+    internal bool KeptForReuse;
+
+    internal List<Component> ComponentList => components;
+
+    /// <summary>Puts a kept copy back as its source is, out of any scene; its components are the copier's.</summary>
+    internal void ResetFrom(GameObject source)
+    {
+        Name = source.Name;
+        tag = source.tag;
+        layer = source.layer;
+        activeSelf = source.activeSelf;
+        activeInHierarchy = false;
+        KeptAcrossScenes = false;
+        Engine = null;
+        IsDestroyed = IsDestroying = false;
+        Serial = 0;
+        Transform.ResetFrom(source.Transform);
+    }
+
     /// <summary>Position shortcut used a lot by game code.</summary>
     public Vector3 Position => Transform.Position;
 }

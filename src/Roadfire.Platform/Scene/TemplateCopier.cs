@@ -10,7 +10,7 @@ namespace Roadfire.Platform.Scene;
 /// they were, and shared assets are shared. The plan of what to do with each field is worked out
 /// once per component type, from the type's shape: no reflection.
 /// </summary>
-public sealed class TemplateCopier
+public sealed partial class TemplateCopier
 {
     private enum FieldKind { Remap, RemapList, CloneList, CloneData, CloneCollection }
 
@@ -18,7 +18,7 @@ public sealed class TemplateCopier
 
     private readonly Dictionary<Type, FieldPlan[]> plans = [];
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component Source, Component Copy)> copied = [];
+    private readonly List<(Component Source, Component Copy, int Kept)> copied = [];
 
     /// <summary>Copies the trees of <paramref name="roots"/> together, so references between them are kept.</summary>
     public GameObject[] Copy(IReadOnlyList<GameObject> roots)
@@ -27,7 +27,7 @@ public sealed class TemplateCopier
         copied.Clear();
         var result = new GameObject[roots.Count];
         for (var i = 0; i < roots.Count; i++) result[i] = CopyTree(roots[i], null);
-        foreach (var (source, copy) in copied) FixFields(source, copy);
+        foreach (var (source, copy, _) in copied) FixFields(source, copy);
         map.Clear();
         copied.Clear();
         return result;
@@ -41,6 +41,7 @@ public sealed class TemplateCopier
         {
             Tag = source.Tag,
             Layer = source.Layer,
+            Source = source,
         };
         copy.SetActiveSelfSilently(source.ActiveSelf);
         var t = copy.Transform;
@@ -58,7 +59,7 @@ public sealed class TemplateCopier
             c.Attach(copy);
             copy.AttachWithoutLifecycle(c);
             map[component] = c;
-            copied.Add((component, c));
+            copied.Add((component, c, -1));
         }
         foreach (var child in source.Transform.Children) CopyTree(child.GameObject, copy);
         return copy;

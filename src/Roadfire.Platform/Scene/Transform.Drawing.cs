@@ -13,4 +13,28 @@ public sealed partial class Transform
     internal int DrawBodyPass;
 
     internal List<Transform> ChildList => children;
+
+    /// <summary>A kept copy's node takes its source's local pose again; the tree's shape is the copier's business.</summary>
+    internal void ResetFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        dirty = true;
+        DrawPass = DrawSlot = DrawBodyPass = 0;
+    }
+
+    /// <summary>Puts a kept part back under its node of a kept copy; the caller has placed it in the child list.</summary>
+    internal void AttachForReuse(Transform parent)
+    {
+        Parent = parent;
+        dirty = true;
+    }
+
+    /// <summary>Takes a child out of a tree on its way to be kept: no activation, no pose change.</summary>
+    internal void DetachForReuse()
+    {
+        Parent = null;
+        dirty = true;
+    }
 }

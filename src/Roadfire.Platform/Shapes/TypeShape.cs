@@ -18,6 +18,15 @@ public sealed class TypeShape(Type type)
     /// <summary>The reference-typed instance fields this type itself declares, of any access: what a copy may need to redo.</summary>
     public ShapeField[] Fields { get; init; } = [];
 
+    /// <summary>
+    /// Sets every instance field this type itself declares, of any access, on the second instance from the first
+    /// (references as they are, as a shallow copy would); null when a field cannot be reached.
+    /// </summary>
+    public Action<object, object>? CopyFields { get; init; }
+
+    /// <summary>The names of the fields <see cref="CopyFields"/> sets.</summary>
+    public string[] CopiedFields { get; init; } = [];
+
     /// <summary>The public instance methods a control may call: none or one parameter, the inherited ones included.</summary>
     public ShapeMethod[] Methods { get; init; } = [];
 

@@ -15,7 +15,7 @@ public class TypeShapesTests
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static TheoryData<string> Tables => new() { "content fields", "copied fields", "control methods", "delayed calls", "component calls" };
+    public static TheoryData<string> Tables => new() { "content fields", "copied fields", "reset fields", "control methods", "delayed calls", "component calls" };
 
     private static IEnumerable<Type> Shaped() =>
         new[] { typeof(Component).Assembly, typeof(GameContent).Assembly }.SelectMany(TypeShapes.In);
@@ -31,6 +31,7 @@ public class TypeShapesTests
             {
                 "content fields" => (Chain(type, s => s.Members.Select(m => m.Name)), ContentFields(type)),
                 "copied fields" => (TypeShapes.Of(type).Fields.Select(f => f.Name), CopiedFields(type)),
+                "reset fields" => (ResetFields(TypeShapes.Of(type)), ResetFields(type)),
                 "control methods" => (Chain(type, s => s.Methods.Select(m => m.Name + "(" + m.Parameter?.Name + ")")), ControlMethods(type)),
                 "delayed calls" => (TypeShapes.Of(type).Invocables.Select(m => m.Name), DelayedCalls(type)),
                 _ => (Updates(TypeShapes.Of(type)), Updates(type)),
@@ -61,6 +62,16 @@ public class TypeShapesTests
         return copies
             ? type.GetFields(Declared).Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)).Select(f => f.Name)
             : [];
+    }
+
+    // A kept copy reset for reuse must get every field of its template back, or game code could tell it from a new one.
+    private static IEnumerable<string> ResetFields(TypeShape shape) =>
+        shape.CopyFields is null ? ["(no field copy)"] : shape.CopiedFields;
+
+    private static IEnumerable<string> ResetFields(Type type)
+    {
+        var copies = type.IsClass && (typeof(Component).IsAssignableFrom(type) && type != typeof(Component) || type.IsDefined(typeof(SerializableAttribute), false));
+        return copies ? type.GetFields(Declared).Where(f => !f.IsDefined(typeof(KeptOnReuseAttribute))).Select(f => f.Name) : ["(no field copy)"];
     }
 
     private static IEnumerable<string> ControlMethods(Type type) =>

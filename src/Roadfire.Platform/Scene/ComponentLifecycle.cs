@@ -16,7 +16,7 @@ public sealed class ComponentLifecycle
     private readonly List<Component> pendingStart = [];
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due, long Serial)> delayedDestroys = [];
-    private readonly List<GameObject> removedRoots = [];
+    private readonly List<GameObject> removedRoots = new(64);
     private readonly Dictionary<Type, Calls> overrides = [];
     private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;

@@ -188,6 +188,10 @@ public sealed partial class GameObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
+    // While kept for reuse: the copy kept before this one, and how many are kept behind it.
+    internal GameObject? NextKept;
+    internal int KeptBehind;
+
     /// <summary>Puts a kept copy back as its source is, out of any scene; its components are the copier's.</summary>
     internal void ResetFrom(GameObject source)
     {

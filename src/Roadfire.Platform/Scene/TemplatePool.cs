@@ -13,8 +13,9 @@ internal sealed class TemplatePool(TemplateCopier copier)
     /// <summary>Copies kept per template (or part of one) at most; more than that at once are let go.</summary>
     public const int MostKept = 32;
 
-    private readonly Dictionary<GameObject, Stack<GameObject>> kept = new(ReferenceEqualityComparer.Instance);
-    private readonly List<GameObject> loose = [];
+    // The last copy kept of each template (or part), the others chained behind it: keeping one costs nothing.
+    private readonly Dictionary<GameObject, GameObject?> kept = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<GameObject> loose = new(64);
 
     /// <summary>Copies handed out again so far.</summary>
     public long Reused { get; private set; }
@@ -26,7 +27,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
     public long LetGo { get; private set; }
 
     /// <summary>Copies of <paramref name="template"/> waiting to be used again.</summary>
-    public int KeptOf(GameObject template) => kept.TryGetValue(template, out var stack) ? stack.Count : 0;
+    public int KeptOf(GameObject template) => kept.GetValueOrDefault(template)?.KeptBehind + 1 ?? 0;
 
     /// <summary>A kept copy of <paramref name="template"/> reset to it, out of any scene; null when none is kept.</summary>
     public GameObject? Take(GameObject template)
@@ -77,9 +78,10 @@ internal sealed class TemplatePool(TemplateCopier copier)
 
     private GameObject? TakeKept(GameObject template)
     {
-        if (!kept.TryGetValue(template, out var stack)) return null;
-        while (stack.TryPop(out var copy))
+        while (kept.GetValueOrDefault(template) is { } copy)
         {
+            kept[template] = copy.NextKept;
+            copy.NextKept = null;
             // The template may have changed since (tools do that); a copy that no longer matches is let go.
             if (Complete(copy, template)) return copy;
             LetGo++;
@@ -89,9 +91,15 @@ internal sealed class TemplatePool(TemplateCopier copier)
 
     private void Keep(GameObject copy, GameObject source)
     {
-        if (!kept.TryGetValue(source, out var stack)) kept[source] = stack = new Stack<GameObject>();
-        if (stack.Count < MostKept && copier.CanResetTree(copy)) stack.Push(copy);
-        else LetGo++;
+        var last = kept.GetValueOrDefault(source);
+        if ((last?.KeptBehind ?? -1) + 1 >= MostKept || !copier.CanResetTree(copy))
+        {
+            LetGo++;
+            return;
+        }
+        copy.NextKept = last;
+        copy.KeptBehind = last is null ? 0 : last.KeptBehind + 1;
+        kept[source] = copy;
     }
 
     // Walks a removed node against the template node it came from (null: none, only copies to find inside). Every

@@ -190,32 +190,35 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         normal = Vector3.Zero;
         lambda = 0f;
-        var enter = float.NegativeInfinity;
-        var exit = float.PositiveInfinity;
-        var enterAxis = -1;
-        var enterSign = 0f;
-        for (var axis = 0; axis < 3; axis++)
+        var slab = new Slab();
+        if (!slab.Clip(0, o.X, d.X, half.X) || !slab.Clip(1, o.Y, d.Y, half.Y) || !slab.Clip(2, o.Z, d.Z, half.Z)) return false;
+        if (slab.Enter <= 0f) return true; // starts inside: zero lambda and no normal, as Jitter's own shapes report it
+        lambda = slab.Enter;
+        var nv = Vector3.Zero;
+        nv[slab.EnterAxis] = slab.EnterSign;
+        normal = nv;
+        return true;
+    }
+
+    // The ray's span inside a box, narrowed one axis at a time (a wheel ray is tested every step).
+    private struct Slab()
+    {
+        public float Enter = float.NegativeInfinity;
+        public float Exit = float.PositiveInfinity;
+        public int EnterAxis = -1;
+        public float EnterSign;
+
+        public bool Clip(int axis, float oa, float da, float ha)
         {
-            float oa = o[axis], da = d[axis], ha = half[axis];
-            if (MathF.Abs(da) < 1e-12f)
-            {
-                if (oa < -ha || oa > ha) return false;
-                continue;
-            }
+            if (MathF.Abs(da) < 1e-12f) return !(oa < -ha || oa > ha);
             var t1 = (-ha - oa) / da;
             var t2 = (ha - oa) / da;
             var sign = -1f;
             if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
-            if (t1 > enter) { enter = t1; enterAxis = axis; enterSign = sign; }
-            if (t2 < exit) exit = t2;
-            if (enter > exit || exit < 0f) return false;
+            if (t1 > Enter) { Enter = t1; EnterAxis = axis; EnterSign = sign; }
+            if (t2 < Exit) Exit = t2;
+            return !(Enter > Exit || Exit < 0f);
         }
-        if (enter <= 0f) return true; // starts inside: zero lambda and no normal, as Jitter's own shapes report it
-        lambda = enter;
-        var nv = Vector3.Zero;
-        nv[enterAxis] = enterSign;
-        normal = nv;
-        return true;
     }
 
     private static bool RaySphere(Vector3 o, Vector3 d, float r, out Vector3 normal, out float lambda)

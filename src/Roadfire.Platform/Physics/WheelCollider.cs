@@ -272,7 +272,8 @@ public sealed class WheelCollider : Component
                    + spring.Damper * compressionSpeed;
         load = MathF.Max(0f, load) * MathF.Max(0f, Vector3.Dot(normal, up));
 
-        var heading = Quaternion.CreateFromAxisAngle(up, steerAngle * MathX.Deg2Rad).Rotate(rot.Rotate(Vector3.UnitZ));
+        var heading = rot.Rotate(Vector3.UnitZ);
+        if (steerAngle != 0f) heading = Quaternion.CreateFromAxisAngle(up, steerAngle * MathX.Deg2Rad).Rotate(heading);
         var forward = heading - normal * Vector3.Dot(heading, normal);
         if (forward.LengthSquared() < 1e-8f) forward = heading;
         forward = Vector3.Normalize(forward);
@@ -422,6 +423,7 @@ public sealed class WheelCollider : Component
     private static float WrapAngle(float radians)
     {
         const float full = 2f * MathF.PI;
+        if (radians >= 0f && radians < full) return radians;
         radians %= full;
         return radians < 0f ? radians + full : radians;
     }

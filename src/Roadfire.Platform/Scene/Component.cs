@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Time;
@@ -18,12 +19,13 @@ public abstract partial class Component : EngineObject
     private bool enabled = true;
     private GameObject? gameObject;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The messages are built out of line, so these stay small enough to inline where they are read every step.
+    public GameObject GameObject => gameObject ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The engine running this component; throws for a prototype.</summary>
-    public Engine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is a prototype and does not run.");
+    public Engine Engine => GameObject.Engine ?? NotRunning();
 
     public GameTime Time => Engine.Time;
 
@@ -51,6 +53,12 @@ public abstract partial class Component : EngineObject
     // Whether the kind has code for contacts and triggers, so the physics calls only those that listen.
     internal bool HearsCollisions;
     internal bool HearsTriggers;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Engine NotRunning() => throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is a prototype and does not run.");
 
     internal void Attach(GameObject owner)
     {

@@ -185,14 +185,13 @@ public sealed partial class Transform
     {
         if (dirty) return; // descendants of a dirty node are dirty already
         dirty = true;
-        foreach (var child in children) child.MarkDirty();
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix();
         if (Parent is null)
         {
             localToWorld = local;
@@ -206,6 +205,23 @@ public sealed partial class Transform
             worldScale = Parent.worldScale * localScale;
         }
         dirty = false;
+    }
+
+    // Scale, then rotation, then translation, written out rather than multiplied: nodes are refreshed
+    // whenever a parent moves.
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One)
+        {
+            m.M11 *= localScale.X; m.M12 *= localScale.X; m.M13 *= localScale.X;
+            m.M21 *= localScale.Y; m.M22 *= localScale.Y; m.M23 *= localScale.Y;
+            m.M31 *= localScale.Z; m.M32 *= localScale.Z; m.M33 *= localScale.Z;
+        }
+        m.M41 = localPosition.X;
+        m.M42 = localPosition.Y;
+        m.M43 = localPosition.Z;
+        return m;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -22,6 +22,10 @@ catch (DirectoryNotFoundException)
 if (!GameArguments.Table(GameArguments.ScenesIn(foundAssets)).TryParse(args, new GameArguments(), Console.Out, Console.Error, out var arguments, out var exitCode))
     return exitCode;
 
+// A start that goes on to play records its compiling (or, the next time, has it done ahead).
+var dataFolder = DataFolder.Resolve(Product.Identity);
+StartupProfile.Start(dataFolder);
+
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 
@@ -39,7 +43,7 @@ IDisposable logFile;
 try
 {
     assets = foundAssets ?? GameBoot.FindAssets();
-    boot = GameBoot.Prepare(Product.Identity, assets, DataFolder.Resolve(Product.Identity), log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(Product.Identity), loadContent: false, progressWording: Roadfire.Game.Data.ProgressWording.Coins);
+    boot = GameBoot.Prepare(Product.Identity, assets, dataFolder, log, content, Environment.TickCount, out logFile, ConfigFolder.Resolve(Product.Identity), loadContent: false, progressWording: Roadfire.Game.Data.ProgressWording.Coins);
 }
 catch (DirectoryNotFoundException e)
 {

@@ -71,7 +71,24 @@ public class GameCommandLineTests
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("Roadfire starting", StringComparison.Ordinal));
     }
 
-    private static (int Exit, string Output) RunProgram(string line, string? display, string? xauthority = null)
+    [DisplayFact]
+    public void A_damaged_record_of_the_start_is_passed_over_and_written_anew()
+    {
+        var garbage = new byte[40_000];
+        new Random(5).NextBytes(garbage);
+        byte[]? after = null;
+        var (exit, output) = RunProgram("--scene Garage --shot shot.png", display: null, prepare: data =>
+        {
+            Directory.CreateDirectory(Path.Combine(data, "Roadfire"));
+            File.WriteAllBytes(Path.Combine(data, "Roadfire", StartupProfile.FileName), garbage);
+        }, check: data => after = File.ReadAllBytes(Path.Combine(data, "Roadfire", StartupProfile.FileName)));
+        Assert.True(exit == 0, output);
+        Assert.NotNull(after);
+        Assert.NotEqual(garbage, after);
+        Assert.True(after.Length > 1000, $"the new record holds {after.Length} bytes");
+    }
+
+    private static (int Exit, string Output) RunProgram(string line, string? display, string? xauthority = null, Action<string>? prepare = null, Action<string>? check = null)
     {
         var program = Path.ChangeExtension(typeof(GameArguments).Assembly.Location, ".dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -82,12 +99,15 @@ public class GameCommandLineTests
         start.Environment["XDG_CONFIG_HOME"] = data.FullName;
         if (display is not null) start.Environment["DISPLAY"] = display;
         if (xauthority is not null) start.Environment["XAUTHORITY"] = xauthority;
+        start.WorkingDirectory = data.FullName;
         try
         {
+            prepare?.Invoke(data.FullName);
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
             Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the program did not end");
+            check?.Invoke(data.FullName);
             return (process.ExitCode, output.Result + errors.Result);
         }
         finally

@@ -20,7 +20,23 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated, up to {worst} bytes");
     }
 
-    private (long Steady, long Allocating, long Worst, double Seconds) Ride()
+    [Fact]
+    public void Frames_that_place_or_remove_things_reuse_kept_copies_and_allocate_only_for_new_bodies()
+    {
+        Ride();
+        var frames = new List<(string Kind, long Bytes)>();
+        Ride(frames);
+        var builds = frames.Count(f => f.Kind == "build");
+        var spawns = frames.Where(f => f.Kind == "spawn").ToList();
+        var worst = spawns.Max(f => f.Bytes);
+        Assert.True(spawns.Count > 500, $"only {spawns.Count} frames placed or removed anything");
+        // Copies ready at the start cover the ride but for a few moments with more of a kind about than ever before.
+        Assert.True(builds <= 4, $"{builds} frames built new copies after the first minute");
+        // What is left is the physics engine's: a body and its shapes for each new piece, and its bookkeeping when one goes.
+        Assert.True(worst <= 20_000, $"a frame placing or removing things allocated {worst} bytes ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
+    }
+
+    private (long Steady, long Allocating, long Worst, double Seconds) Ride(List<(string Kind, long Bytes)>? every = null)
     {
         var freeRide = game.Content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
         // The car a player has by the last level, fully upgraded: it lasts long enough to show steady frames.
@@ -49,11 +65,21 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
             var count = Math.Min(labels.Count, shown.Length);
             for (var i = 0; i < count; i++) shown[i] = labels[i].text;
             var created = engine.ObjectsCreated;
+            var live = engine.Objects.Count;
+            var built = engine.CopiesBuilt;
             var routineSteps = engine.Routines.StepCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sinceSpawn = engine.ObjectsCreated != created ? 0 : sinceSpawn + 1;
+            // Every frame after the first minute, by what it did: built copies, placed or removed things, ran a routine, relabelled.
+            if (every is not null && engine.Time.TimeSinceStart >= 60)
+            {
+                var kind = engine.CopiesBuilt != built ? "build" : engine.ObjectsCreated != created || engine.Objects.Count != live ? "spawn"
+                    : engine.Routines.StepCount != routineSteps ? "routine"
+                    : labels.Count != count || Relabelled(shown, labels, count) ? "label" : "steady";
+                every.Add((kind, bytes));
+            }
             // The first seconds meet code and caches for the first time. A spawn allocates, and so do its
             // first seconds (start calls, first waits, the physics engine's first contacts of a new body);
             // a label allocates when what it reads changes, a routine or a delayed call when it runs.

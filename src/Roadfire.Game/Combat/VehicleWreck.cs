@@ -65,14 +65,25 @@ public static class VehicleWreck
         {
             var wreck = vehicle.Instantiate(deadModel, vehicle.Transform.Position, vehicle.Transform.Rotation);
             var label = wreck.GetComponentInChildren<TextMesh>();
-            if (label is not null) label.text = LabelPrefix + coins;
-            foreach (var piece in wreck.GetComponentsInChildren<Rigidbody>())
-            {
-                piece.AddForce(piece.Transform.Up * up);
-                piece.AddForce(piece.Transform.Forward * forward);
-            }
+            if (label is not null) label.text = manager?.CoinLabel(coins) ?? LabelPrefix + coins;
+            Throw(wreck, up, forward);
         }
         Coins.AddToBalance(vehicle.Engine.Prefs, coins);
         manager?.AddCurrentCoins(coins);
+    }
+
+    // Every piece of an active part of the wreck is thrown up and forward, parts before their children.
+    private static void Throw(GameObject part, float up, float forward)
+    {
+        if (!part.ActiveInHierarchy) return;
+        var components = part.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Rigidbody { IsDestroyed: false } piece) continue;
+            piece.AddForce(piece.Transform.Up * up);
+            piece.AddForce(piece.Transform.Forward * forward);
+        }
+        var children = part.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Throw(children[i].GameObject, up, forward);
     }
 }

@@ -100,6 +100,34 @@ public sealed class LevelManager : Component
             valueToBoss.showHandle = true;
         }
         if (valueToWin is not null) valueToWin.showHandle = false;
+        WarmCopies(row);
+    }
+
+    // Copies made while the scene loads: the vehicles, wrecks and bosses of the run build no new objects. Wrecks
+    // stay on the road with their segment, so several of each are about at once.
+    private void WarmCopies(LevelData row)
+    {
+        foreach (var car in cars) WarmWithWreck(car, 3, 3);
+        if (row.busSpawn)
+            foreach (var b in bus) WarmWithWreck(b, 2, 2);
+        if (row.banditsValue > 0) WarmWithWreck(bandit, 2, 3);
+        if (!row.bossSpawn) return;
+        for (var i = 0; i < bosses.Length; i++)
+        {
+            if (row.car != Cars.Random && i != (int)row.car || bosses[i] is not { } boss) continue;
+            Engine.WarmCopies(boss, 1);
+            if (boss.GetComponent<Combat.Boss>() is not { } b) continue;
+            Engine.WarmCopies(b.deadModel, Engine.KeptCopiesOf(b.deadModel) + 1);
+            Engine.WarmCopies(b.bombPrefab, 2);
+        }
+    }
+
+    private void WarmWithWreck(GameObject? vehicle, int copies, int wrecks)
+    {
+        if (vehicle is null) return;
+        Engine.WarmCopies(vehicle, copies);
+        var wreck = vehicle.GetComponent<Combat.TrafficHealth>()?.deadModel;
+        Engine.WarmCopies(wreck, Engine.KeptCopiesOf(wreck) + wrecks);
     }
 
     /// <summary>Fills the spawn points of a new segment, or places the boss once it is due.</summary>

@@ -59,6 +59,8 @@ public sealed class SettingsLoader : Component
         {
             roadPrefs[i] = Engine.Content.Template(lr.roadPrefabs[i]);
             if (roadPrefs[i] is null) Engine.Log.Error($"SettingsLoader: no road segment named '{lr.roadPrefabs[i]}'.");
+            // Made while the scene loads: the segments placed later reuse these instead of building new objects.
+            else Engine.WarmCopies(roadPrefs[i], 1);
         }
     }
 

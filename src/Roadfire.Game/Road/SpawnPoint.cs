@@ -1,4 +1,5 @@
 using Roadfire.Game.Data;
+using Roadfire.Game.Run;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Scene;
 
@@ -42,6 +43,13 @@ public sealed class SpawnPoint : Component
             Engine.Prefs.SetInt(StaticParams.CarID, 0);
         }
         player = Instantiate(cars[id], Transform.Position, Transform.Rotation).Transform;
+        // Made while the scene loads, so that crashes and the car's end build no new objects.
+        if (player.GameObject.GetComponent<FrontCrash>() is { } crash)
+        {
+            Engine.WarmCopies(crash.crashParticle, 8);
+            Engine.WarmCopies(crash.deadPrefab, 1);
+            Engine.WarmCopies(crash.deadExplosion, 1);
+        }
         // What the car has left far behind can no longer reach it: the physics holds it still.
         Engine.Physics.Focus = player;
     }

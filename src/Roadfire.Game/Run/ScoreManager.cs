@@ -1,3 +1,4 @@
+using Roadfire.Game.Combat;
 using System.Collections;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
@@ -80,6 +81,15 @@ public sealed class ScoreManager : Component
         // The text changes every ten metres: a new string only then, not every frame.
         if (!TextFormat.Reads(distanceText.text, current, "##.00")) distanceText.text = current.ToString("##.00");
     }
+
+    /// <summary>The label of a wreck paying <paramref name="coins"/>, made once per amount in a run.</summary>
+    public string CoinLabel(int coins)
+    {
+        if (!coinLabels.TryGetValue(coins, out var label)) coinLabels[coins] = label = VehicleWreck.LabelPrefix + coins;
+        return label;
+    }
+
+    private readonly Dictionary<int, string> coinLabels = [];
 
     public void AddCurrentCoins(int amount)
     {

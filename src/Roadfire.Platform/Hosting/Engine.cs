@@ -124,7 +124,10 @@ public sealed partial class Engine
     }
 
     /// <summary>Copies of <paramref name="template"/> kept for reuse now.</summary>
-    public int KeptCopiesOf(GameObject template) => Pool.KeptOf(template);
+    public int KeptCopiesOf(GameObject? template) => template is null ? 0 : Pool.KeptOf(template);
+
+    /// <summary>Copies of templates built new so far (ahead of need included); the rest were kept copies used again.</summary>
+    public long CopiesBuilt => Pool.Built;
 
     /// <summary>Errors thrown by components and caught so far.</summary>
     public int ErrorCount => Lifecycle.ErrorCount;
@@ -259,8 +262,10 @@ public sealed partial class Engine
     /// <summary>The first active object with <paramref name="tag"/>.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in Lifecycle.ObjectsWithTag(tag))
-            if (!o.IsDestroyed && o.ActiveInHierarchy) return o;
+        // Indexed, not foreach: an enumerator of the read-only list would be boxed, and spawns look the player up.
+        var tagged = Lifecycle.ObjectsWithTag(tag);
+        for (var i = 0; i < tagged.Count; i++)
+            if (tagged[i] is { IsDestroyed: false, ActiveInHierarchy: true } o) return o;
         return null;
     }
 
@@ -277,8 +282,10 @@ public sealed partial class Engine
     {
         var slash = name.IndexOf('/');
         var head = slash < 0 ? name : name[..slash];
-        foreach (var o in Lifecycle.Objects)
+        var objects = Lifecycle.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.Name != head) continue;
             if (slash < 0) return o;
             if (o.Transform.Parent is not null) continue;

@@ -385,7 +385,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         stepCount++;
         for (var i = 0; i < wheels.Count; i++) wheels[i].Prepare(step, stepCount);
         for (var i = 0; i < wheels.Count; i++) wheels[i].FindGround(this, step, stepCount);
-        for (var i = 0; i < wheels.Count; i++) wheels[i].ApplySuspension(this, step);
         for (var i = 0; i < wheels.Count; i++) wheels[i].SolveFriction(step);
         for (var i = 0; i < wheels.Count; i++) wheels[i].ApplyFriction();
     }

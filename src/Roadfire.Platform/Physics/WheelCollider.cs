@@ -236,8 +236,8 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Second pass: finds the ground under the wheel and the suspension load. Loads of all wheels go in before
-    /// any tyre grips, so each tyre sees the body as the whole suspension leaves it.
+    /// Second pass: finds the ground under the wheel and the suspension load, and lets the load push. Loads of
+    /// all wheels go in before any tyre grips, so each tyre sees the body as the whole suspension leaves it.
     /// </summary>
     internal void FindGround(PhysicsWorld world, float dt, long step)
     {
@@ -286,15 +286,13 @@ public sealed class WheelCollider : Component
         contactUp = up;
         contactForward = forward;
         contactLoad = load;
+        ApplySuspension(world, rb, body, dt);
     }
 
-    /// <summary>
-    /// Third pass: the suspension load pushes the body (and the ground body back), spread over the
-    /// step's sub-steps like the gravity it holds up.
-    /// </summary>
-    internal void ApplySuspension(PhysicsWorld world, float dt)
+    // The suspension load pushes the body (and the ground body back), spread over the step's sub-steps
+    // like the gravity it holds up. Nothing it changes is read by the other wheels' ground passes.
+    private void ApplySuspension(PhysicsWorld world, Rigidbody rb, RigidBody body, float dt)
     {
-        if (contactBody is not { } body || Attached is not { } rb) return;
         var impulse = contactUp * (contactLoad * dt);
         var at = contactPoint + contactUp * forceAppPointDistance;
         SpreadImpulse(world, rb, body, impulse, at);
@@ -310,7 +308,7 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// Fourth pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
+    /// Third pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
     /// the order of the wheels leaves no pull to one side; the impulses go in with the fourth pass.
     /// </summary>
     internal void SolveFriction(float dt)
@@ -371,7 +369,7 @@ public sealed class WheelCollider : Component
         groundHit = new WheelHit(contactCollider!, point, normal, forward, sideways, load, slip, sidewaysSpeed);
     }
 
-    /// <summary>Fifth pass: the tyre impulses of the fourth pass push the body (and the ground body back).</summary>
+    /// <summary>Fourth pass: the tyre impulses of the third pass push the body (and the ground body back).</summary>
     internal void ApplyFriction()
     {
         if (contactBody is not { } body) return;

@@ -7,9 +7,9 @@ using Roadfire.Platform.Services;
 namespace Roadfire.Backend;
 
 /// <summary>
-/// Plays the mixer's sources through Raylib at the end of each frame. Each clip becomes a Raylib
-/// sound (plus a few aliases, so one clip can sound several times at once). Without an audio
-/// device it stays silent and says so once.
+/// Plays the mixer's sources through Raylib at the end of each frame. Each short clip becomes a Raylib
+/// sound (plus a few aliases, so one clip can sound several times at once); a long one (music) plays
+/// through a <see cref="ClipStream"/>. Without an audio device it stays silent and says so once.
 /// </summary>
 /// <remarks>
 /// Shots, crashes and the music overlap: every voice plays <see cref="Headroom"/> below its set
@@ -19,6 +19,9 @@ namespace Roadfire.Backend;
 public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
 {
     private const int VoicesPerClip = 4;
+
+    /// <summary>Clips at least this long are streamed (see <see cref="ClipStream"/>), not held whole.</summary>
+    public const float StreamedSeconds = 5f;
     public const float Headroom = 0.7f;
     public const float LimiterKnee = 0.6f;
     public const float LimiterCeiling = 0.9f;
@@ -33,6 +36,7 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
         public int PlayCount;
         public AudioClip Clip;
         public Sound Sound;
+        public ClipStream? Stream;
     }
 
     public RaylibAudio(Engine engine)
@@ -90,16 +94,31 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
             var has = playing.TryGetValue(s, out var p);
             if (!s.isPlaying || s.clip is null)
             {
-                if (has && Raylib.IsSoundPlaying(p.Sound)) Raylib.StopSound(p.Sound);
+                if (has) Silence(ref p);
                 continue;
             }
             if (!has || p.PlayCount != s.PlayCount || p.Clip != s.clip)
             {
-                if (has) Raylib.StopSound(p.Sound);
-                p = new Playing { PlayCount = s.PlayCount, Clip = s.clip, Sound = FreeVoice(s.clip) };
-                Raylib.SetSoundVolume(p.Sound, mixer.EffectiveVolume(s) * Headroom);
-                Raylib.PlaySound(p.Sound);
+                if (has) Silence(ref p);
+                var volume = mixer.EffectiveVolume(s) * Headroom;
+                p = new Playing { PlayCount = s.PlayCount, Clip = s.clip };
+                if (s.clip.length >= StreamedSeconds)
+                {
+                    p.Stream = new ClipStream();
+                    p.Stream.Play(s.clip, s.loop, volume);
+                }
+                else
+                {
+                    p.Sound = FreeVoice(s.clip);
+                    Raylib.SetSoundVolume(p.Sound, volume);
+                    Raylib.PlaySound(p.Sound);
+                }
                 playing[s] = p;
+            }
+            else if (p.Stream is { } stream)
+            {
+                stream.Feed();
+                stream.SetVolume(mixer.EffectiveVolume(s) * Headroom);
             }
             else
             {
@@ -114,7 +133,7 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
         for (var i = 0; i < gone.Count; i++)
         {
             var p = playing[gone[i]];
-            if (Raylib.IsSoundPlaying(p.Sound)) Raylib.StopSound(p.Sound);
+            Silence(ref p);
             playing.Remove(gone[i]);
         }
         gone.Clear();
@@ -127,6 +146,20 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
             Raylib.PlaySound(sound);
         }
         mixer.ClearOneShots();
+    }
+
+    // A stream is let go with its play: the next one makes its own, so a track holds nothing between plays.
+    private static void Silence(ref Playing p)
+    {
+        if (p.Stream is { } stream)
+        {
+            stream.Dispose();
+            p.Stream = null;
+        }
+        else if (Raylib.IsSoundPlaying(p.Sound))
+        {
+            Raylib.StopSound(p.Sound);
+        }
     }
 
     private Sound FreeVoice(AudioClip clip)
@@ -163,6 +196,8 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
     public void Dispose()
     {
         if (!Available) return;
+        foreach (var (_, p) in playing) p.Stream?.Dispose();
+        playing.Clear();
         foreach (var set in voices.Values)
         {
             for (var i = 1; i < set.Length; i++) Raylib.UnloadSoundAlias(set[i]);

@@ -21,7 +21,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
     }
 
     [Fact]
-    public void Frames_that_place_or_remove_things_reuse_kept_copies_and_allocate_only_for_new_bodies()
+    public void Frames_that_place_or_remove_things_reuse_kept_copies_and_bodies()
     {
         Ride();
         var frames = new List<(string Kind, long Bytes)>();
@@ -32,8 +32,11 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         Assert.True(spawns.Count > 500, $"only {spawns.Count} frames placed or removed anything");
         // Copies ready at the start cover the ride but for a few moments with more of a kind about than ever before.
         Assert.True(builds <= 4, $"{builds} frames built new copies after the first minute");
-        // What is left is the physics engine's: a body and its shapes for each new piece, and its bookkeeping when one goes.
-        Assert.True(worst <= 20_000, $"a frame placing or removing things allocated {worst} bytes ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
+        // What is left is the shapes of each new body and piece of scenery (the bodies themselves are kept and used
+        // again), a label whose amount changed, and now and then a list of the physics engine growing once.
+        var mean = spawns.Sum(f => f.Bytes) / (double)spawns.Count;
+        Assert.True(mean <= 800, $"frames placing or removing things allocated {mean:F0} bytes each on average ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
+        Assert.True(worst <= 20_000, $"a frame placing or removing things allocated {worst} bytes");
     }
 
     private (long Steady, long Allocating, long Worst, double Seconds) Ride(List<(string Kind, long Bytes)>? every = null)

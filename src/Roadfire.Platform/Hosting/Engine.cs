@@ -175,7 +175,7 @@ public sealed partial class Engine
         var copy = CopyOf(template);
         if (parent is not null) copy.Transform.SetParent(parent, false);
         copy.Transform.SetPositionAndRotation(position, rotation);
-        AddTrees([copy]);
+        AddTree(copy);
         return copy;
     }
 
@@ -185,7 +185,7 @@ public sealed partial class Engine
         ArgumentNullException.ThrowIfNull(template);
         var copy = CopyOf(template);
         if (parent is not null) copy.Transform.SetParent(parent, false);
-        AddTrees([copy]);
+        AddTree(copy);
         return copy;
     }
 
@@ -195,6 +195,14 @@ public sealed partial class Engine
     /// <summary>Instantiates the template registered as <paramref name="name"/>; fails naming it when there is none.</summary>
     public GameObject Instantiate(string name, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(Content.Template(name) ?? throw new KeyNotFoundException($"No template named '{name}'."), position, rotation, parent);
+
+    private void AddTree(GameObject root)
+    {
+        var previous = current;
+        current = this;
+        Lifecycle.AddTree(root, this);
+        current = previous ?? this;
+    }
 
     internal void AddTrees(IReadOnlyList<GameObject> roots)
     {

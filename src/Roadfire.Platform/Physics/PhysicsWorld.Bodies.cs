@@ -40,7 +40,8 @@ public sealed partial class PhysicsWorld
             if (c.Registered) Requeue(c);
         }
         rb.Colliders.Clear();
-        world.Remove(b);
+        b.BeginCollide -= rb.BeginHandler;
+        Retire(b);
         rb.Body = null;
         rb.Dirty = rb.ShapesDirty = false;
         rb.ClearPendingForces();
@@ -117,7 +118,8 @@ public sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is { } sb)
         {
-            world.Remove(sb);
+            sb.BeginCollide -= c.BeginHandler;
+            Retire(sb);
             c.StaticBody = null;
             RemoveAt(staticColliders, c.StaticIndex, static (x, i) => x.StaticIndex = i);
             c.StaticIndex = -1;
@@ -206,9 +208,51 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
+    // Bodies of the physics engine out of play, kept for the next body or static collider: a new one would
+    // allocate it again, with its lists, and removing one costs the engine's bookkeeping. Shapeless, static, asleep.
+    private const int MostSpareBodies = 1024;
+    private readonly Stack<RigidBody> spareBodies = new(64);
+
+    /// <summary>Bodies of the physics engine kept out of play for reuse.</summary>
+    public int SpareBodyCount => spareBodies.Count;
+
+    private void Retire(RigidBody b)
+    {
+        if (spareBodies.Count >= MostSpareBodies)
+        {
+            world.Remove(b);
+            return;
+        }
+        // One by one from the end: clearing them all at once allocates.
+        for (var i = b.Shapes.Count - 1; i >= 0; i--) b.RemoveShape(b.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.MotionType = MotionType.Static;
+        }
+        // What a static collider's body does not set itself goes back to a new body's values.
+        b.Tag = null;
+        b.AffectedByGravity = true;
+        b.AllowedMotion = MotionAxes.All;
+        b.EnableCcd = false;
+        spareBodies.Push(b);
+    }
+
+    /// <summary>
+    /// Takes the kept bodies out of the physics engine: a new scene starts from a world holding only what it
+    /// brings, so it plays as it did the first time (a replay after its run).
+    /// </summary>
+    internal void DropSpareBodies()
+    {
+        while (spareBodies.TryPop(out var b)) world.Remove(b);
+    }
+
+    private RigidBody NewBody() => spareBodies.TryPop(out var b) ? b : world.CreateRigidBody();
+
     private void CreateBody(Rigidbody rb)
     {
-        var b = world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = rb;
         var t = rb.Transform;
         b.Position = t.Position.ToJitter();
@@ -224,6 +268,8 @@ public sealed partial class PhysicsWorld
             b.Velocity = rb.StoredVelocity.ToJitter();
             b.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
         }
+        // A kept body was asleep; a new one starts awake.
+        if (!b.IsActive) b.SetActivationState(true);
         rb.Body = b;
         rb.Held = false;
         rb.HasStepStart = false;
@@ -348,7 +394,7 @@ public sealed partial class PhysicsWorld
         var t = c.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        var b = world.CreateRigidBody();
+        var b = NewBody();
         b.Tag = c;
         b.Position = pos.ToJitter();
         b.Orientation = rot.ToJitter();

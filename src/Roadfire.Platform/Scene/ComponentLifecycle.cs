@@ -57,6 +57,14 @@ public sealed class ComponentLifecycle
         foreach (var root in roots) Activate(root);
     }
 
+    /// <summary>Brings one freshly built (or reset) tree into the scene: a copy of a template, without a list to carry it.</summary>
+    internal void AddTree(GameObject root, Hosting.Engine engine)
+    {
+        Register(root, engine);
+        UpdateActivity(root);
+        Activate(root);
+    }
+
     /// <summary>Objects brought into the scene since the engine started.</summary>
     public long ObjectsCreated { get; private set; }
 

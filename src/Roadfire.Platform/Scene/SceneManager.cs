@@ -91,6 +91,7 @@ public sealed class SceneManager
     private void Activate(string name)
     {
         engine.Lifecycle.RemoveAllExceptKept();
+        engine.PhysicsIfMade?.DropSpareBodies();
         engine.ResetPhysicsClock();
         if (ActiveSceneName.Length > 0) Unloaded?.Invoke(ActiveSceneName);
         ActiveSceneName = name;

@@ -68,6 +68,6 @@ internal sealed class SceneIndex
             if (c is T t) Items.Add(t);
         }
 
-        public override void RemoveDestroyed(long fromSerial) => CreationOrder.RemoveDestroyed(Items, fromSerial);
+        public override void RemoveDestroyed(long fromSerial) => CreationOrder.RemoveDestroyedOfKind(Items, fromSerial);
     }
 }

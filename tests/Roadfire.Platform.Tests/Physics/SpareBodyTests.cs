@@ -7,7 +7,7 @@ namespace Roadfire.Platform.Tests.Physics;
 /// <summary>A body of the physics engine taken out of play is kept and serves the next one as a new body would.</summary>
 public class SpareBodyTests
 {
-    public static TheoryData<string> Before => new() { "nothing", "a body", "a static collider", "a sleeping body" };
+    public static TheoryData<string> Before => new() { "nothing", "bodies", "static colliders", "sleeping bodies" };
 
     [Theory]
     [MemberData(nameof(Before))]
@@ -16,16 +16,20 @@ public class SpareBodyTests
         var host = PhysicsScene.NewHost();
         var engine = host.Engine;
         PhysicsScene.Floor(engine);
+        // Bigger than the box and the wall that come after: a shape left on a kept body would show.
         var earlier = new List<GameObject>();
-        if (before == "a body") earlier.Add(PhysicsScene.Box(engine, new Vector3(3f, 5f, 0f)).GameObject);
-        if (before == "a sleeping body") earlier.Add(PhysicsScene.Box(engine, new Vector3(3f, 0.5f, 0f)).GameObject);
-        if (before == "a static collider") earlier.Add(Wall(engine, new Vector3(-3f, 1f, 0f)));
-        host.Step(before == "a sleeping body" ? 300 : 30);
+        for (var i = 0; i < 2; i++)
+        {
+            var at = new Vector3(6f + 5f * i, before == "bodies" ? 5f : 1.5f, 0f);
+            if (before == "bodies" || before == "sleeping bodies") earlier.Add(Crate(engine, at));
+            if (before == "static colliders") earlier.Add(Block(engine, at));
+        }
+        host.Step(before == "sleeping bodies" ? 300 : 30);
         foreach (var o in earlier) engine.Destroy(o);
         host.Step();
         Assert.Equal(earlier.Count, engine.Physics.SpareBodyCount);
 
-        // The wall takes the body kept last, the box the one before it (or new ones).
+        // The box's body is made first, so it takes the body kept last, and the wall the one before it.
         var wall = Wall(engine, new Vector3(0f, 1f, 2f));
         var box = PhysicsScene.Box(engine, new Vector3(0f, 0.8f, 0f));
         box.Velocity = new Vector3(0f, 0f, 4f);
@@ -34,8 +38,23 @@ public class SpareBodyTests
         Assert.Equal(0, engine.Physics.SpareBodyCount);
         Assert.Equal(new Vector3(0f, 1f, 2f), wall.Transform.Position);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f); // resting on the floor
-        Assert.InRange(box.Transform.Position.Z, 0f, 1.55f); // stopped by the wall's near face at z = 1.5
+        Assert.InRange(box.Transform.Position.Z, 0.9f, 1.1f); // stopped by the wall's near face at z = 1.5
         Assert.True(box.IsSleeping || box.Velocity.Length() < 0.05f);
+    }
+
+    private static GameObject Crate(Roadfire.Platform.Hosting.Engine engine, Vector3 position)
+    {
+        var crate = PhysicsScene.Box(engine, position, name: "Crate");
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(3f, 3f, 3f);
+        return crate.GameObject;
+    }
+
+    private static GameObject Block(Roadfire.Platform.Hosting.Engine engine, Vector3 position)
+    {
+        var block = engine.CreateObject("Block");
+        block.Transform.Position = position;
+        block.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);
+        return block;
     }
 
     private static GameObject Wall(Roadfire.Platform.Hosting.Engine engine, Vector3 position)

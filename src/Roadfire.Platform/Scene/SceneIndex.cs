@@ -12,6 +12,8 @@ internal sealed class SceneIndex
     private readonly Dictionary<string, List<GameObject>> byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, KindList> byKind = [];
     private readonly List<KindList> kinds = [];
+    // The kinds each concrete component type belongs to, worked out once: a road segment brings hundreds of components.
+    private readonly Dictionary<Type, KindList[]> kindsOfType = [];
 
     public IReadOnlyList<GameObject> WithTag(string tag) => byTag.TryGetValue(tag, out var list) ? list : NoObjects;
 
@@ -22,6 +24,7 @@ internal sealed class SceneIndex
         for (var i = 0; i < live.Count; i++) list.TryAdd(live[i]);
         byKind[typeof(T)] = list;
         kinds.Add(list);
+        kindsOfType.Clear();
         return list.Items;
     }
 
@@ -33,7 +36,15 @@ internal sealed class SceneIndex
 
     public void Added(Component c)
     {
-        for (var i = 0; i < kinds.Count; i++) kinds[i].TryAdd(c);
+        var type = c.GetType();
+        if (!kindsOfType.TryGetValue(type, out var lists))
+        {
+            var found = new List<KindList>();
+            foreach (var kind in kinds)
+                if (kind.Takes(type)) found.Add(kind);
+            kindsOfType[type] = lists = [.. found];
+        }
+        foreach (var list in lists) list.TryAdd(c);
     }
 
     /// <summary>An object already in the scene changed its tag: it moves to the new tag's list at its place by creation.</summary>
@@ -55,6 +66,7 @@ internal sealed class SceneIndex
 
     private abstract class KindList
     {
+        public abstract bool Takes(Type type);
         public abstract void TryAdd(Component c);
         public abstract void RemoveDestroyed(long fromSerial);
     }
@@ -62,6 +74,8 @@ internal sealed class SceneIndex
     private sealed class KindList<T> : KindList where T : class
     {
         public readonly List<T> Items = [];
+
+        public override bool Takes(Type type) => typeof(T).IsAssignableFrom(type);
 
         public override void TryAdd(Component c)
         {

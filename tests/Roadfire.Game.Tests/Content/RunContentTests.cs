@@ -113,6 +113,24 @@ public class RunContentTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void No_line_across_the_road_is_left_without_traffic(string theme)
+    {
+        // Traffic and bandits keep to the line they are placed on, and a bandit's gun reaches little
+        // beside its own line: a car that keeps to a line no spawn uses (a lane nobody drives, or the
+        // line between two lanes) meets nothing, cannot be hurt and drives on for ever.
+        var entry = Loader.maps.Find(m => m.map == Enum.Parse<Maps>(theme))!;
+        var xs = entry.roadPrefabs.SelectMany(name => Segment(name).GetComponentInChildren<NextTrigger>()!.spawns).Select(s => s!.Position.X).ToArray();
+        for (var x = -9f; x <= 9f; x += 0.5f)
+            Assert.True(xs.Min(s => MathF.Abs(s - x)) <= ReachBetweenLines, $"{theme}: no traffic near x {x}");
+        foreach (var lane in (float[])[-9f, 0f, 9f])
+            Assert.True(xs.Count(s => s == lane) >= 2, $"{theme}: the lane at x {lane} has fewer than two spawns in the streamed segments");
+    }
+
+    /// <summary>A car this far beside a traffic car's line still runs into it: the two half widths.</summary>
+    private const float ReachBetweenLines = 2.25f;
+
     private static IEnumerable<GameObject> Descendants(GameObject o) =>
         o.Transform.Children.SelectMany(c => Descendants(c.GameObject).Prepend(c.GameObject));
 

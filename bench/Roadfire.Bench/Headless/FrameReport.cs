@@ -47,9 +47,12 @@ public static class FrameReport
         var all = new Tally();
         var steady = new Tally();
         var worstSpawnBytes = 0L;
+        var builtBefore = engine.CopiesBuilt;
+        var buildingFrames = 0;
         while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
         {
             var created = engine.ObjectsCreated;
+            var built = engine.CopiesBuilt;
             var live = engine.Objects.Count;
             var jitter = engine.Physics.EngineStepTime;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -58,6 +61,7 @@ public static class FrameReport
             var frame = Stopwatch.GetElapsedTime(start);
             var step = engine.Physics.EngineStepTime - jitter;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            if (engine.CopiesBuilt != built) buildingFrames++;
             all.Add(frame, step, bytes);
             if (engine.ObjectsCreated == created && engine.Objects.Count == live) steady.Add(frame, step, bytes);
             else worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);
@@ -66,6 +70,8 @@ public static class FrameReport
             $"traffic {traffic}x  frames {all.Frames}  frame {all.FrameUs:F1} us  jitter2 step {all.StepUs:F1} us  frame/step {all.Ratio:F2}  bytes/frame {all.BytesPerFrame:F0}  pair slots {engine.Physics.PairTableSlots}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  steady frames {steady.Frames}  frame {steady.FrameUs:F1} us  jitter2 step {steady.StepUs:F1} us  frame/step {steady.Ratio:F2}  bytes/frame {steady.BytesPerFrame:F1}  (worst spawn or removal frame {worstSpawnBytes} B)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  copies built after the first minute {engine.CopiesBuilt - builtBefore}, in {buildingFrames} frames"));
     }
 
     private sealed class Tally

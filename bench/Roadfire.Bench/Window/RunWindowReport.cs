@@ -39,6 +39,8 @@ public static class RunWindowReport
         var plainFrames = new List<double>();
         var calls = 0L;
         var allocated = 0L;
+        var allocatingFrames = 0;
+        var worstAllocation = 0L;
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (ab) host.Draw.Scene.Instancing = i % 2 == 0;
@@ -46,7 +48,12 @@ public static class RunWindowReport
             clock.Restart();
             host.Frame(RunWindow.FrameTime);
             game[i] = clock.Elapsed.TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            allocated += frameBytes;
+            if (frameBytes > 0) allocatingFrames++;
+            worstAllocation = Math.Max(worstAllocation, frameBytes);
+            if (Environment.GetEnvironmentVariable("ROADFIRE_BENCH_ALLOCATIONS") is not null && frameBytes > 0)
+                Console.WriteLine($"frame {i}: {frameBytes} B");
             calls += host.Draw.Scene.MeshCalls;
             if (ab && i % 2 == 1)
             {
@@ -64,7 +71,7 @@ public static class RunWindowReport
                     $"frame {i}: RSS {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, merged meshes {host.Draw.Scene.StaticMeshCount}"));
         }
         if (ab) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"without instancing: game {plainFrames.Average():F2} ms"));
-        Console.WriteLine($"mesh draw calls per frame {calls / frames}, managed bytes allocated per frame {allocated / frames}");
+        Console.WriteLine($"mesh draw calls per frame {calls / frames}, managed bytes allocated per frame {allocated / frames}, frames that allocate {allocatingFrames}, worst {worstAllocation} B");
         Array.Sort(game);
         Array.Sort(plain);
         var name = QualityPreset.Names[Math.Clamp(quality, 0, QualityPreset.Names.Count - 1)];

@@ -104,13 +104,17 @@ public sealed class LevelManager : Component
     }
 
     // Copies made while the scene loads: the vehicles, wrecks and bosses of the run build no new objects. Wrecks
-    // stay on the road with their segment, so several of each are about at once.
+    // stay on the road with their segment, so several of each are about at once. How many vehicles of a kind are
+    // about at once follows from how many one segment brings (seen on runs at one, two and four times the traffic:
+    // at most about that many cars of one kind, a third of it buses or bandits).
     private void WarmCopies(LevelData row)
     {
-        foreach (var car in cars) WarmWithWreck(car, 3, 3);
+        var perSegment = Math.Max(MostSpawnsOnASegment(), 4);
+        var fewer = (perSegment + 2) / 3 + 1;
+        foreach (var car in cars) WarmWithWreck(car, perSegment, 4);
         if (row.busSpawn)
-            foreach (var b in bus) WarmWithWreck(b, 2, 2);
-        if (row.banditsValue > 0) WarmWithWreck(bandit, 2, 3);
+            foreach (var b in bus) WarmWithWreck(b, fewer, fewer);
+        if (row.banditsValue > 0) WarmWithWreck(bandit, Math.Min(fewer, row.banditsValue), fewer);
         if (!row.bossSpawn) return;
         for (var i = 0; i < bosses.Length; i++)
         {
@@ -120,6 +124,28 @@ public sealed class LevelManager : Component
             Engine.WarmCopies(b.deadModel, Engine.KeptCopiesOf(b.deadModel) + 1);
             Engine.WarmCopies(b.bombPrefab, 2);
         }
+    }
+
+    // Over every segment of every road theme: the theme of this run may not be chosen yet.
+    private int MostSpawnsOnASegment()
+    {
+        var most = 0;
+        if (SettingsLoader.Instante is not { } roads) return most;
+        foreach (var map in roads.maps)
+        {
+            most = Math.Max(most, SpawnsOn(map.defaultRoad));
+            foreach (var name in map.roadPrefabs) most = Math.Max(most, SpawnsOn(name));
+        }
+        return most;
+    }
+
+    private int SpawnsOn(string segment)
+    {
+        var most = 0;
+        if (Engine.Content.Template(segment) is not { } template) return most;
+        foreach (var trigger in template.GetComponentsInChildren<NextTrigger>(includeInactive: true))
+            most = Math.Max(most, trigger.spawns.Length);
+        return most;
     }
 
     private void WarmWithWreck(GameObject? vehicle, int copies, int wrecks)

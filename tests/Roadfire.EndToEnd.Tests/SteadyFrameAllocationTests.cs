@@ -30,12 +30,12 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         var spawns = frames.Where(f => f.Kind == "spawn").ToList();
         var worst = spawns.Max(f => f.Bytes);
         Assert.True(spawns.Count > 500, $"only {spawns.Count} frames placed or removed anything");
-        // Copies ready at the start cover the ride but for a few moments with more of a kind about than ever before.
-        Assert.True(builds <= 4, $"{builds} frames built new copies after the first minute");
+        // Copies made at the start, as many as the traffic of one segment asks for, cover the whole ride.
+        Assert.True(builds == 0, $"{builds} frames built new copies after the first minute");
         // What is left is the shapes of each new body and piece of scenery (the bodies themselves are kept and used
         // again), a label whose amount changed, and now and then a list of the physics engine growing once.
         var mean = spawns.Sum(f => f.Bytes) / (double)spawns.Count;
-        Assert.True(mean <= 800, $"frames placing or removing things allocated {mean:F0} bytes each on average ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
+        Assert.True(mean <= 700, $"frames placing or removing things allocated {mean:F0} bytes each on average ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
         Assert.True(worst <= 20_000, $"a frame placing or removing things allocated {worst} bytes");
     }
 

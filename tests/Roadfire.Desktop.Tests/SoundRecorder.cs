@@ -61,6 +61,34 @@ public sealed class SoundRecorder : IDisposable
         return n == 0 ? double.NaN : Math.Sqrt(sum / n);
     }
 
+    /// <summary>
+    /// Stops recording and returns the lowest root mean square level (0..1) of any stretch of
+    /// <paramref name="windowSeconds"/> after the first <paramref name="skipSeconds"/>, with the level of the whole.
+    /// </summary>
+    public (double Quietest, double Whole) StopAndMeasureQuietest(double windowSeconds, double skipSeconds = 0.15)
+    {
+        Stop();
+        byte[] bytes;
+        lock (buffer) bytes = buffer.ToArray();
+        var window = Math.Max(1, (int)(windowSeconds * Rate));
+        var quietest = double.MaxValue;
+        double all = 0, sum = 0;
+        long n = 0;
+        var inWindow = 0;
+        for (var i = (int)(skipSeconds * Rate) * 4; i + 3 < bytes.Length; i += 4)
+        {
+            var v = (short)(bytes[i] | bytes[i + 1] << 8) / 32768.0;
+            sum += v * v;
+            all += v * v;
+            n++;
+            if (++inWindow < window) continue;
+            quietest = Math.Min(quietest, Math.Sqrt(sum / window));
+            sum = 0;
+            inWindow = 0;
+        }
+        return n == 0 ? (double.NaN, double.NaN) : (quietest, Math.Sqrt(all / n));
+    }
+
     private void Stop()
     {
         if (process.HasExited) return;

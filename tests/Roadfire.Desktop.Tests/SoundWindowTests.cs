@@ -86,6 +86,47 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         Assert.True(levels["effects on"] > 0.02, report);
     }
 
+    [SoundFact]
+    public void A_long_clip_played_in_a_loop_runs_on_past_its_end_without_a_gap()
+    {
+        // Long enough to be streamed, and ending 200 samples into a chunk: a loop that waited for the next
+        // chunk would leave most of a chunk (0.18 s) silent.
+        var length = 27 * ClipStream.ChunkFrames + 200;
+        Assert.True(length / (float)Synth.SampleRate >= RaylibAudio.StreamedSeconds);
+        var tone = new float[length];
+        for (var i = 0; i < length; i++) tone[i] = 0.5f * MathF.Sin(2f * MathF.PI * 441f * i / Synth.SampleRate);
+        var (quietest, whole) = window.Run(h =>
+        {
+            Assert.True(h.AudioAvailable, "the window opened a sound device");
+            var e = h.Engine;
+            e.Prefs.SetInt(SoundPrefs.MusicKey, MainMenu.Yes);
+            e.Prefs.SetFloat(SoundPrefs.MusicVolumeKey, 1f);
+            var root = e.CreateObject("LoopCheck");
+            var music = root.AddComponent<AudioSource>();
+            music.clip = new AudioClip("Tone", tone, Synth.SampleRate);
+            (music.group, music.loop, music.volume) = (AudioGroup.Music, true, 1f);
+            try
+            {
+                music.Play();
+                var clock = Stopwatch.StartNew();
+                while (clock.Elapsed.TotalSeconds < music.clip.length - 1.2) h.Frame();
+                using var rec = new SoundRecorder();
+                Assert.True(rec.WaitUntilRecording(h.Frame), "the recorder delivered no sound data");
+                while (clock.Elapsed.TotalSeconds < music.clip.length + 1.0) h.Frame();
+                return rec.StopAndMeasureQuietest(0.01);
+            }
+            finally
+            {
+                music.Stop();
+                e.Destroy(root);
+                h.Frame();
+            }
+        });
+        output.WriteLine($"RMS: whole {whole:0.0000}, quietest 10 ms {quietest:0.0000}");
+        Assert.True(whole > 0.05, $"the loop was heard at {whole:0.0000}");
+        Assert.True(quietest > whole * 0.5, $"a 10 ms stretch fell to {quietest:0.0000} against {whole:0.0000}");
+    }
+
     /// <summary>Records while <paramref name="act"/> happens and for <paramref name="seconds"/> after, for sounds shorter than the usual settling.</summary>
     private static double ListenTo(DesktopHost h, Action act, double seconds = 0.5)
     {

@@ -37,6 +37,11 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         var mean = spawns.Sum(f => f.Bytes) / (double)spawns.Count;
         Assert.True(mean <= 700, $"frames placing or removing things allocated {mean:F0} bytes each on average ({spawns.Count(f => f.Bytes > 0)} of {spawns.Count} allocated)");
         Assert.True(worst <= 20_000, $"a frame placing or removing things allocated {worst} bytes");
+        // A label whose amount changed costs its one new string; labels of hidden panels are not rewritten meanwhile.
+        var relabelled = frames.Where(f => f.Kind == "label").ToList();
+        var perLabel = relabelled.Sum(f => f.Bytes) / (double)Math.Max(1, relabelled.Count);
+        Assert.True(relabelled.Count > 100, $"only {relabelled.Count} frames changed a label");
+        Assert.True(perLabel <= 48, $"frames that changed a label allocated {perLabel:F0} bytes each on average");
     }
 
     private (long Steady, long Allocating, long Worst, double Seconds) Ride(List<(string Kind, long Bytes)>? every = null)

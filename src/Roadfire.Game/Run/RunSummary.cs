@@ -65,8 +65,11 @@ public sealed class RunSummary : Component
         Show();
     }
 
+    // The panels stay hidden all run long: their labels are written only once the run has ended (seconds before
+    // the panels show) or while one of them is shown, not at every coin and every ten metres.
     private void Show()
     {
+        if (score?.Outcome is null && !AnyShown()) return;
         var coins = score?.currentCoins ?? 0;
         if (coins != shownCoins)
         {
@@ -90,6 +93,15 @@ public sealed class RunSummary : Component
                 Set(distanceTexts, shownDistance);
             }
         }
+    }
+
+    private bool AnyShown() => AnyShown(coinsTexts) || AnyShown(distanceTexts) || AnyShown(killsTexts);
+
+    private static bool AnyShown(Text[] texts)
+    {
+        for (var i = 0; i < texts.Length; i++)
+            if (texts[i] is not null && texts[i].GameObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     private static void Set(Text[] texts, string value)

@@ -7,7 +7,8 @@ namespace Roadfire.Bench.Window;
 /// <summary>
 /// `--window-run QUALITY [FRAMES]`: plays the run scene in a window and, frame by frame, alternates a
 /// game frame with plain Raylib drawing the meshes that frame drew, so both see the same machine load.
-/// Prints both times, their ratio, the meshes per frame and the process's resident memory.
+/// Prints both times, their ratio, the meshes per frame, the bytes allocated per frame and the process's resident
+/// memory; ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated.
 /// </summary>
 public static class RunWindowReport
 {
@@ -25,6 +26,7 @@ public static class RunWindowReport
     {
         var quality = args.Length > 1 ? QualityArgument.Parse(args[1]) : 0;
         var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1200;
+        using var probe = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_TICKS") is not null ? new AllocationProbe() : null;
         using var host = RunWindow.Open(quality);
         RunWindow.Play(host, 300);
         using var raw = new RawReplay(WindowDrawBench.AssetsFolder());
@@ -44,6 +46,8 @@ public static class RunWindowReport
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (ab) host.Draw.Scene.Instancing = i % 2 == 0;
+            var builtBefore = host.Engine.CopiesBuilt;
+            var createdBefore = host.Engine.ObjectsCreated;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.Frame(RunWindow.FrameTime);
@@ -53,7 +57,7 @@ public static class RunWindowReport
             if (frameBytes > 0) allocatingFrames++;
             worstAllocation = Math.Max(worstAllocation, frameBytes);
             if (Environment.GetEnvironmentVariable("ROADFIRE_BENCH_ALLOCATIONS") is not null && frameBytes > 0)
-                Console.WriteLine($"frame {i}: {frameBytes} B");
+                Console.WriteLine($"frame {i}: {frameBytes} B, copies built {host.Engine.CopiesBuilt - builtBefore}, objects created {host.Engine.ObjectsCreated - createdBefore}");
             calls += host.Draw.Scene.MeshCalls;
             if (ab && i % 2 == 1)
             {

@@ -113,6 +113,7 @@ public sealed partial class Engine
     internal ComponentLifecycle Lifecycle { get; }
     internal TemplateCopier Copier { get; } = new();
     internal TemplatePool Pool { get; }
+    private bool poolHasRoom;
 
     /// <summary>
     /// Makes copies of <paramref name="template"/> ahead of need, so that the next <paramref name="count"/> copies
@@ -120,7 +121,13 @@ public sealed partial class Engine
     /// </summary>
     public void WarmCopies(GameObject? template, int count)
     {
-        if (template is { IsPrototype: true }) Pool.Warm(template, count);
+        if (template is not { IsPrototype: true }) return;
+        if (!poolHasRoom)
+        {
+            poolHasRoom = true;
+            Pool.MakeRoom(Content.TemplateNames.Select(Content.Template));
+        }
+        Pool.Warm(template, count);
     }
 
     /// <summary>Copies of <paramref name="template"/> kept for reuse now.</summary>

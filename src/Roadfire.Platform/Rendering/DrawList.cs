@@ -24,7 +24,10 @@ public sealed class DrawList
     public Color FogColor;
     public float FogDensity;
 
-    public DrawBuffer<MeshDraw> Opaque { get; } = new(512);
+    /// <summary>Room made at the start for the meshes of one frame: a run draws up to about a thousand, so no frame grows the lists.</summary>
+    public const int MeshesAtOnce = 1024;
+
+    public DrawBuffer<MeshDraw> Opaque { get; } = new(MeshesAtOnce);
 
     /// <summary>See-through meshes, farthest first.</summary>
     public DrawBuffer<MeshDraw> Transparent { get; } = new(32);

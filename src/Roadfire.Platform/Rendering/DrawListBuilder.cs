@@ -20,8 +20,8 @@ public sealed class DrawListBuilder
 
     private readonly DrawBuffer<DrawOffset> offsets = new(16);
     private readonly List<Transform> movedBodies = [];
-    private readonly DrawBuffer<MeshDraw> sorted = new(512);
-    private long[] sortKeys = new long[512];
+    private readonly DrawBuffer<MeshDraw> sorted = new(DrawList.MeshesAtOnce);
+    private long[] sortKeys = new long[DrawList.MeshesAtOnce];
     private int pass;
     private Matrix4x4 view;
     private float near, far, tanX, tanY, secX, secY, detail;

@@ -65,6 +65,25 @@ internal sealed class TemplatePool(TemplateCopier copier)
         }
     }
 
+    /// <summary>
+    /// Makes room in the table of kept copies for every node of <paramref name="templates"/>: any node may come to be
+    /// kept on its own (a part destroyed by itself), and the table then never grows in play.
+    /// </summary>
+    public void MakeRoom(IEnumerable<GameObject?> templates)
+    {
+        var nodes = 0;
+        foreach (var template in templates)
+            if (template is not null) nodes += NodesOf(template);
+        kept.EnsureCapacity(nodes);
+    }
+
+    private static int NodesOf(GameObject node)
+    {
+        var count = 1;
+        foreach (var child in node.Transform.ChildList) count += NodesOf(child.GameObject);
+        return count;
+    }
+
     /// <summary>Builds copies of <paramref name="template"/> ahead of need and keeps them, up to <paramref name="count"/> kept.</summary>
     public void Warm(GameObject template, int count)
     {

@@ -114,7 +114,7 @@ public sealed class LevelManager : Component
         foreach (var car in cars) WarmWithWreck(car, perSegment, 4);
         if (row.busSpawn)
             foreach (var b in bus) WarmWithWreck(b, fewer, fewer);
-        if (row.banditsValue > 0) WarmWithWreck(bandit, Math.Min(fewer, row.banditsValue), fewer);
+        if (row.banditsValue > 0) WarmWithWreck(bandit, fewer, fewer);
         if (!row.bossSpawn) return;
         for (var i = 0; i < bosses.Length; i++)
         {

@@ -46,7 +46,7 @@ public sealed class SpawnPoint : Component
         // Made while the scene loads, so that crashes and the car's end build no new objects.
         if (player.GameObject.GetComponent<FrontCrash>() is { } crash)
         {
-            Engine.WarmCopies(crash.crashParticle, 8);
+            Engine.WarmCopies(crash.crashParticle, 12);
             Engine.WarmCopies(crash.deadPrefab, 1);
             Engine.WarmCopies(crash.deadExplosion, 1);
         }

@@ -48,13 +48,7 @@ public class CameraTests
     [Fact]
     public void The_camera_keeps_behind_the_car_and_glides_on_to_a_halt_behind_its_wreck()
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
-        var car = host.Engine.CreateObject("Car");
-        car.Tag = "Player";
-        car.Transform.Position = new Vector3(3, 0, 100);
-        var rig = host.Engine.CreateObject("Rig");
-        rig.Transform.Position = new Vector3(0, 5, 0);
-        var follow = rig.AddComponent<CameraFollow>();
+        var (host, car, rig, follow) = RigBehindCar();
 
         host.Step();
         Assert.True(follow.started);
@@ -103,6 +97,18 @@ public class CameraTests
     private static float Roll(Platform.Scene.Transform t) => MathF.Asin(t.Right.Y) * Platform.Scene.MathX.Rad2Deg;
 
     // A shaking camera resting on its anchor, three units up and five behind.
+    // The player's car at z 100 and a camera rig waiting at the origin to follow it.
+    private static (HeadlessHost Host, Platform.Scene.GameObject Car, Platform.Scene.GameObject Rig, CameraFollow Follow) RigBehindCar()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var car = host.Engine.CreateObject("Car");
+        car.Tag = "Player";
+        car.Transform.Position = new Vector3(3, 0, 100);
+        var rig = host.Engine.CreateObject("Rig");
+        rig.Transform.Position = new Vector3(0, 5, 0);
+        return (host, car, rig, rig.AddComponent<CameraFollow>());
+    }
+
     private static (HeadlessHost Host, Platform.Scene.GameObject Anchor, CameraShake Shake) ShakeOnAnchor()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
@@ -131,13 +137,7 @@ public class CameraTests
     [InlineData(96f, 0.06f, 87f)]   // close: it eases the last unit, three times the way left a second
     public void The_camera_glides_to_a_halt_behind_a_wreck_still_on_the_road(float wreckZ, float firstStep, float haltZ)
     {
-        var host = new HeadlessHost(frameTime: 0.02f);
-        var car = host.Engine.CreateObject("Car");
-        car.Tag = "Player";
-        car.Transform.Position = new Vector3(3, 0, 100);
-        var rig = host.Engine.CreateObject("Rig");
-        rig.Transform.Position = new Vector3(0, 5, 0);
-        var follow = rig.AddComponent<CameraFollow>();
+        var (host, car, rig, follow) = RigBehindCar();
         host.Step(2);
         Assert.Equal(86f, rig.Transform.Position.Z);
 

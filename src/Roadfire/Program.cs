@@ -124,9 +124,14 @@ if (arguments.Market is { } market) MarketOption.Apply(market, content, log);
 ReplayDeck.Of(host.Engine).DemoDriver = engine => new Autopilot { Engine = engine };
 host.Engine.LoadSceneNow(arguments.Scene ?? content.BuildList[0]);
 
+// No sound is made before the first frame is drawn, nor without a device to play it: then the effects are made
+// one after another on a worker, and the music track by track as it is played.
+if (!host.ShouldClose) host.Frame();
+if (host.AudioAvailable) ClipLibrary.MakeEffectsInBackground(content);
+
 if (arguments.Shot is { } shot)
 {
-    for (var i = 0; i < GameArguments.ShotFrames && !host.ShouldClose; i++) host.Frame();
+    for (var i = 1; i < GameArguments.ShotFrames && !host.ShouldClose; i++) host.Frame();
     var saved = false;
     host.SaveNextFrame(shot, saved: ok => saved = ok);
     host.Frame();

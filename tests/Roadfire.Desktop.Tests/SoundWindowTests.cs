@@ -127,6 +127,58 @@ public sealed class SoundWindowTests(WindowFixture window, ITestOutputHelper out
         Assert.True(quietest > whole * 0.5, $"a 10 ms stretch fell to {quietest:0.0000} against {whole:0.0000}");
     }
 
+    [SoundFact]
+    public void A_track_played_before_it_is_made_starts_when_it_is_ready_and_is_made_once()
+    {
+        var length = (int)(RaylibAudio.StreamedSeconds * Synth.SampleRate) + 4 * ClipStream.ChunkFrames;
+        var made = 0;
+        using var gate = new ManualResetEventSlim();
+        var track = AudioClip.OnFirstUse("Late", length, Synth.SampleRate, () =>
+        {
+            Interlocked.Increment(ref made);
+            gate.Wait(TimeSpan.FromSeconds(20));
+            var tone = new float[length];
+            for (var i = 0; i < length; i++) tone[i] = 0.5f * MathF.Sin(2f * MathF.PI * 441f * i / Synth.SampleRate);
+            return new AudioClip("Late", tone, Synth.SampleRate);
+        });
+        var (waiting, heard, framesWhileMaking) = window.Run(h =>
+        {
+            Assert.True(h.AudioAvailable, "the window opened a sound device");
+            var e = h.Engine;
+            e.Prefs.SetInt(SoundPrefs.MusicKey, MainMenu.Yes);
+            e.Prefs.SetFloat(SoundPrefs.MusicVolumeKey, 1f);
+            // Only this track is heard: the demo's own music is muted meanwhile.
+            var others = e.Audio.Sources.Where(s => !s.mute).ToArray();
+            foreach (var s in others) s.mute = true;
+            var root = e.CreateObject("LateCheck");
+            var music = root.AddComponent<AudioSource>();
+            (music.clip, music.group, music.volume) = (track, AudioGroup.Music, 1f);
+            try
+            {
+                music.Play();
+                var frames = 0;
+                var waiting = ListenTo(h, () => { }, 0.4);
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (clock.Elapsed.TotalSeconds < 0.3) { h.Frame(); frames++; }
+                gate.Set();
+                while (!track.IsMade && clock.Elapsed.TotalSeconds < 20) h.Frame();
+                return (waiting, Listen(h, 0.6), frames);
+            }
+            finally
+            {
+                music.Stop();
+                e.Destroy(root);
+                foreach (var s in others) s.mute = false;
+                h.Frame();
+            }
+        });
+        output.WriteLine($"RMS: while it is made {waiting:0.0000}, once made {heard:0.0000}; {framesWhileMaking} frames in 0.3 s of making");
+        Assert.True(framesWhileMaking > 3, "the frames waited for the track");
+        Assert.True(waiting < 0.005, $"something played before the track was made: {waiting:0.0000}");
+        Assert.True(heard > 0.05, $"the track was heard at {heard:0.0000} once made");
+        Assert.Equal(1, made);
+    }
+
     /// <summary>Records while <paramref name="act"/> happens and for <paramref name="seconds"/> after, for sounds shorter than the usual settling.</summary>
     private static double ListenTo(DesktopHost h, Action act, double seconds = 0.5)
     {

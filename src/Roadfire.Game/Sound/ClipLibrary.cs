@@ -1,5 +1,6 @@
 using Roadfire.Platform.Audio;
 using Roadfire.Platform.Content;
+using static Roadfire.Platform.Audio.Synth;
 
 namespace Roadfire.Game.Sound;
 
@@ -25,16 +26,51 @@ public static class ClipLibrary
         "Music1" => GameSounds.Music(0),
         "Music2" => GameSounds.Music(1),
         "Music3" => GameSounds.Music(2),
-        _ => throw new KeyNotFoundException($"No synthesised clip named '{name}'; there are {string.Join(", ", EffectNames.Concat(MusicNames))}."),
+        _ => throw Unknown(name),
+    };
+
+    /// <summary>How long the clip named <paramref name="name"/> lasts, known without making it.</summary>
+    public static float Seconds(string name) => name switch
+    {
+        "Shot" => GameSounds.ShotSeconds,
+        "Crash" => GameSounds.CrashSeconds,
+        "Explosion" => GameSounds.ExplosionSeconds,
+        "Coin" => GameSounds.CoinSeconds,
+        "Purchase" => GameSounds.PurchaseSeconds,
+        "Click" => GameSounds.ClickSeconds,
+        "BombTick" => GameSounds.BombTickSeconds,
+        "Hit" => GameSounds.HitSeconds,
+        "Alarm" => GameSounds.AlarmSeconds,
+        "Music1" => GameSounds.MusicSeconds(0),
+        "Music2" => GameSounds.MusicSeconds(1),
+        "Music3" => GameSounds.MusicSeconds(2),
+        _ => throw Unknown(name),
     };
 
     /// <summary>
-    /// Adds every clip to <paramref name="content"/> under its name and returns at once: the clips are made
-    /// on worker threads while the rest loads, and a clip first used before it is ready is waited for.
+    /// Adds every clip to <paramref name="content"/> under its name and returns at once. A clip is made when it is
+    /// first played (a track asked for before it is made starts when it is ready) or by
+    /// <see cref="MakeEffectsInBackground"/>: a game without sound, and the start, make none.
     /// </summary>
     public static void RegisterAll(ContentRegistry content)
     {
         foreach (var name in EffectNames.Concat(MusicNames))
-            content.AddAsset(name, AudioClip.MadeInBackground(name, () => Create(name)));
+            content.AddAsset(name, AudioClip.OnFirstUse(name, Samples(Seconds(name)), SampleRate, () => Create(name)));
     }
+
+    /// <summary>
+    /// Makes the effects of <paramref name="content"/> one after another on a worker, so none is made on the frame
+    /// that first plays it; the music is left to be made track by track as it is played (1.3 MB a track).
+    /// </summary>
+    public static void MakeEffectsInBackground(ContentRegistry content)
+    {
+        var clips = EffectNames.Select(content.Asset<AudioClip>).OfType<AudioClip>().ToArray();
+        _ = Task.Run(() =>
+        {
+            foreach (var clip in clips) _ = clip.Samples;
+        });
+    }
+
+    private static KeyNotFoundException Unknown(string name) =>
+        new($"No synthesised clip named '{name}'; there are {string.Join(", ", EffectNames.Concat(MusicNames))}.");
 }

@@ -11,10 +11,21 @@ namespace Roadfire.Game.Sound;
 /// </summary>
 public static class GameSounds
 {
+    // How long each effect lasts: known before it is made (see ClipLibrary).
+    public const float ShotSeconds = 0.22f;
+    public const float CrashSeconds = 0.75f;
+    public const float ExplosionSeconds = 1.6f;
+    public const float CoinSeconds = 0.32f;
+    public const float PurchaseSeconds = 0.7f;
+    public const float ClickSeconds = 0.05f;
+    public const float BombTickSeconds = 0.12f;
+    public const float HitSeconds = 0.2f;
+    public const float AlarmSeconds = 1.1f;
+
     public static AudioClip Shot()
     {
         var random = new RandomSource(11);
-        var b = new float[Samples(0.22f)];
+        var b = new float[Samples(ShotSeconds)];
         float lp = 0f;
         for (var i = 0; i < b.Length; i++)
         {
@@ -30,7 +41,7 @@ public static class GameSounds
     public static AudioClip Crash()
     {
         var random = new RandomSource(12);
-        var b = new float[Samples(0.75f)];
+        var b = new float[Samples(CrashSeconds)];
         float lp = 0f, lp2 = 0f;
         for (var i = 0; i < b.Length; i++)
         {
@@ -49,7 +60,7 @@ public static class GameSounds
     public static AudioClip Explosion()
     {
         var random = new RandomSource(13);
-        var b = new float[Samples(1.6f)];
+        var b = new float[Samples(ExplosionSeconds)];
         float lp = 0f, lp2 = 0f;
         for (var i = 0; i < b.Length; i++)
         {
@@ -68,7 +79,7 @@ public static class GameSounds
 
     public static AudioClip Coin()
     {
-        var b = new float[Samples(0.32f)];
+        var b = new float[Samples(CoinSeconds)];
         Note(b, 0f, 0.08f, 988f, 0.5f, Wave.Square, 0.002f, 0.05f);
         Note(b, 0.07f, 0.25f, 1319f, 0.5f, Wave.Square, 0.002f, 0.2f);
         return Finish("Coin", b, 0.7f);
@@ -76,7 +87,7 @@ public static class GameSounds
 
     public static AudioClip Purchase()
     {
-        var b = new float[Samples(0.7f)];
+        var b = new float[Samples(PurchaseSeconds)];
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         for (var i = 0; i < notes.Length; i++)
         {
@@ -88,7 +99,7 @@ public static class GameSounds
 
     public static AudioClip Click()
     {
-        var b = new float[Samples(0.05f)];
+        var b = new float[Samples(ClickSeconds)];
         Note(b, 0f, 0.045f, 1800f, 0.6f, Wave.Square, 0.0005f, 0.02f);
         Note(b, 0f, 0.02f, 3600f, 0.3f, Wave.Sine, 0.0005f, 0.01f);
         return Finish("Click", b, 0.6f);
@@ -96,7 +107,7 @@ public static class GameSounds
 
     public static AudioClip BombTick()
     {
-        var b = new float[Samples(0.12f)];
+        var b = new float[Samples(BombTickSeconds)];
         Note(b, 0f, 0.1f, 1250f, 0.7f, Wave.Sine, 0.001f, 0.05f);
         Note(b, 0f, 0.03f, 2500f, 0.25f, Wave.Square, 0.001f, 0.015f);
         return Finish("BombTick", b, 0.7f);
@@ -106,7 +117,7 @@ public static class GameSounds
     public static AudioClip Hit()
     {
         var random = new RandomSource(18);
-        var b = new float[Samples(0.2f)];
+        var b = new float[Samples(HitSeconds)];
         float lp = 0f;
         for (var i = 0; i < b.Length; i++)
         {
@@ -122,7 +133,7 @@ public static class GameSounds
     /// <summary>The boss arriving: a falling two-tone horn, twice.</summary>
     public static AudioClip Alarm()
     {
-        var b = new float[Samples(1.1f)];
+        var b = new float[Samples(AlarmSeconds)];
         for (var k = 0; k < 2; k++)
         {
             Note(b, k * 0.5f, 0.22f, 880f, 0.5f, Wave.Square, 0.005f, 0.04f);
@@ -131,11 +142,17 @@ public static class GameSounds
         return Finish("Alarm", b, 0.7f);
     }
 
+    private const int MusicBars = 8;
+
+    /// <summary>How long music track <paramref name="track"/> lasts: eight bars of its tempo.</summary>
+    public static float MusicSeconds(int track) => Sixteenth(track) * 16 * MusicBars + 0.01f;
+
+    private static float Sixteenth(int track) => 60f / ((track % 3) switch { 0 => 128f, 1 => 140f, _ => 112f }) / 4f;
+
     /// <summary>One of the looping music tracks; <paramref name="track"/> picks tempo, key, chords and tunes.</summary>
     public static AudioClip Music(int track)
     {
         var style = track % 3;
-        float bpm = style switch { 0 => 128f, 1 => 140f, _ => 112f };
         float root = style switch { 0 => 110f, 1 => 98f, _ => 123.47f };
         int[][] progressions =
         [
@@ -146,11 +163,10 @@ public static class GameSounds
         var progression = progressions[style];
         int[] minor = [0, 2, 3, 5, 7, 8, 10];
         var random = new RandomSource(100 + track);
-        var step = 60f / bpm / 4f; // a sixteenth
-        const int bars = 8;
-        var b = new float[Samples(step * 16 * bars + 0.01f)];
+        var step = Sixteenth(track);
+        var b = new float[Samples(MusicSeconds(track))];
 
-        for (var bar = 0; bar < bars; bar++)
+        for (var bar = 0; bar < MusicBars; bar++)
         {
             var degree = progression[bar % progression.Length];
             var chordRoot = root * Semis(minor[degree % 7] + (degree >= 7 ? 12 : 0));

@@ -6,9 +6,9 @@ namespace Roadfire.Platform.Audio;
 /// <summary>A sound as mono 32-bit float samples (-1..1). Shared by every source that plays it.</summary>
 public sealed class AudioClip : ISharedAsset
 {
-    private readonly Task<AudioClip>? making;
+    private readonly Lazy<float[]>? making;
+    private readonly int count;
     private float[]? data;
-    private int rate;
 
     public AudioClip(string name, float[] samples, int frequency)
     {
@@ -16,47 +16,57 @@ public sealed class AudioClip : ISharedAsset
         Check.InRange(frequency, frequency > 0, $"Clip '{name}' needs a positive sample rate.");
         this.name = name;
         data = samples;
-        rate = frequency;
+        count = samples.Length;
+        this.frequency = frequency;
     }
 
-    private AudioClip(string name, Task<AudioClip> making)
+    private AudioClip(string name, int sampleCount, int frequency, Func<AudioClip> make)
     {
+        Check.InRange(frequency, frequency > 0, $"Clip '{name}' needs a positive sample rate.");
+        Check.InRange(sampleCount, sampleCount > 0, $"Clip '{name}' needs at least one sample.");
         this.name = name;
-        this.making = making;
+        count = sampleCount;
+        this.frequency = frequency;
+        making = new Lazy<float[]>(() => Made(make()), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>
-    /// A clip made by <paramref name="make"/> on a worker thread, starting now: loading goes on meanwhile,
-    /// and the first look at the samples waits for them if they are not ready yet.
+    /// A clip whose length is known now and whose samples <paramref name="make"/> makes when they are first
+    /// wanted (or ahead, on a worker, from <see cref="MakeInBackground"/>), once: a game that never plays it
+    /// never spends the time or the memory.
     /// </summary>
-    public static AudioClip MadeInBackground(string name, Func<AudioClip> make) => new(name, Task.Run(make));
+    public static AudioClip OnFirstUse(string name, int sampleCount, int frequency, Func<AudioClip> make) =>
+        new(name, sampleCount, frequency, make);
 
     public string name { get; }
 
     /// <summary>Samples per second.</summary>
-    public int frequency
-    {
-        get
-        {
-            if (data is null) Ready();
-            return rate;
-        }
-    }
+    public int frequency { get; }
 
     public int channels => 1;
 
-    public float[] Samples => data ?? Ready();
+    /// <summary>The samples; made now (or waited for, if a worker is making them) the first time.</summary>
+    public float[] Samples => data ?? (data = making!.Value);
 
-    public int samples => Samples.Length;
+    /// <summary>Whether the samples are there to read without waiting.</summary>
+    public bool IsMade => data is not null || making!.IsValueCreated;
+
+    public int samples => count;
 
     /// <summary>Duration in seconds.</summary>
-    public float length => Samples.Length / (float)frequency;
+    public float length => count / (float)frequency;
 
-    private float[] Ready()
+    /// <summary>Starts making the samples on a worker if nobody has yet, and returns at once.</summary>
+    public void MakeInBackground()
     {
-        var made = making!.GetAwaiter().GetResult();
-        rate = made.frequency;
-        return data = made.Samples;
+        if (!IsMade) _ = Task.Run(() => making!.Value);
+    }
+
+    private float[] Made(AudioClip made)
+    {
+        if (made.count != count || made.frequency != frequency)
+            throw new InvalidOperationException($"Clip '{name}' was promised as {count} samples at {frequency} Hz and made as {made.count} at {made.frequency} Hz.");
+        return made.Samples;
     }
 
     public override string ToString() => name;

@@ -9,7 +9,8 @@ namespace Roadfire.Backend;
 /// <summary>
 /// Plays the mixer's sources through Raylib at the end of each frame. Each short clip becomes a Raylib
 /// sound (plus a few aliases, so one clip can sound several times at once); a long one (music) plays
-/// through a <see cref="ClipStream"/>. Without an audio device it stays silent and says so once.
+/// through a <see cref="ClipStream"/>. A source whose clip is not made yet starts when a worker has made it,
+/// so the frame never waits for it. Without an audio device it stays silent and says so once.
 /// </summary>
 /// <remarks>
 /// Shots, crashes and the music overlap: every voice plays <see cref="Headroom"/> below its set
@@ -100,6 +101,13 @@ public sealed unsafe class RaylibAudio : IFrameEndModule, IDisposable
             if (!has || p.PlayCount != s.PlayCount || p.Clip != s.clip)
             {
                 if (has) Silence(ref p);
+                if (!s.clip.IsMade)
+                {
+                    // Made on a worker; it starts on the first frame it is ready, once for this play.
+                    s.clip.MakeInBackground();
+                    playing.Remove(s);
+                    continue;
+                }
                 var volume = mixer.EffectiveVolume(s) * Headroom;
                 p = new Playing { PlayCount = s.PlayCount, Clip = s.clip };
                 if (s.clip.length >= StreamedSeconds)

@@ -37,11 +37,29 @@ public class GameSoundsTests
         Assert.Equal(tracks.Length, tracks.Select(t => t.Samples.Length).Distinct().Count());
     }
 
-    [Fact]
-    public void Every_clip_is_registered_by_name()
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_registered_clip_is_made_only_when_wanted_with_the_length_it_promised_and_the_samples_made_at_once(string name)
     {
         var content = new ContentRegistry();
         ClipLibrary.RegisterAll(content);
-        Assert.All(ClipLibrary.EffectNames.Concat(ClipLibrary.MusicNames), n => Assert.NotNull(content.Asset<AudioClip>(n)));
+        var registered = content.Asset<AudioClip>(name);
+        Assert.NotNull(registered);
+        Assert.False(registered.IsMade);
+        var eager = ClipLibrary.Create(name);
+        Assert.Equal(eager.samples, registered.samples);
+        Assert.Equal(eager.frequency, registered.frequency);
+        Assert.Equal(eager.Samples, registered.Samples);
+    }
+
+    [Fact]
+    public void The_effects_made_in_the_background_are_made_and_the_music_is_not()
+    {
+        var content = new ContentRegistry();
+        ClipLibrary.RegisterAll(content);
+        ClipLibrary.MakeEffectsInBackground(content);
+        var effects = ClipLibrary.EffectNames.Select(n => content.Asset<AudioClip>(n)!).ToArray();
+        Assert.True(SpinWait.SpinUntil(() => effects.All(c => c.IsMade), TimeSpan.FromSeconds(30)), "the worker made every effect");
+        Assert.All(ClipLibrary.MusicNames, n => Assert.False(content.Asset<AudioClip>(n)!.IsMade));
     }
 }

@@ -17,13 +17,15 @@ public sealed class ComponentLifecycle
     private readonly List<EngineObject> destroyQueue = [];
     private readonly List<(EngineObject Target, double Due, long Serial)> delayedDestroys = [];
     private readonly List<GameObject> removedRoots = new(64);
+    // What the frame took away, for the lists to drop in one pass each.
+    private readonly List<GameObject> removedObjects = new(512);
+    private readonly List<Component> removedComponents = new(1024);
     private readonly Dictionary<Type, Calls> overrides = [];
     private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;
     private readonly GameLog log;
     private readonly GameTime time;
     private long serial;
-    private long oldestRemoved = long.MaxValue;
 
     internal ComponentLifecycle(RoutineScheduler routines, GameLog log, GameTime time)
     {
@@ -269,18 +271,20 @@ public sealed class ComponentLifecycle
             }
         }
         destroyQueue.Clear();
-        if (oldestRemoved == long.MaxValue)
+        if (removedObjects.Count == 0 && removedComponents.Count == 0)
         {
             removedRoots.Clear();
             return;
         }
-        var from = oldestRemoved;
-        oldestRemoved = long.MaxValue;
-        CreationOrder.RemoveDestroyed(objects, from);
-        index.RemoveDestroyed(from);
-        CreationOrder.RemoveDestroyed(components, from);
-        CreationOrder.RemoveDestroyed(updaters, from);
-        CreationOrder.RemoveDestroyed(fixedUpdaters, from);
+        CreationOrder.Sort(removedObjects);
+        CreationOrder.Sort(removedComponents);
+        CreationOrder.Remove(objects, removedObjects);
+        index.Removed(removedObjects, removedComponents);
+        CreationOrder.Remove(components, removedComponents);
+        CreationOrder.Remove(updaters, removedComponents);
+        CreationOrder.Remove(fixedUpdaters, removedComponents);
+        removedObjects.Clear();
+        removedComponents.Clear();
         if (pendingStart.Count > 0) pendingStart.RemoveAll(static c => c.IsDestroyed);
         // Only now, out of every list, may the removed copies wait to be used again.
         if (Pool is { } pool)
@@ -302,12 +306,12 @@ public sealed class ComponentLifecycle
 
     private void RemoveTree(GameObject go)
     {
+        removedObjects.Add(go);
         routines.StopAllOn(go);
         foreach (var c in go.Components) RemoveComponent(c);
         foreach (var child in go.Transform.Children) RemoveTree(child.GameObject);
         go.IsDestroying = false;
         go.IsDestroyed = true;
-        oldestRemoved = Math.Min(oldestRemoved, go.Serial);
     }
 
     private void RemoveComponent(Component c)
@@ -319,7 +323,7 @@ public sealed class ComponentLifecycle
         routines.CancelInvokes(c, null);
         c.IsDestroying = false;
         c.IsDestroyed = true;
-        oldestRemoved = Math.Min(oldestRemoved, c.Serial);
+        removedComponents.Add(c);
     }
 
     private void Call(Component c, Action<Component> call, string what)

@@ -57,18 +57,20 @@ internal sealed class SceneIndex
         list.Insert(at, obj);
     }
 
-    /// <summary>Drops what was destroyed; nothing older than <paramref name="fromSerial"/> was.</summary>
-    public void RemoveDestroyed(long fromSerial)
+    /// <summary>Drops what was removed, each given in creation order.</summary>
+    public void Removed(List<GameObject> objects, List<Component> components)
     {
-        foreach (var list in byTag.Values) CreationOrder.RemoveDestroyed(list, fromSerial);
-        for (var i = 0; i < kinds.Count; i++) kinds[i].RemoveDestroyed(fromSerial);
+        if (objects.Count > 0)
+            foreach (var list in byTag.Values) CreationOrder.Remove(list, objects);
+        if (components.Count > 0)
+            for (var i = 0; i < kinds.Count; i++) kinds[i].Removed(components);
     }
 
     private abstract class KindList
     {
         public abstract bool Takes(Type type);
         public abstract void TryAdd(Component c);
-        public abstract void RemoveDestroyed(long fromSerial);
+        public abstract void Removed(List<Component> components);
     }
 
     private sealed class KindList<T> : KindList where T : class
@@ -82,6 +84,6 @@ internal sealed class SceneIndex
             if (c is T t) Items.Add(t);
         }
 
-        public override void RemoveDestroyed(long fromSerial) => CreationOrder.RemoveDestroyedOfKind(Items, fromSerial);
+        public override void Removed(List<Component> components) => CreationOrder.Remove(Items, components);
     }
 }

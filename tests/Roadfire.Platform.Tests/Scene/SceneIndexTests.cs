@@ -55,6 +55,8 @@ public class SceneIndexTests
     [InlineData("2 3 4", "")]
     [InlineData("5", "0 3")]
     [InlineData("", "6")]
+    [InlineData("6 1 4", "5 0")] // destroyed out of creation order
+    [InlineData("7 6 5 4 3 2 1 0", "")]
     public void Whatever_is_destroyed_in_a_frame_leaves_every_list_and_the_rest_keep_their_order(string objects, string markers)
     {
         var host = new HeadlessHost();
@@ -73,6 +75,61 @@ public class SceneIndexTests
         Assert.Equal(Enumerable.Range(0, 8).Where(i => !goneObjects.Contains(i) && !goneMarkers.Contains(i)),
             engine.ComponentsOfType<Marker>().Select(m => m.Id));
         Assert.DoesNotContain(engine.Objects, o => o.IsDestroyed);
+    }
+
+    internal sealed class Chain : Component
+    {
+        public GameObject? Next;
+        public GameObject? Spawn;
+        public List<string> Log = [];
+
+        protected override void Update() => Log.Add(GameObject.Name);
+
+        protected override void OnDestroy()
+        {
+            if (Next is not null) Engine.Destroy(Next);
+            if (Spawn is not null) Engine.Instantiate(Spawn, Vector3.Zero, Quaternion.Identity).Name = "spawned";
+        }
+    }
+
+    [Fact]
+    public void A_removal_that_destroys_and_makes_more_leaves_the_lists_whole_and_updates_in_creation_order()
+    {
+        var host = new HeadlessHost();
+        var engine = host.Engine;
+        var log = new List<string>();
+        var spawn = new GameObject("template") { Tag = "Car" };
+        spawn.AddComponent<Chain>().Log = log;
+        GameObject Make(string name, Transform? parent = null)
+        {
+            var o = engine.CreateObject(name, parent);
+            o.Tag = "Car";
+            o.AddComponent<Chain>().Log = log;
+            return o;
+        }
+        var a = Make("a");
+        var b = Make("b");
+        var b1 = Make("b1", b.Transform);
+        var c = Make("c");
+        var d = Make("d");
+        var e = Make("e");
+        // Destroying e takes b (and its child) with it in the same frame, and b's end brings a new one.
+        e.GetComponent<Chain>()!.Next = b;
+        b.GetComponent<Chain>()!.Spawn = spawn;
+        d.GetComponent<Chain>()!.Next = a;
+        engine.Destroy(e);
+        engine.Destroy(d);
+        host.Step();
+
+        var spawned = engine.Find("spawned")!;
+        Assert.Equal([c, spawned], engine.ObjectsWithTag("Car"));
+        Assert.Equal([c, spawned], engine.ComponentsOfType<Chain>().Select(x => x.GameObject));
+        Assert.DoesNotContain(engine.Objects, o => o.IsDestroyed);
+        Assert.DoesNotContain(engine.ComponentsOfType<Component>(), x => x.IsDestroyed);
+        spawned.GetComponent<Chain>()!.Log = log; // a copy has its own lists
+        log.Clear();
+        host.Step();
+        Assert.Equal(["c", "spawned"], log);
     }
 
     private static int[] Ids(string list) => list.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -186,7 +187,17 @@ internal sealed class ColliderShape : RigidBodyShape
         return hit;
     }
 
-    private static bool RayBox(Vector3 o, Vector3 d, Vector3 half, out Vector3 normal, out float lambda)
+    /// <summary>This shape where its body stands now, packed for a batch of ray tests.</summary>
+    internal GroundShape PlaceForRays()
+    {
+        ref var data = ref RigidBody.Data;
+        var orientation = data.Orientation.ToNumerics();
+        var center = data.Position.ToNumerics() + Vector3.Transform(offset, orientation);
+        return new GroundShape(this, kind, center, rotated ? orientation * rotation : orientation, extent, Owner.GameObject.Layer);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayBox(Vector3 o, Vector3 d, Vector3 half, out Vector3 normal, out float lambda)
     {
         normal = Vector3.Zero;
         lambda = 0f;
@@ -208,6 +219,7 @@ internal sealed class ColliderShape : RigidBodyShape
         public int EnterAxis = -1;
         public float EnterSign;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Clip(int axis, float oa, float da, float ha)
         {
             if (MathF.Abs(da) < 1e-12f) return !(oa < -ha || oa > ha);
@@ -221,7 +233,8 @@ internal sealed class ColliderShape : RigidBodyShape
         }
     }
 
-    private static bool RaySphere(Vector3 o, Vector3 d, float r, out Vector3 normal, out float lambda)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RaySphere(Vector3 o, Vector3 d, float r, out Vector3 normal, out float lambda)
     {
         normal = Vector3.Zero;
         lambda = 0f;

@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
         if (wheel.Index >= 0) return;
         wheel.Index = wheels.Count;
         wheels.Add(wheel);
+        wheelPass.Changed = true;
     }
 
     internal void Unregister(WheelCollider wheel)
@@ -98,6 +99,7 @@ public sealed partial class PhysicsWorld
         if (wheel.Index < 0) return;
         RemoveAt(wheels, wheel.Index, static (x, i) => x.Index = i);
         wheel.Index = -1;
+        wheelPass.Changed = true;
     }
 
     private void Requeue(Collider c)

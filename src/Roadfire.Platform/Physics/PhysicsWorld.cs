@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> staticColliders = [];
     private readonly List<WheelCollider> wheels = [];
+    private readonly WheelPass wheelPass = new();
     private readonly List<Rigidbody> pendingBodies = [];
     private readonly List<Collider> pendingColliders = [];
     private readonly List<Rigidbody> dirtyBodies = [];
@@ -45,7 +46,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     private RigidBody? rayIgnoreBody;
     private bool anyPending;
     private long engineStepTicks;
-    private long stepCount;
     private bool disposed;
 
     public PhysicsWorld(Engine engine)
@@ -75,6 +75,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         get => world.Gravity.ToNumerics();
         set => world.Gravity = value.ToJitter();
     }
+
+    /// <summary>Strength of gravity, in m/s².</summary>
+    internal float GravityLength => world.Gravity.Length();
 
     /// <summary>Used by colliders that have no material of their own.</summary>
     public PhysicsMaterial DefaultMaterial { get; set; } = new();
@@ -184,20 +187,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         rayIgnoreBody = null;
         if (!found || proxy is not ColliderShape shape || lambda > maxDistance) return false;
         hit = new RaycastHit(shape.Owner, origin + dir.ToNumerics() * lambda, normal.ToNumerics(), lambda);
-        return true;
-    }
-
-    /// <summary>A wheel's ray against what its body's wheels can touch in this step (see <see cref="WheelGround"/>).</summary>
-    internal bool WheelRaycast(WheelGround ground, long step, RigidBody own, Vector3 origin, Vector3 direction, float maxDistance,
-        int layerMask, out RaycastHit hit)
-    {
-        hit = default;
-        var length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length)) return false;
-        var dir = direction / length;
-        if (!ground.Cast(world.DynamicTree, step, own, origin, dir, maxDistance, layerMask, out var shape, out var normal, out var lambda))
-            return false;
-        hit = new RaycastHit(shape!.Owner, origin + dir * lambda, normal.ToNumerics(), lambda);
         return true;
     }
 
@@ -370,24 +359,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     // Drag as "divide the velocity by 1 + drag each second", applied per step.
     private static float DampingFactor(float drag, float step) => drag <= 0f ? 0f : 1f - 1f / (1f + drag * step);
 
-    private void SimulateWheels(float step)
-    {
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var rb = wheels[i].ResolveBody();
-            if (rb is not null) rb.WheelCount = 0;
-        }
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var rb = wheels[i].Attached;
-            if (rb is not null) rb.WheelCount++;
-        }
-        stepCount++;
-        for (var i = 0; i < wheels.Count; i++) wheels[i].Prepare(step, stepCount);
-        for (var i = 0; i < wheels.Count; i++) wheels[i].FindGround(this, step, stepCount);
-        for (var i = 0; i < wheels.Count; i++) wheels[i].SolveFriction(step);
-        for (var i = 0; i < wheels.Count; i++) wheels[i].ApplyFriction();
-    }
+    private void SimulateWheels(float step) => wheelPass.Step(this, world.DynamicTree, wheels, step);
 
     private void WriteBack()
     {

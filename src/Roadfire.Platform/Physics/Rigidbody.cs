@@ -41,8 +41,7 @@ public sealed class Rigidbody : Component
     internal Quaternion LastRotation;
     internal Vector3 CenterInUse;
     internal float DampingStep = -1f;
-    internal int WheelCount;
-    [KeptOnReuse] internal WheelGround Ground = new();
+    internal int WheelGroup = -1;
     internal bool WasActive;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;
@@ -390,8 +389,6 @@ public sealed class Rigidbody : Component
         Body = null;
         // A copy's lists are its own already (the copier sees to that); the record and the handler may be its source's.
         Colliders.Clear();
-        if (Ground.Owner != this) Ground = new WheelGround(this);
-        else Ground.Clear();
         Registered = Pending = Dirty = ShapesDirty = false;
         Index = -1;
         ClearPendingForces();

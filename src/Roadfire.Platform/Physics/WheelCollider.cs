@@ -27,27 +27,33 @@ public sealed class WheelCollider : Component
     private float motorTorque;
     private float brakeTorque;
     private float steerAngle;
+    private float steerSin;
+    private float steerCos = 1f;
 
     // Runtime state; reset when a copy wakes.
     internal int Index = -1;
     internal Rigidbody? Attached;
+    internal WheelMount Mount;
     private float spinVelocity;
     private float spinAngle;
     private float extension;
     private bool simulated;
     private bool grounded;
     private float sprungMass;
-    private WheelHit groundHit;
-    // Contact found by the first pass of a step, used by the next two.
+    // The ground contact of the last step, read by the game through GetGroundHit.
+    private Collider? hitCollider;
+    private Vector3 hitSideways;
+    private float hitForwardSlip;
+    private float hitSidewaysSlip;
+    // Contact found by the ground pass of a step, used by the friction passes.
     private RigidBody? contactBody;
     private RigidBody? groundBody;
-    private Collider? contactCollider;
     private Vector3 contactPoint;
     private bool casting;
     private Vector3 rayOrigin;
     private Vector3 rayUp;
+    private Vector3 rayHeading;
     private Vector3 contactNormal;
-    private Vector3 contactUp;
     private Vector3 contactForward;
     private float contactLoad;
     private Vector3 frictionImpulse;
@@ -133,7 +139,11 @@ public sealed class WheelCollider : Component
     public float SteerAngle
     {
         get => steerAngle;
-        set => steerAngle = float.IsFinite(value) ? value : 0f;
+        set
+        {
+            steerAngle = float.IsFinite(value) ? value : 0f;
+            (steerSin, steerCos) = MathF.SinCos(steerAngle * MathX.Deg2Rad);
+        }
     }
 
     public bool IsGrounded => grounded;
@@ -150,7 +160,9 @@ public sealed class WheelCollider : Component
     /// <summary>The ground contact of the last step; false while the wheel is in the air.</summary>
     public bool GetGroundHit(out WheelHit hit)
     {
-        hit = grounded ? groundHit : default;
+        hit = grounded
+            ? new WheelHit(hitCollider!, contactPoint, contactNormal, contactForward, hitSideways, contactLoad, hitForwardSlip, hitSidewaysSlip)
+            : default;
         return grounded;
     }
 
@@ -170,11 +182,11 @@ public sealed class WheelCollider : Component
     {
         Index = -1;
         Attached = null;
+        Mount.Clear();
         spinVelocity = spinAngle = extension = sprungMass = 0f;
-        simulated = grounded = false;
-        groundHit = default;
+        simulated = grounded = casting = false;
+        hitCollider = null;
         contactBody = groundBody = null;
-        contactCollider = null;
     }
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);
@@ -182,10 +194,11 @@ public sealed class WheelCollider : Component
     protected internal override void OnDisable()
     {
         GameObject.Engine?.Physics.Unregister(this);
-        grounded = false;
+        grounded = casting = false;
         Attached = null;
+        Mount.Clear();
+        hitCollider = null;
         contactBody = groundBody = null;
-        contactCollider = null;
     }
 
     internal Rigidbody? ResolveBody()
@@ -203,63 +216,84 @@ public sealed class WheelCollider : Component
     }
 
     /// <summary>
-    /// First pass of a step: works out where this wheel's ray goes and adds it to what its body's wheels sweep.
+    /// Whether the wheel still belongs to <paramref name="rb"/>: its nearest body, and mounted where it hangs. A
+    /// wheel moved on its body is mounted again; one moved to another body, or whose body left, is not.
     /// </summary>
-    internal void Prepare(float dt, long step)
+    internal bool StillOn(Rigidbody rb)
+    {
+        var t = Transform;
+        if (ReferenceEquals(Attached, rb) && rb.Registered && Mount.Holds(t, rb, center)) return true;
+        Attached = null;
+        if (!ReferenceEquals(ResolveBody(), rb)) return false;
+        Mount.Mount(t, rb, center);
+        return true;
+    }
+
+    /// <summary>A wheel on a body held behind the focus keeps its state as it was.</summary>
+    internal void Hold()
     {
         casting = false;
-        // A body held behind the focus keeps its wheels as they were.
-        if (Attached is { Held: true })
-        {
-            contactBody = null;
-            return;
-        }
+        contactBody = null;
+    }
+
+    /// <summary>A wheel with no body it can push (none, or one that is not dynamic) spins free.</summary>
+    internal void SpinFree(float dt)
+    {
+        casting = false;
         simulated = true;
         contactBody = null;
-        var rb = Attached;
-        if (rb?.Body is not { } body || body.MotionType != MotionType.Dynamic)
-        {
-            InAir(dt, 0.5f * mass * radius * radius);
-            sprungMass = 0f;
-            return;
-        }
-        // A body at rest is left asleep unless the wheel is driven.
-        if (!body.IsActive && motorTorque == 0f) return;
-
-        var t = Transform;
-        var rot = t.Rotation;
-        rayUp = rot.Rotate(Vector3.UnitY);
-        rayOrigin = t.TransformPoint(center);
-        sprungMass = rb.StoredMass / Math.Max(1, rb.WheelCount);
-        casting = true;
-        rb.Ground.Include(step, rayOrigin, rayOrigin - rayUp * (suspensionDistance + radius));
+        InAir(dt, 0.5f * mass * radius * radius);
+        sprungMass = 0f;
     }
+
+    /// <summary>
+    /// First pass of a step: where this wheel's ray goes, from the body's pose and the wheel's mount. Returns
+    /// whether the wheel casts at all: on a body at rest only a driven wheel does, which wakes it.
+    /// </summary>
+    internal bool Prepare(in WheelBody b)
+    {
+        simulated = true;
+        contactBody = null;
+        casting = b.Active || motorTorque != 0f;
+        if (!casting) return false;
+        var q = b.Orientation;
+        rayUp = q.Rotate(Mount.Up);
+        rayOrigin = b.Position + q.Rotate(Mount.Anchor);
+        rayHeading = q.Rotate(Mount.Forward);
+        sprungMass = b.Mass / b.WheelCount;
+        return true;
+    }
+
+    /// <summary>Where this wheel's ray starts in this step: the wheel centre at full compression.</summary>
+    internal Vector3 RayOrigin => rayOrigin;
+
+    /// <summary>Where this wheel's ray ends.</summary>
+    internal Vector3 RayEnd => rayOrigin - rayUp * (suspensionDistance + radius);
 
     /// <summary>
     /// Second pass: finds the ground under the wheel and the suspension load, and lets the load push. Loads of
     /// all wheels go in before any tyre grips, so each tyre sees the body as the whole suspension leaves it.
     /// </summary>
-    internal void FindGround(PhysicsWorld world, float dt, long step)
+    internal void FindGround(PhysicsWorld world, WheelGround ground, in WheelBody b, float gravity, float dt)
     {
-        if (!casting || Attached is not { Body: { } body } rb) return;
-        var inertia = 0.5f * mass * radius * radius;
+        if (!casting) return;
         var up = rayUp;
-        var rot = Transform.Rotation;
         var mask = world.GetLayerCollisionMask(GameObject.Layer);
-        if (!world.WheelRaycast(rb.Ground, step, body, rayOrigin, -up, suspensionDistance + radius, mask, out var hit))
+        if (!ground.Cast(rayOrigin, -up, suspensionDistance + radius, mask, out var shape, out var normal, out var distance))
         {
-            InAir(dt, inertia);
+            InAir(dt, 0.5f * mass * radius * radius);
             return;
         }
 
         grounded = true;
-        extension = Math.Clamp(hit.Distance - radius, 0f, suspensionDistance);
+        extension = Math.Clamp(distance - radius, 0f, suspensionDistance);
         var compression = suspensionDistance - extension;
-        var bottomedOut = MathF.Max(0f, radius - hit.Distance);
-        var normal = hit.Normal.LengthSquared() > 0f ? hit.Normal : up;
-        var point = hit.Point;
-        var ground = hit.Collider.AttachedRigidbody?.Body;
-        var velocity = ContactVelocity(body, ground, point);
+        var bottomedOut = MathF.Max(0f, radius - distance);
+        if (!(normal.LengthSquared() > 0f)) normal = up;
+        var point = rayOrigin - up * distance;
+        var collider = shape!.Owner;
+        var groundRb = collider.AttachedRigidbody?.Body;
+        var velocity = b.VelocityAt(point) - GroundVelocity(groundRb, point);
 
         // Suspension: the wheel's share of the weight is carried at the target position; the spring
         // adds or takes away from there, and nothing pulls the body down.
@@ -267,69 +301,67 @@ public sealed class WheelCollider : Component
         var target = Math.Clamp(spring.TargetPosition, 0f, 1f) * suspensionDistance;
         var support = target > 1e-4f ? MathF.Min(1f, compression / target) : 1f;
         var compressionSpeed = -Vector3.Dot(velocity, up);
-        var load = sprungMass * world.Gravity.Length() * support
+        var load = sprungMass * gravity * support
                    + spring.Spring * (compression - target + 4f * bottomedOut)
                    + spring.Damper * compressionSpeed;
         load = MathF.Max(0f, load) * MathF.Max(0f, Vector3.Dot(normal, up));
 
-        var heading = rot.Rotate(Vector3.UnitZ);
-        if (steerAngle != 0f) heading = Quaternion.CreateFromAxisAngle(up, steerAngle * MathX.Deg2Rad).Rotate(heading);
+        var heading = rayHeading;
+        // Turned about the wheel's up axis by the steering angle.
+        if (steerAngle != 0f)
+            heading = heading * steerCos + Vector3.Cross(up, heading) * steerSin + up * (Vector3.Dot(up, heading) * (1f - steerCos));
         var forward = heading - normal * Vector3.Dot(heading, normal);
         if (forward.LengthSquared() < 1e-8f) forward = heading;
         forward = Vector3.Normalize(forward);
 
-        contactBody = body;
-        groundBody = ground;
-        contactCollider = hit.Collider;
+        contactBody = b.Body;
+        groundBody = groundRb;
+        hitCollider = collider;
         contactPoint = point;
         contactNormal = normal;
-        contactUp = up;
         contactForward = forward;
         contactLoad = load;
-        ApplySuspension(world, rb, body, dt);
+        ApplySuspension(world, b, dt);
     }
 
     // The suspension load pushes the body (and the ground body back), spread over the step's sub-steps
     // like the gravity it holds up. Nothing it changes is read by the other wheels' ground passes.
-    private void ApplySuspension(PhysicsWorld world, Rigidbody rb, RigidBody body, float dt)
+    private void ApplySuspension(PhysicsWorld world, in WheelBody b, float dt)
     {
-        var impulse = contactUp * (contactLoad * dt);
-        var at = contactPoint + contactUp * forceAppPointDistance;
-        SpreadImpulse(world, rb, body, impulse, at);
+        var impulse = rayUp * (contactLoad * dt);
+        var at = contactPoint + rayUp * forceAppPointDistance;
+        world.Spread(b.Rigidbody, impulse * b.InverseMass, JitterConvert.Multiply(b.InverseInertia, Vector3.Cross(at - b.Position, impulse)));
         if (groundBody is { MotionType: MotionType.Dynamic } ground && ground.Tag is Rigidbody other)
-            SpreadImpulse(world, other, ground, -impulse, at);
-        if (motorTorque != 0f) body.SetActivationState(true);
-    }
-
-    private static void SpreadImpulse(PhysicsWorld world, Rigidbody rb, RigidBody body, Vector3 impulse, Vector3 at)
-    {
-        var arm = at - body.Position.ToNumerics();
-        world.Spread(rb, impulse / rb.StoredMass, JitterConvert.Multiply(body.Data.InverseInertiaWorld, Vector3.Cross(arm, impulse)));
+        {
+            var arm = at - ground.Position.ToNumerics();
+            world.Spread(other, -impulse / other.StoredMass, JitterConvert.Multiply(ground.Data.InverseInertiaWorld, Vector3.Cross(arm, -impulse)));
+        }
+        if (motorTorque != 0f) b.Body.SetActivationState(true);
     }
 
     /// <summary>
     /// Third pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
     /// the order of the wheels leaves no pull to one side; the impulses go in with the fourth pass.
     /// </summary>
-    internal void SolveFriction(float dt)
+    internal void SolveFriction(in WheelBody b, float dt)
     {
-        if (contactBody is not { } body) return;
+        if (contactBody is null) return;
         var inertia = 0.5f * mass * radius * radius;
+        var perInertia = dt / inertia;
         var load = contactLoad;
         var normal = contactNormal;
         var forward = contactForward;
         var sideways = Vector3.Cross(normal, forward);
         var point = contactPoint;
-        var arm = point - body.Position.ToNumerics();
-        var velocity = ContactVelocity(body, groundBody, point);
+        var arm = point - b.Position;
+        var velocity = b.VelocityAt(point) - GroundVelocity(groundBody, point);
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var sidewaysSpeed = Vector3.Dot(velocity, sideways);
-        var bodyMass = Attached?.StoredMass ?? 1f;
         // Each wheel may stop only its share of the slip, as all of them act at once.
-        var share = (float)Math.Max(1, Attached?.WheelCount ?? 1);
+        var share = (float)b.WheelCount;
 
-        var spin = Drive(dt, inertia);
-        var forwardReach = InverseMassAlong(body, arm, forward, bodyMass) * dt * share;
+        var spin = Drive(perInertia);
+        var forwardReach = b.InverseMassAlong(arm, forward) * dt * share;
 
         // Grip along the tyre. First: can the brake hold the wheel still against the road?
         var slip = -forwardSpeed;
@@ -343,14 +375,14 @@ public sealed class WheelCollider : Component
             // would swing back and forth if stepped plainly.
             brake = MathF.Sign(brakeNeeded) * brakeTorque;
             var slope = load * forwardFriction.InitialSlope;
-            var rolled = (spin - brake * dt / inertia + slope * forwardSpeed * radius * dt / inertia)
-                         / (1f + slope * radius * radius * dt / inertia);
+            var rolled = (spin - (brake - slope * forwardSpeed * radius) * perInertia)
+                         / (1f + slope * radius * radius * perInertia);
             slip = rolled * radius - forwardSpeed;
             forwardForce = ClampMagnitude(MathF.Sign(slip) * load * forwardFriction.Evaluate(slip), MathF.Abs(slip) / forwardReach);
         }
 
         var sidewaysForce = -MathF.Sign(sidewaysSpeed) * load * sidewaysFriction.Evaluate(sidewaysSpeed);
-        sidewaysForce = ClampMagnitude(sidewaysForce, MathF.Abs(sidewaysSpeed) / (InverseMassAlong(body, arm, sideways, bodyMass) * dt * share));
+        sidewaysForce = ClampMagnitude(sidewaysForce, MathF.Abs(sidewaysSpeed) / (b.InverseMassAlong(arm, sideways) * dt * share));
 
         // Both together cannot exceed what the load allows.
         var limit = load * MathF.Max(forwardFriction.Peak, sidewaysFriction.Peak);
@@ -362,11 +394,13 @@ public sealed class WheelCollider : Component
             sidewaysForce *= scale;
         }
 
-        spinVelocity = locked ? 0f : spin - (forwardForce * radius + brake) * dt / inertia;
+        spinVelocity = locked ? 0f : spin - (forwardForce * radius + brake) * perInertia;
         spinAngle = WrapAngle(spinAngle + spinVelocity * dt);
 
         frictionImpulse = (forward * forwardForce + sideways * sidewaysForce) * dt;
-        groundHit = new WheelHit(contactCollider!, point, normal, forward, sideways, load, slip, sidewaysSpeed);
+        hitSideways = sideways;
+        hitForwardSlip = slip;
+        hitSidewaysSlip = sidewaysSpeed;
     }
 
     /// <summary>Fourth pass: the tyre impulses of the third pass push the body (and the ground body back).</summary>
@@ -374,46 +408,36 @@ public sealed class WheelCollider : Component
     {
         if (contactBody is not { } body) return;
         var impulse = frictionImpulse.ToJitter();
-        var at = (contactPoint + contactUp * forceAppPointDistance).ToJitter();
+        var at = (contactPoint + rayUp * forceAppPointDistance).ToJitter();
         body.ApplyImpulse(impulse, at, motorTorque != 0f);
         if (groundBody is { MotionType: MotionType.Dynamic } ground) ground.ApplyImpulse(-impulse, at, true);
     }
 
-    private static Vector3 ContactVelocity(RigidBody body, RigidBody? ground, Vector3 point)
-    {
-        var v = body.Velocity.ToNumerics() + Vector3.Cross(body.AngularVelocity.ToNumerics(), point - body.Position.ToNumerics());
-        if (ground is not null)
-            v -= ground.Velocity.ToNumerics() + Vector3.Cross(ground.AngularVelocity.ToNumerics(), point - ground.Position.ToNumerics());
-        return v;
-    }
+    private static Vector3 GroundVelocity(RigidBody? ground, Vector3 point) => ground is null
+        ? Vector3.Zero
+        : ground.Velocity.ToNumerics() + Vector3.Cross(ground.AngularVelocity.ToNumerics(), point - ground.Position.ToNumerics());
 
     private void InAir(float dt, float inertia)
     {
         grounded = false;
-        groundHit = default;
+        hitCollider = null;
         extension = suspensionDistance;
-        spinVelocity = DriveAndBrake(dt, inertia);
+        spinVelocity = DriveAndBrake(dt / inertia);
         spinAngle = WrapAngle(spinAngle + spinVelocity * dt);
     }
 
-    private float Drive(float dt, float inertia)
+    // perInertia: the step over the wheel's moment of inertia.
+    private float Drive(float perInertia)
     {
-        var spin = spinVelocity + motorTorque * dt / inertia;
-        return spin / (1f + wheelDampingRate * dt / inertia);
+        var spin = spinVelocity + motorTorque * perInertia;
+        return spin / (1f + wheelDampingRate * perInertia);
     }
 
-    private float DriveAndBrake(float dt, float inertia)
+    private float DriveAndBrake(float perInertia)
     {
-        var spin = Drive(dt, inertia);
-        var brake = brakeTorque * dt / inertia;
+        var spin = Drive(perInertia);
+        var brake = brakeTorque * perInertia;
         return MathF.Abs(spin) <= brake ? 0f : spin - MathF.Sign(spin) * brake;
-    }
-
-    private static float InverseMassAlong(RigidBody body, Vector3 arm, Vector3 direction, float mass)
-    {
-        var turn = Vector3.Cross(arm, direction);
-        var angular = JitterConvert.Multiply(body.Data.InverseInertiaWorld, turn);
-        return 1f / mass + Vector3.Dot(turn, angular);
     }
 
     private static float ClampMagnitude(float value, float max) => MathF.Abs(value) > max ? MathF.Sign(value) * max : value;

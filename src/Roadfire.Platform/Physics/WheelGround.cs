@@ -7,81 +7,57 @@ using Jitter2.LinearMath;
 namespace Roadfire.Platform.Physics;
 
 /// <summary>
-/// What the wheels of one body can stand on in this step: the tree is asked once for everything in the box
-/// their rays sweep, and each wheel's ray is then tested against those few shapes only. The nearest hit is the
-/// one a ray cast through the whole tree would report.
+/// What the wheels of one body can stand on in this step: the tree is asked once for everything in the box their
+/// rays sweep, each shape found is placed once, and each wheel's ray is then tested against those few shapes
+/// only. The nearest hit is the one a ray cast through the whole tree would report. One record serves every body
+/// in turn.
 /// </summary>
-internal sealed class WheelGround(Rigidbody? owner = null)
+internal sealed class WheelGround
 {
-    /// <summary>The body this record was made for; null for one made before its body was.</summary>
-    public Rigidbody? Owner { get; } = owner;
+    // Room for a road, a kerb and a few cars; grows once if a pile-up needs more.
+    private GroundShape[] shapes = new GroundShape[16];
+    private int count;
 
-    // Room for a road, a kerb and a few cars, made with the body rather than in its first step.
-    private readonly List<ColliderShape> candidates = new(16);
-    private Vector3 min;
-    private Vector3 max;
-    private long boxStep = -1;
-    private long queryStep = -1;
 
-    /// <summary>Forgets every step: the body starts again (a kept copy used once more).</summary>
-    public void Clear()
+    /// <summary>Gathers the solid shapes in the box from <paramref name="min"/> to <paramref name="max"/>, leaving out <paramref name="own"/> body's.</summary>
+    public void Find(DynamicTree tree, RigidBody own, Vector3 min, Vector3 max)
     {
-        candidates.Clear();
-        boxStep = queryStep = -1;
-    }
-
-    /// <summary>Takes in one wheel's ray for this step; the first ray of a new step starts a new box.</summary>
-    public void Include(long step, Vector3 origin, Vector3 end)
-    {
-        var low = Vector3.Min(origin, end);
-        var high = Vector3.Max(origin, end);
-        if (boxStep != step)
-        {
-            boxStep = step;
-            min = low;
-            max = high;
-            return;
-        }
-        min = Vector3.Min(min, low);
-        max = Vector3.Max(max, high);
+        count = 0;
+        var sink = new Sink(this, own);
+        var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        tree.Query(ref sink, in box);
     }
 
     /// <summary>
-    /// The nearest shape a ray from <paramref name="origin"/> along the unit <paramref name="direction"/> meets
-    /// before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>, leaving out triggers
-    /// and <paramref name="own"/> body. Origins inside a shape pass over it, as the world's ray casts do.
+    /// The nearest shape found that a ray from <paramref name="origin"/> along the unit <paramref name="direction"/>
+    /// meets before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>. Origins inside a
+    /// shape pass over it, as the world's ray casts do.
     /// </summary>
-    public bool Cast(DynamicTree tree, long step, RigidBody own, Vector3 origin, Vector3 direction, float maxDistance,
-        int layerMask, out ColliderShape? shape, out JVector normal, out float lambda)
+    public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+        out ColliderShape? shape, out Vector3 normal, out float lambda)
     {
-        if (queryStep != step)
-        {
-            queryStep = step;
-            candidates.Clear();
-            var sink = new Sink(candidates, own);
-            var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
-            tree.Query(ref sink, in box);
-        }
-
         shape = null;
-        normal = JVector.Zero;
+        normal = Vector3.Zero;
         lambda = maxDistance;
-        var o = origin.ToJitter();
-        var d = direction.ToJitter();
-        for (var i = 0; i < candidates.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var candidate = candidates[i];
-            if ((layerMask & (1 << candidate.Owner.GameObject.Layer)) == 0) continue;
-            if (!candidate.RayCast(in o, in d, out var n, out var l)) continue;
-            if (!(l > 0f || n.LengthSquared() > 0f) || !(l < lambda)) continue;
-            shape = candidate;
+            ref readonly var candidate = ref shapes[i];
+            if ((layerMask & candidate.LayerBit) == 0) continue;
+            if (!candidate.Cast(origin, direction, out var n, out var l) || !(l < lambda)) continue;
+            shape = candidate.Shape;
             normal = n;
             lambda = l;
         }
         return shape is not null;
     }
 
-    private readonly struct Sink(List<ColliderShape> into, RigidBody own) : ISink<IDynamicTreeProxy>
+    private void Add(ColliderShape shape)
+    {
+        if (count == shapes.Length) Array.Resize(ref shapes, 2 * count);
+        shapes[count++] = shape.PlaceForRays();
+    }
+
+    private readonly struct Sink(WheelGround into, RigidBody own) : ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
         {

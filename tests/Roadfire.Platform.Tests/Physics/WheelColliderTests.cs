@@ -166,4 +166,85 @@ public class WheelColliderTests
         Assert.Equal(wheels[2].Transform.Position.Y - 0.3f, position.Y, 1e-3f);
         Assert.True(wheels[2].Rpm > 10f);
     }
+
+    public static TheoryData<string> RigChanges => new()
+    {
+        "a wheel moved out on its body",
+        "a wheel added",
+        "a wheel turned off",
+        "a wheel moved to another car",
+        "the car put under a turned and moved node",
+        "the car used again after it was destroyed",
+    };
+
+    // Whatever happens to a car's rig mid-run, each wheel carries its share of the body it hangs from now, and
+    // on a car still standing on four wheels or more each stands under where it hangs now.
+    [Theory]
+    [MemberData(nameof(RigChanges))]
+    public void Wheels_follow_changes_to_the_rig_mid_run(string change)
+    {
+        var (host, car, body, wheels) = SettledCar();
+        var engine = host.Engine;
+        var other = engine.Instantiate(PhysicsScene.CarTemplate(), new Vector3(8f, 0.4f, 0f), Quaternion.Identity);
+        host.Step(20);
+        WheelCollider? off = null;
+        switch (change)
+        {
+            case "a wheel moved out on its body":
+                wheels[0].Transform.LocalPosition += new Vector3(-0.4f, 0f, 0f);
+                break;
+            case "a wheel added":
+                var extra = engine.CreateObject("Wheel C");
+                extra.Transform.SetParent(car.Transform, false);
+                extra.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                extra.AddComponent<WheelCollider>().Radius = PhysicsScene.WheelRadius;
+                break;
+            case "a wheel turned off":
+                off = wheels[3];
+                off.Enabled = false;
+                break;
+            case "a wheel moved to another car":
+                wheels[3].Transform.SetParent(other.Transform, false);
+                wheels[3].Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+                break;
+            case "the car put under a turned and moved node":
+                var holder = engine.CreateObject("Holder");
+                holder.Transform.Position = new Vector3(3f, 0f, -2f);
+                holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+                car.Transform.SetParent(holder.Transform);
+                break;
+            case "the car used again after it was destroyed":
+                var template = PhysicsScene.CarTemplate();
+                var first = engine.Instantiate(template, new Vector3(-8f, 0.4f, 0f), Quaternion.Identity);
+                host.Step(20);
+                engine.Destroy(first);
+                host.Step(1);
+                var again = engine.Instantiate(template, new Vector3(-8f, 0.4f, 20f), Quaternion.Identity);
+                Assert.Same(first, again);
+                car = again;
+                body = again.GetComponent<Rigidbody>()!;
+                break;
+        }
+        // Both cars creep forward, so neither sleeps.
+        foreach (var rb in new[] { body, other.GetComponent<Rigidbody>()! })
+            PhysicsScene.Wheels(rb.GameObject)[2].MotorTorque = 150f;
+        host.Step(100);
+
+        foreach (var rb in new[] { body, other.GetComponent<Rigidbody>()! })
+        {
+            var carried = PhysicsScene.Wheels(rb.GameObject).Where(w => w.Enabled).ToArray();
+            foreach (var wheel in carried)
+            {
+                Assert.Same(rb, wheel.AttachedRigidbody);
+                Assert.Equal(rb.Mass / carried.Length, wheel.SprungMass, 0.01f);
+                if (carried.Length < 4) continue;
+                Assert.True(wheel.GetGroundHit(out var hit), $"{change}: {wheel.Name} is in the air");
+                var mount = wheel.Transform.Position;
+                Assert.Equal(mount.X, hit.Point.X, 0.02f);
+                Assert.Equal(mount.Z, hit.Point.Z, 0.02f);
+            }
+            if (carried.Length >= 4) Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.999f, $"{change}: {rb.Name} leans, up {rb.Transform.Up}");
+        }
+        if (off is not null) Assert.False(off.IsGrounded);
+    }
 }

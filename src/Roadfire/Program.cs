@@ -26,6 +26,7 @@ if (!GameArguments.Table(GameArguments.ScenesIn(foundAssets)).TryParse(args, new
 var dataFolder = DataFolder.Resolve(Product.Identity);
 StartupProfile.Start(dataFolder);
 
+NativeHeap.LimitArenas();
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 

@@ -127,16 +127,23 @@ host.Engine.LoadSceneNow(arguments.Scene ?? content.BuildList[0]);
 
 // No sound is made before the first frame is drawn, nor without a device to play it: then the effects are made
 // one after another on a worker, and the music track by track as it is played.
-if (!host.ShouldClose) host.Frame();
+var trim = new HeapTrimAfterLoad(host.Engine.Scenes);
+if (!host.ShouldClose) Frame();
 if (host.AudioAvailable) ClipLibrary.MakeEffectsInBackground(content);
 
 if (arguments.Shot is { } shot)
 {
-    for (var i = 1; i < GameArguments.ShotFrames && !host.ShouldClose; i++) host.Frame();
+    for (var i = 1; i < GameArguments.ShotFrames && !host.ShouldClose; i++) Frame();
     var saved = false;
     host.SaveNextFrame(shot, saved: ok => saved = ok);
-    host.Frame();
+    Frame();
     return saved ? 0 : 1;
 }
-while (!host.ShouldClose) host.Frame();
+while (!host.ShouldClose) Frame();
 return 0;
+
+void Frame()
+{
+    host.Frame();
+    trim.AfterFrame();
+}

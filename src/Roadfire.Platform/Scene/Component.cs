@@ -50,9 +50,10 @@ public abstract partial class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
-    // Whether the kind has code for contacts and triggers, so the physics calls only those that listen.
-    internal bool HearsCollisions;
-    internal bool HearsTriggers;
+    // Which calls the kind has code for, so the engine and the physics make only those.
+    internal LifecycleCalls Calls;
+    internal bool HearsCollisions => (Calls & LifecycleCalls.OnCollisionEnter) != 0;
+    internal bool HearsTriggers => (Calls & LifecycleCalls.OnTriggerEnter) != 0;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

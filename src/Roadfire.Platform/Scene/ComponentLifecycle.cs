@@ -20,7 +20,7 @@ public sealed class ComponentLifecycle
     // What the frame took away, for the lists to drop in one pass each.
     private readonly List<GameObject> removedObjects = new(512);
     private readonly List<Component> removedComponents = new(1024);
-    private readonly Dictionary<Type, Calls> overrides = [];
+    private readonly Dictionary<Type, LifecycleCalls> overrides = [];
     private readonly SceneIndex index = new();
     private readonly RoutineScheduler routines;
     private readonly GameLog log;
@@ -87,21 +87,26 @@ public sealed class ComponentLifecycle
         components.Add(c);
         index.Added(c);
         var type = c.GetType();
-        if (!overrides.TryGetValue(type, out var o))
+        if (!overrides.TryGetValue(type, out var calls))
         {
             var shape = Shapes.TypeShapes.Of(type);
-            o = new Calls(shape.Overrides(nameof(Component.Update)), shape.Overrides(nameof(Component.FixedUpdate)),
-                shape.Overrides(nameof(Component.OnCollisionEnter)), shape.Overrides(nameof(Component.OnTriggerEnter)));
-            overrides[type] = o;
+            foreach (var (call, name) in CallNames)
+                if (shape.Overrides(name)) calls |= call;
+            overrides[type] = calls;
         }
-        if (o.Update) updaters.Add(c);
-        if (o.Fixed) fixedUpdaters.Add(c);
-        c.HearsCollisions = o.Collision;
-        c.HearsTriggers = o.Trigger;
+        if ((calls & LifecycleCalls.Update) != 0) updaters.Add(c);
+        if ((calls & LifecycleCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
+        c.Calls = calls;
     }
 
-    // Which of the calls made to every component of a kind the kind has code for.
-    private readonly record struct Calls(bool Update, bool Fixed, bool Collision, bool Trigger);
+    private static readonly (LifecycleCalls Call, string Name)[] CallNames =
+    [
+        (LifecycleCalls.Awake, nameof(Component.Awake)), (LifecycleCalls.OnEnable, nameof(Component.OnEnable)),
+        (LifecycleCalls.OnDisable, nameof(Component.OnDisable)), (LifecycleCalls.Start, nameof(Component.Start)),
+        (LifecycleCalls.Update, nameof(Component.Update)), (LifecycleCalls.FixedUpdate, nameof(Component.FixedUpdate)),
+        (LifecycleCalls.OnCollisionEnter, nameof(Component.OnCollisionEnter)),
+        (LifecycleCalls.OnTriggerEnter, nameof(Component.OnTriggerEnter)), (LifecycleCalls.OnDestroy, nameof(Component.OnDestroy)),
+    ];
 
     internal void ComponentAdded(Component c)
     {
@@ -130,12 +135,12 @@ public sealed class ComponentLifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Call(c, static x => x.Awake(), "Awake");
+            if ((c.Calls & LifecycleCalls.Awake) != 0) Call(c, static x => x.Awake(), "Awake");
         }
         if (c.Enabled && !c.EnabledCalled && go.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.EnabledCalled = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            if ((c.Calls & LifecycleCalls.OnEnable) != 0) Call(c, static x => x.OnEnable(), "OnEnable");
             if (!c.Started) pendingStart.Add(c);
         }
     }
@@ -144,7 +149,7 @@ public sealed class ComponentLifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Call(c, static x => x.OnDisable(), "OnDisable");
+        if ((c.Calls & LifecycleCalls.OnDisable) != 0) Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
     internal void RefreshActivation(GameObject obj)
@@ -189,6 +194,7 @@ public sealed class ComponentLifecycle
             var c = pendingStart[i];
             if (c.Started || c.IsDestroyed || !c.EnabledCalled) continue;
             c.Started = true;
+            if ((c.Calls & LifecycleCalls.Start) == 0) continue;
             try { c.Start(); }
             catch (Exception e) { Report(c, "Start", e); }
         }
@@ -318,7 +324,7 @@ public sealed class ComponentLifecycle
     {
         if (c.IsDestroyed) return;
         Sleep(c);
-        if (c.Awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.Awoken && (c.Calls & LifecycleCalls.OnDestroy) != 0) Call(c, static x => x.OnDestroy(), "OnDestroy");
         routines.StopAll(c);
         routines.CancelInvokes(c, null);
         c.IsDestroying = false;

@@ -63,7 +63,13 @@ public sealed partial class Transform
     /// <summary>Position in the world, in world units.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        // A root's world pose is its local one: read without building its matrix (bodies are read so every step).
+        get
+        {
+            if (Parent is null) return localPosition;
+            Refresh();
+            return localToWorld.Translation;
+        }
         set
         {
             if (Parent is null) LocalPosition = value;
@@ -74,7 +80,12 @@ public sealed partial class Transform
     /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (Parent is null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
         set
         {
             if (Parent is null) LocalRotation = value;
@@ -92,7 +103,12 @@ public sealed partial class Transform
     /// <summary>World scale, ignoring any shear a rotated parent might add.</summary>
     public Vector3 LossyScale
     {
-        get { Refresh(); return worldScale; }
+        get
+        {
+            if (Parent is null) return localScale;
+            Refresh();
+            return worldScale;
+        }
     }
 
     public Matrix4x4 LocalToWorld
@@ -106,6 +122,13 @@ public sealed partial class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (Parent is null)
+        {
+            localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+            MarkDirty();
+            return;
+        }
         Rotation = rotation;
         Position = position;
     }

@@ -32,37 +32,68 @@ internal readonly struct GroundShape
         axisZ = new Vector3(m.M31, m.M32, m.M33);
     }
 
+    /// <summary>A direction in the shape's own axes: a box's rays are tested there.</summary>
+    public Vector3 Local(Vector3 direction) =>
+        new(Vector3.Dot(direction, axisX), Vector3.Dot(direction, axisY), Vector3.Dot(direction, axisZ));
+
     /// <summary>
-    /// Where a ray from <paramref name="origin"/> along the unit <paramref name="direction"/> enters the shape.
-    /// A ray that starts inside does not strike it, as with the world's ray casts.
+    /// Where a ray from <paramref name="origin"/> along the unit <paramref name="direction"/> enters the shape;
+    /// <paramref name="local"/> is the direction in the shape's axes and <paramref name="inverse"/> its reciprocal,
+    /// worked out once for all the rays that share it. A ray that starts inside does not strike the shape, as with
+    /// the world's ray casts.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Cast(Vector3 origin, Vector3 direction, out Vector3 normal, out float lambda)
+    public bool Cast(Vector3 origin, Vector3 direction, Vector3 local, Vector3 inverse, out Vector3 normal, out float lambda)
     {
-        bool hit;
         switch (kind)
         {
             case ColliderShapeKind.Box:
-            {
-                var o = origin - center;
-                var local = new Vector3(Vector3.Dot(o, axisX), Vector3.Dot(o, axisY), Vector3.Dot(o, axisZ));
-                var along = new Vector3(Vector3.Dot(direction, axisX), Vector3.Dot(direction, axisY), Vector3.Dot(direction, axisZ));
-                hit = ColliderShape.RayBox(local, along, extent, out var n, out lambda);
-                normal = axisX * n.X + axisY * n.Y + axisZ * n.Z;
-                break;
-            }
+                return CastBox(origin - center, local, inverse, out normal, out lambda);
             case ColliderShapeKind.Sphere:
-                hit = ColliderShape.RaySphere(origin - center, direction, extent.X, out normal, out lambda);
-                break;
+            {
+                var hit = ColliderShape.RaySphere(origin - center, direction, extent.X, out normal, out lambda);
+                return hit && (lambda > 0f || normal.LengthSquared() > 0f);
+            }
             default:
             {
                 var o = origin.ToJitter();
                 var d = direction.ToJitter();
-                hit = Shape.RayCast(in o, in d, out var n, out lambda);
+                var hit = Shape.RayCast(in o, in d, out var n, out lambda);
                 normal = n.ToNumerics();
-                break;
+                return hit && (lambda > 0f || normal.LengthSquared() > 0f);
             }
         }
-        return hit && (lambda > 0f || normal.LengthSquared() > 0f);
+    }
+
+    // The ray's span inside the box, narrowed one axis at a time.
+    private bool CastBox(Vector3 offset, Vector3 d, Vector3 inverse, out Vector3 normal, out float lambda)
+    {
+        var enter = float.NegativeInfinity;
+        var exit = float.PositiveInfinity;
+        var axis = -1;
+        var sign = 0f;
+        normal = Vector3.Zero;
+        lambda = 0f;
+        if (!Clip(0, Vector3.Dot(offset, axisX), d.X, inverse.X, extent.X, ref enter, ref exit, ref axis, ref sign)
+            || !Clip(1, Vector3.Dot(offset, axisY), d.Y, inverse.Y, extent.Y, ref enter, ref exit, ref axis, ref sign)
+            || !Clip(2, Vector3.Dot(offset, axisZ), d.Z, inverse.Z, extent.Z, ref enter, ref exit, ref axis, ref sign)
+            || !(enter > 0f)) return false;
+        lambda = enter;
+        normal = sign * (axis == 0 ? axisX : axis == 1 ? axisY : axisZ);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Clip(int axis, float o, float d, float inverse, float half,
+        ref float enter, ref float exit, ref int enterAxis, ref float enterSign)
+    {
+        if (MathF.Abs(d) < 1e-12f) return !(o < -half || o > half);
+        var t1 = (-half - o) * inverse;
+        var t2 = (half - o) * inverse;
+        var sign = -1f;
+        if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
+        if (t1 > enter) { enter = t1; enterAxis = axis; enterSign = sign; }
+        if (t2 < exit) exit = t2;
+        return !(enter > exit || exit < 0f);
     }
 }

@@ -145,6 +145,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         return unchecked((int)layerCollisions[layer]);
     }
 
+    /// <summary><see cref="GetLayerCollisionMask"/> for a layer known to be in range.</summary>
+    internal int LayerMaskOf(int layer) => unchecked((int)layerCollisions[layer]);
+
     internal bool LayersCollide(int a, int b) => (layerCollisions[a] & (1u << b)) != 0;
 
     private static void CheckLayer(int layer)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.Services;
@@ -46,6 +47,7 @@ public sealed class WheelCollider : Component
     private float hitForwardSlip;
     private float hitSidewaysSlip;
     // Contact found by the ground pass of a step, used by the friction passes.
+    private bool touching;
     private RigidBody? contactBody;
     private RigidBody? groundBody;
     private Vector3 contactPoint;
@@ -184,7 +186,7 @@ public sealed class WheelCollider : Component
         Attached = null;
         Mount.Clear();
         spinVelocity = spinAngle = extension = sprungMass = 0f;
-        simulated = grounded = casting = false;
+        simulated = grounded = casting = touching = false;
         hitCollider = null;
         contactBody = groundBody = null;
     }
@@ -194,7 +196,7 @@ public sealed class WheelCollider : Component
     protected internal override void OnDisable()
     {
         GameObject.Engine?.Physics.Unregister(this);
-        grounded = casting = false;
+        grounded = casting = touching = false;
         Attached = null;
         Mount.Clear();
         hitCollider = null;
@@ -233,7 +235,7 @@ public sealed class WheelCollider : Component
     internal void Hold()
     {
         casting = false;
-        contactBody = null;
+        touching = false;
     }
 
     /// <summary>A wheel with no body it can push (none, or one that is not dynamic) spins free.</summary>
@@ -241,7 +243,7 @@ public sealed class WheelCollider : Component
     {
         casting = false;
         simulated = true;
-        contactBody = null;
+        touching = false;
         InAir(dt, 0.5f * mass * radius * radius);
         sprungMass = 0f;
     }
@@ -253,7 +255,7 @@ public sealed class WheelCollider : Component
     internal bool Prepare(in WheelBody b)
     {
         simulated = true;
-        contactBody = null;
+        touching = false;
         casting = b.Active || motorTorque != 0f;
         if (!casting) return false;
         var q = b.Orientation;
@@ -278,7 +280,7 @@ public sealed class WheelCollider : Component
     {
         if (!casting) return;
         var up = rayUp;
-        var mask = world.GetLayerCollisionMask(GameObject.Layer);
+        var mask = world.LayerMaskOf(GameObject.Layer);
         if (!ground.Cast(rayOrigin, -up, suspensionDistance + radius, mask, out var shape, out var normal, out var distance))
         {
             InAir(dt, 0.5f * mass * radius * radius);
@@ -314,9 +316,11 @@ public sealed class WheelCollider : Component
         if (forward.LengthSquared() < 1e-8f) forward = heading;
         forward = Vector3.Normalize(forward);
 
-        contactBody = b.Body;
-        groundBody = groundRb;
-        hitCollider = collider;
+        // Written only when they change: they are nearly always the same from step to step.
+        touching = true;
+        if (!ReferenceEquals(contactBody, b.Body)) contactBody = b.Body;
+        if (!ReferenceEquals(groundBody, groundRb)) groundBody = groundRb;
+        if (!ReferenceEquals(hitCollider, collider)) hitCollider = collider;
         contactPoint = point;
         contactNormal = normal;
         contactForward = forward;
@@ -345,7 +349,7 @@ public sealed class WheelCollider : Component
     /// </summary>
     internal void SolveFriction(in WheelBody b, float dt)
     {
-        if (contactBody is null) return;
+        if (!touching) return;
         var inertia = 0.5f * mass * radius * radius;
         var perInertia = dt / inertia;
         var load = contactLoad;
@@ -365,7 +369,7 @@ public sealed class WheelCollider : Component
 
         // Grip along the tyre. First: can the brake hold the wheel still against the road?
         var slip = -forwardSpeed;
-        var forwardForce = ClampMagnitude(MathF.Sign(slip) * load * forwardFriction.Evaluate(slip), MathF.Abs(slip) / forwardReach);
+        var forwardForce = ClampMagnitude(Sign(slip) * load * forwardFriction.Evaluate(slip), MathF.Abs(slip) / forwardReach);
         var brakeNeeded = spin * inertia / dt - forwardForce * radius;
         var locked = MathF.Abs(brakeNeeded) <= brakeTorque;
         var brake = 0f;
@@ -373,15 +377,15 @@ public sealed class WheelCollider : Component
         {
             // The wheel turns: solve its spin implicitly, since a light wheel on a strong grip
             // would swing back and forth if stepped plainly.
-            brake = MathF.Sign(brakeNeeded) * brakeTorque;
+            brake = Sign(brakeNeeded) * brakeTorque;
             var slope = load * forwardFriction.InitialSlope;
             var rolled = (spin - (brake - slope * forwardSpeed * radius) * perInertia)
                          / (1f + slope * radius * radius * perInertia);
             slip = rolled * radius - forwardSpeed;
-            forwardForce = ClampMagnitude(MathF.Sign(slip) * load * forwardFriction.Evaluate(slip), MathF.Abs(slip) / forwardReach);
+            forwardForce = ClampMagnitude(Sign(slip) * load * forwardFriction.Evaluate(slip), MathF.Abs(slip) / forwardReach);
         }
 
-        var sidewaysForce = -MathF.Sign(sidewaysSpeed) * load * sidewaysFriction.Evaluate(sidewaysSpeed);
+        var sidewaysForce = -Sign(sidewaysSpeed) * load * sidewaysFriction.Evaluate(sidewaysSpeed);
         sidewaysForce = ClampMagnitude(sidewaysForce, MathF.Abs(sidewaysSpeed) / (b.InverseMassAlong(arm, sideways) * dt * share));
 
         // Both together cannot exceed what the load allows.
@@ -406,7 +410,7 @@ public sealed class WheelCollider : Component
     /// <summary>Fourth pass: the tyre impulses of the third pass push the body (and the ground body back).</summary>
     internal void ApplyFriction()
     {
-        if (contactBody is not { } body) return;
+        if (!touching || contactBody is not { } body) return;
         var impulse = frictionImpulse.ToJitter();
         var at = (contactPoint + rayUp * forceAppPointDistance).ToJitter();
         body.ApplyImpulse(impulse, at, motorTorque != 0f);
@@ -437,10 +441,14 @@ public sealed class WheelCollider : Component
     {
         var spin = Drive(perInertia);
         var brake = brakeTorque * perInertia;
-        return MathF.Abs(spin) <= brake ? 0f : spin - MathF.Sign(spin) * brake;
+        return MathF.Abs(spin) <= brake ? 0f : spin - Sign(spin) * brake;
     }
 
-    private static float ClampMagnitude(float value, float max) => MathF.Abs(value) > max ? MathF.Sign(value) * max : value;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float ClampMagnitude(float value, float max) => MathF.Abs(value) > max ? Sign(value) * max : value;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Sign(float value) => value > 0f ? 1f : value < 0f ? -1f : 0f;
 
     private static float WrapAngle(float radians)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Roadfire.Platform.Physics;
 
 /// <summary>
@@ -12,6 +14,7 @@ public record struct WheelFrictionCurve(float ExtremumSlip, float ExtremumValue,
     public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f, 1f);
 
     /// <summary>Grip at a slip speed (its size; the sign is the caller's).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly float Evaluate(float slip)
     {
         slip = MathF.Abs(slip);

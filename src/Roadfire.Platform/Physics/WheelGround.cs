@@ -16,6 +16,10 @@ internal sealed class WheelGround
 {
     // Room for a road, a kerb and a few cars; grows once if a pile-up needs more.
     private GroundShape[] shapes = new GroundShape[16];
+    // The last ray direction in each shape's axes, and its reciprocal: a body's wheels nearly always share one.
+    private Vector3[] local = new Vector3[16];
+    private Vector3[] inverse = new Vector3[16];
+    private Vector3 direction;
     private int count;
 
 
@@ -23,27 +27,29 @@ internal sealed class WheelGround
     public void Find(DynamicTree tree, RigidBody own, Vector3 min, Vector3 max)
     {
         count = 0;
+        direction = new Vector3(float.NaN);
         var sink = new Sink(this, own);
         var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
         tree.Query(ref sink, in box);
     }
 
     /// <summary>
-    /// The nearest shape found that a ray from <paramref name="origin"/> along the unit <paramref name="direction"/>
+    /// The nearest shape found that a ray from <paramref name="origin"/> along the unit <paramref name="along"/>
     /// meets before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>. Origins inside a
     /// shape pass over it, as the world's ray casts do.
     /// </summary>
-    public bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask,
+    public bool Cast(Vector3 origin, Vector3 along, float maxDistance, int layerMask,
         out ColliderShape? shape, out Vector3 normal, out float lambda)
     {
         shape = null;
         normal = Vector3.Zero;
         lambda = maxDistance;
+        if (along != direction) Turn(along);
         for (var i = 0; i < count; i++)
         {
             ref readonly var candidate = ref shapes[i];
             if ((layerMask & candidate.LayerBit) == 0) continue;
-            if (!candidate.Cast(origin, direction, out var n, out var l) || !(l < lambda)) continue;
+            if (!candidate.Cast(origin, along, local[i], inverse[i], out var n, out var l) || !(l < lambda)) continue;
             shape = candidate.Shape;
             normal = n;
             lambda = l;
@@ -51,9 +57,25 @@ internal sealed class WheelGround
         return shape is not null;
     }
 
+    private void Turn(Vector3 along)
+    {
+        direction = along;
+        for (var i = 0; i < count; i++)
+        {
+            var d = shapes[i].Local(along);
+            local[i] = d;
+            inverse[i] = Vector3.One / d;
+        }
+    }
+
     private void Add(ColliderShape shape)
     {
-        if (count == shapes.Length) Array.Resize(ref shapes, 2 * count);
+        if (count == shapes.Length)
+        {
+            Array.Resize(ref shapes, 2 * count);
+            Array.Resize(ref local, 2 * count);
+            Array.Resize(ref inverse, 2 * count);
+        }
         shapes[count++] = shape.PlaceForRays();
     }
 

@@ -36,7 +36,7 @@ public class DeterminismTests(AutoplayFixture game) : IClassFixture<AutoplayFixt
     }
 
     // Everything but the wall-clock figures must repeat, down to the last bit of every position.
-    private static string Played(string line)
+    internal static string Played(string line)
     {
         var run = JsonNode.Parse(line)!.AsObject();
         run.Remove("wallSeconds");
@@ -45,7 +45,7 @@ public class DeterminismTests(AutoplayFixture game) : IClassFixture<AutoplayFixt
         return run.ToJsonString();
     }
 
-    private static string RunTool(string[] args)
+    internal static string RunTool(string[] args)
     {
         var tool = Path.Combine(AppContext.BaseDirectory, "Roadfire.Autoplay.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

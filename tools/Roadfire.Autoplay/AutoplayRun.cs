@@ -190,14 +190,15 @@ public static class AutoplayRun
 
     /// <summary>
     /// The game's content with the synthesised sounds, as the desktop program loads it.
-    /// <paramref name="whileLoading"/> runs beside the loading of the files and is waited for.
+    /// <paramref name="whileLoading"/> runs beside the loading of the files and is waited for; content that passed the
+    /// rules as <paramref name="checkedBefore"/> remembers skips them.
     /// </summary>
-    public static ContentRegistry LoadContent(string? assets, GameLog log, Func<Task>? whileLoading = null)
+    public static ContentRegistry LoadContent(string? assets, GameLog log, Func<Task>? whileLoading = null, ContentCheckCache? checkedBefore = null)
     {
         var content = new ContentRegistry();
         var beside = whileLoading?.Invoke();
         ClipLibrary.RegisterAll(content);
-        ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules);
+        ContentLoader.LoadDirectory(assets ?? GameBoot.FindAssets(), content, log, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore);
         beside?.Wait();
         return content;
     }

@@ -11,11 +11,12 @@ if (options.Conflict() is { } conflict)
     return 2;
 }
 
+ToolCache.StartProfile();
 var log = new GameLog();
 log.AddSink((level, message) => { if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}"); });
 try
 {
-    var content = AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start);
+    var content = AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start, checkedBefore: ToolCache.Checked());
     if (options.CheckAgainst(content) is { } unfit)
     {
         Console.Error.WriteLine(AutoplayOptions.Table.ErrorLine(unfit));

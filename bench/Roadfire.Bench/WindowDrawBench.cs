@@ -52,7 +52,7 @@ public unsafe class WindowDrawBench
             return (l.Text, p, 24f);
         });
         var ui = host.Draw.LastUiList.Commands.ToArray();
-        texts = [.. labels.Concat(ui.Where(c => c.Kind == UiDrawKind.Label).Select(c => (c.Text!, c.Rect.Min, c.FontSize)))
+        texts = [.. labels.Concat(ui.Where(c => c.Kind == UiDrawKind.Label).Select(c => (c.Text.ToString(), c.Rect.Min, c.FontSize)))
             .Select(t => (Encode(t.Item1), t.Item2, t.Item3))];
         shapes = [.. ui.Where(c => c.Kind != UiDrawKind.Label).Select(c => (c.Kind, new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), c.Color.ToRaylib()))];
     }

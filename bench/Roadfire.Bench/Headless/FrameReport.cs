@@ -19,6 +19,7 @@ namespace Roadfire.Bench.Headless;
 /// it spent inside Jitter2's own world step (the same bodies, in the same process), and the bytes allocated
 /// per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of figures
 /// over all frames, and one over the steady frames: those that bring nothing into the scene and take nothing out.
+/// ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated.
 /// </summary>
 public static class FrameReport
 {
@@ -49,9 +50,11 @@ public static class FrameReport
         var worstSpawnBytes = 0L;
         var builtBefore = engine.CopiesBuilt;
         var buildingFrames = 0;
+        var listAllocations = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_ALLOCATIONS") is not null;
         while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
         {
             var created = engine.ObjectsCreated;
+            var routineSteps = engine.Routines.StepCount;
             var built = engine.CopiesBuilt;
             var live = engine.Objects.Count;
             var jitter = engine.Physics.EngineStepTime;
@@ -62,6 +65,9 @@ public static class FrameReport
             var step = engine.Physics.EngineStepTime - jitter;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (engine.CopiesBuilt != built) buildingFrames++;
+            if (listAllocations && bytes > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame {all.Frames} at {engine.Time.TimeSinceStart:F2} s: {bytes} B, objects created {engine.ObjectsCreated - created}, live {engine.Objects.Count - live:+0;-0;0}, routine steps {engine.Routines.StepCount - routineSteps}"));
             all.Add(frame, step, bytes);
             if (engine.ObjectsCreated == created && engine.Objects.Count == live) steady.Add(frame, step, bytes);
             else worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);

@@ -22,6 +22,7 @@ public sealed class BossDamageText : Component
         var percent = bar.showHandle ? (int)MathF.Round(Math.Clamp(bar.normalizedValue, 0f, 1f) * 100f) : -1;
         if (percent == shown) return;
         shown = percent;
-        label.text = percent < 0 ? "" : $"{percent} %";
+        if (percent < 0) label.text = "";
+        else label.Write(percent, suffix: " %");
     }
 }

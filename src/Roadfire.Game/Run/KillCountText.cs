@@ -1,3 +1,4 @@
+using System.Globalization;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Scene;
 using Roadfire.Platform.UI;
@@ -13,9 +14,6 @@ public sealed class KillCountText : Component
     private int shownKills = -1;
     private int shownTarget = -1;
 
-    // Every count of the round's target, made when the target is set: a kill writes a label made before.
-    private string[] counts = [];
-
     protected override void Awake() => label ??= GetComponent<Text>();
 
     protected override void Update()
@@ -24,16 +22,9 @@ public sealed class KillCountText : Component
         var kills = Math.Min(director.counterDestroy, director.RoundTarget);
         var target = director.RoundTarget;
         if (kills == shownKills && target == shownTarget) return;
-        if (target != shownTarget || counts.Length == 0) counts = Counts(target);
         shownKills = kills;
         shownTarget = target;
-        label.text = kills >= 0 && kills < counts.Length ? counts[kills] : $"{kills} / {target}";
-    }
-
-    private static string[] Counts(int target)
-    {
-        var counts = new string[Math.Clamp(target + 1, 1, 1000)];
-        for (var i = 0; i < counts.Length; i++) counts[i] = $"{i} / {target}";
-        return counts;
+        Span<char> line = stackalloc char[32];
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"{kills} / {target}", out var length)) label.Write(line[..length]);
     }
 }

@@ -31,7 +31,6 @@ public sealed class RunSummary : Component
     private int shownCoins = -1;
     private int shownKills = -1;
     private int shownMetres = -1;
-    private string? shownDistance;
 
     /// <summary>Vehicles destroyed this run, every round counted.</summary>
     public int Kills => kills;
@@ -74,24 +73,19 @@ public sealed class RunSummary : Component
         if (coins != shownCoins)
         {
             shownCoins = coins;
-            Set(coinsTexts, "+" + coins.ToString(CultureInfo.InvariantCulture));
+            Span<char> line = stackalloc char[16];
+            if (line.TryWrite(CultureInfo.InvariantCulture, $"+{coins}", out var length)) Set(coinsTexts, line[..length]);
         }
         if (kills != shownKills)
         {
             shownKills = kills;
-            Set(killsTexts, kills.ToString(CultureInfo.InvariantCulture));
+            foreach (var t in killsTexts) t?.Write(kills, provider: CultureInfo.InvariantCulture);
         }
         var metres = (int)MathF.Round(farthest * 1000f);
         if (metres != shownMetres)
         {
             shownMetres = metres;
-            // The text reads to ten metres: a new string only when it would read otherwise.
-            var km = metres / 1000f;
-            if (!TextFormat.Reads(shownDistance, km, "0.00", CultureInfo.InvariantCulture, " km"))
-            {
-                shownDistance = km.ToString("0.00", CultureInfo.InvariantCulture) + " km";
-                Set(distanceTexts, shownDistance);
-            }
+            foreach (var t in distanceTexts) t?.Write(metres / 1000f, "0.00", CultureInfo.InvariantCulture, " km");
         }
     }
 
@@ -104,9 +98,9 @@ public sealed class RunSummary : Component
         return false;
     }
 
-    private static void Set(Text[] texts, string value)
+    private static void Set(Text[] texts, ReadOnlySpan<char> value)
     {
         for (var i = 0; i < texts.Length; i++)
-            if (texts[i] is not null) texts[i].text = value;
+            if (texts[i] is not null) texts[i].Write(value);
     }
 }

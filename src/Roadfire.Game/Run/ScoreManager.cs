@@ -78,8 +78,7 @@ public sealed class ScoreManager : Component
     {
         if (!IsAlive(player) || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
         current = MathF.Floor(player.Position.Z) * 0.001f;
-        // The text changes every ten metres: a new string only then, not every frame.
-        if (!TextFormat.Reads(distanceText.text, current, "##.00")) distanceText.text = current.ToString("##.00");
+        distanceText.Write(current, "##.00");
     }
 
     /// <summary>The label of a wreck paying <paramref name="coins"/>, made once per amount in a run.</summary>
@@ -94,7 +93,7 @@ public sealed class ScoreManager : Component
     public void AddCurrentCoins(int amount)
     {
         currentCoins = Coins.Add(currentCoins, amount);
-        if (currentScoreText is not null) currentScoreText.text = currentCoins.ToString();
+        currentScoreText?.Write(currentCoins);
     }
 
     /// <summary>The end of a round (win) or of the car (loss).</summary>

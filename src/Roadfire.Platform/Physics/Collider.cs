@@ -10,7 +10,7 @@ namespace Roadfire.Platform.Physics;
 /// one it is static, like a road or a wall. It carries its object's tag and layer. A trigger
 /// collider reports overlaps and pushes nothing.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IKeptBuffers
 {
     public bool isTrigger;
 
@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
     [KeptOnReuse] private Action<Arbiter>? beginHandler;
+    // The shape of this collider's last time in the world, renewed when it joins again (a kept copy keeps it too).
+    [KeptOnReuse] private ColliderShape? keptShape;
 
     /// <summary>Surface friction and bounciness; null uses the world's default material.</summary>
     public PhysicsMaterial? Material
@@ -61,6 +63,20 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     internal Action<Arbiter> BeginHandler => beginHandler ??= OnBeginCollide;
+
+    void IKeptBuffers.MakeKeptBuffers()
+    {
+        if (keptShape?.Owner != this) keptShape = new ColliderShape(this, Kind, Vector3.Zero, Vector3.Zero, Quaternion.Identity);
+        _ = BeginHandler;
+    }
+
+    /// <summary>The shape for this collider's next time in the world: its kept one renewed, or a new one.</summary>
+    internal ColliderShape ShapeFor(Vector3 extent, Vector3 offset, Quaternion rotation)
+    {
+        if (keptShape is { RigidBody: null } kept && kept.Owner == this) kept.Renew(Kind, extent, offset, rotation);
+        else keptShape = kept = new ColliderShape(this, Kind, extent, offset, rotation);
+        return kept;
+    }
 
     protected internal override void Awake()
     {

@@ -1,37 +1,62 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Roadfire.Platform.Services;
 
 namespace Roadfire.Platform.Physics;
 
 /// <summary>
 /// The Jitter shape behind one collider: a box, sphere or capsule placed in its body's frame (whose
 /// origin is the body's centre of mass). It knows its collider, so filters and contacts can find
-/// the tag, layer and trigger flag without a lookup.
+/// the tag, layer and trigger flag without a lookup. A collider keeps its shape from one time in the
+/// world to the next (<see cref="Renew"/>), so joining the world again allocates nothing.
 /// </summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
-    private readonly ColliderShapeKind kind;
-    private readonly Vector3 offset;
-    private readonly Quaternion rotation;
-    private readonly Quaternion inverseRotation;
-    private readonly bool rotated;
+    private ColliderShapeKind kind;
+    private Vector3 offset;
+    private Quaternion rotation;
+    private Quaternion inverseRotation;
+    private bool rotated;
     // Box: half extents. Sphere: x = radius. Capsule: x = radius, y = half length of the straight part (along local y).
-    private readonly Vector3 extent;
+    private Vector3 extent;
 
     public ColliderShape(Collider owner, ColliderShapeKind kind, Vector3 extent, Vector3 offset, Quaternion rotation)
     {
         Owner = owner;
-        this.kind = kind;
-        this.extent = extent;
-        this.offset = offset;
-        this.rotation = Quaternion.Normalize(rotation);
-        inverseRotation = Quaternion.Conjugate(this.rotation);
-        rotated = !this.rotation.Equals(Quaternion.Identity);
+        Place(kind, extent, offset, rotation);
     }
 
     public Collider Owner { get; }
+
+    /// <summary>
+    /// Makes a shape out of the world into a new one: new geometry, and a new id taken from the physics engine
+    /// just where a new shape would take it. The engine keys contacts by shape id, and so do the world's overlap
+    /// records: under its new id nothing of the shape's last time in the world can reach it, and the ids handed
+    /// out stay the same as with new shapes, so runs play exactly as they did.
+    /// </summary>
+    public void Renew(ColliderShapeKind newKind, Vector3 newExtent, Vector3 newOffset, Quaternion newRotation)
+    {
+        Check.Invariant(RigidBody is null, "a shape is renewed only out of the world");
+        IdOf(this) = World.RequestId();
+        Place(newKind, newExtent, newOffset, newRotation);
+    }
+
+    // Jitter2 sets the id once, as a shape is made; a renewed shape is a new one to it, so it takes a new id.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(ShapeId))]
+    private static extern ref ulong IdOf(Shape shape);
+
+    private void Place(ColliderShapeKind newKind, Vector3 newExtent, Vector3 newOffset, Quaternion newRotation)
+    {
+        kind = newKind;
+        extent = newExtent;
+        offset = newOffset;
+        rotation = Quaternion.Normalize(newRotation);
+        inverseRotation = Quaternion.Conjugate(rotation);
+        rotated = !rotation.Equals(Quaternion.Identity);
+    }
 
     /// <summary>Volume of a shape of these extents, which is its mass at unit density.</summary>
     public static float VolumeOf(ColliderShapeKind kind, Vector3 extent) => kind switch

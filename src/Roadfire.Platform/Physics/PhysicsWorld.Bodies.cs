@@ -293,7 +293,9 @@ public sealed partial class PhysicsWorld
         {
             foreach (var old in b.Shapes)
                 if (old is ColliderShape cs) shapes.Remove(cs.ShapeId);
-            b.ClearShapes(MassInertiaUpdateMode.Preserve);
+            // A body of one shape (most are) loses it the way clearing does it, without the set clearing allocates.
+            if (b.Shapes.Count == 1) b.RemoveShape(b.Shapes[0], MassInertiaUpdateMode.Preserve);
+            else if (b.Shapes.Count > 1) b.ClearShapes(MassInertiaUpdateMode.Preserve);
 
             var inverse = Quaternion.Conjugate(rot);
             var center = rb.StoredCenter;
@@ -317,7 +319,7 @@ public sealed partial class PhysicsWorld
             foreach (var c in rb.Colliders)
             {
                 PlaceShape(c, pos, inverse, out var local, out var localRotation, out var extent);
-                var s = new ColliderShape(c, c.Kind, extent, local - center, localRotation);
+                var s = c.ShapeFor(extent, local - center, localRotation);
                 c.Shape = s;
                 shapes[s.ShapeId] = s;
                 scratchShapes.Add(s);
@@ -402,7 +404,7 @@ public sealed partial class PhysicsWorld
         b.Orientation = rot.ToJitter();
         b.MotionType = MotionType.Static;
         PlaceShape(c, pos, Quaternion.Conjugate(rot), out var local, out var localRotation, out var extent);
-        var s = new ColliderShape(c, c.Kind, extent, local, localRotation);
+        var s = c.ShapeFor(extent, local, localRotation);
         b.AddShape(s, MassInertiaUpdateMode.Preserve);
         b.BeginCollide += c.BeginHandler;
         c.StaticBody = b;

@@ -10,7 +10,7 @@ namespace Roadfire.Platform.Physics;
 /// its transform follows. Colliders on the object and its children (down to the next body) give it
 /// its shape and, with <see cref="Mass"/>, its inertia. Moving the transform from code teleports it.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IKeptBuffers
 {
     private float mass = 1f;
     private float drag;
@@ -332,6 +332,8 @@ public sealed class Rigidbody : Component
     }
 
     internal Action<Arbiter> BeginHandler => beginHandler ??= OnBeginCollide;
+
+    void IKeptBuffers.MakeKeptBuffers() => _ = BeginHandler;
 
     /// <summary>The Jitter body, built first if this body joined the world since the last step.</summary>
     private RigidBody? Live

@@ -8,7 +8,7 @@ namespace Roadfire.Platform.Rendering;
 /// game time. The pool is sized once, so a running effect allocates nothing; the quality level scales
 /// how many particles it emits.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IKeptBuffers
 {
     private ParticlePreset presetValue = ParticlePreset.Smoke;
 
@@ -67,6 +67,8 @@ public sealed class ParticleSystem : Component
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, live);
 
     protected internal override void Awake() => EnsurePool();
+
+    void IKeptBuffers.MakeKeptBuffers() => EnsurePool();
 
     /// <summary>Sizes the pool for the look; only a change of look or rate allocates.</summary>
     private void EnsurePool()

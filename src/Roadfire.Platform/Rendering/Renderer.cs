@@ -7,7 +7,7 @@ namespace Roadfire.Platform.Rendering;
 /// named in the scene, possibly used by many renderers; reading <see cref="material"/> gives this
 /// renderer a private copy first, so changing it changes only this renderer.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IKeptBuffers
 {
     private Material? current;
     // Its own material in a life that has ended: a kept copy used again makes it over rather than anew.
@@ -65,6 +65,12 @@ public abstract class Renderer : Component
         {
             current = OwnCopyOf(current);
         }
+    }
+
+    // The copy that waking makes for a renderer whose source had a material of its own.
+    void IKeptBuffers.MakeKeptBuffers()
+    {
+        if (current is { Owner: not null } c && c.Owner != this && spare?.Owner != this) spare = new Material { Owner = this };
     }
 
     private Material OwnCopyOf(Material? shared)

@@ -91,6 +91,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
         {
             var copy = Build(template);
             MarkRemoved(copy);
+            MakeKeptBuffers(copy);
             Keep(copy, template);
         }
     }
@@ -211,6 +212,13 @@ internal sealed class TemplatePool(TemplateCopier copier)
     {
         node.KeptForReuse = true;
         foreach (var child in node.Transform.ChildList) Mark(child.GameObject);
+    }
+
+    private static void MakeKeptBuffers(GameObject node)
+    {
+        foreach (var c in node.ComponentList)
+            if (c is IKeptBuffers buffers) buffers.MakeKeptBuffers();
+        foreach (var child in node.Transform.ChildList) MakeKeptBuffers(child.GameObject);
     }
 
     // A copy built to be kept looks as a removed one does: nothing may take it for a live object.

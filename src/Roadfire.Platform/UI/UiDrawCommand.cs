@@ -13,7 +13,8 @@ public struct UiDrawCommand
     /// <summary>Radius in pixels of a frame's rounded corners (0: square).</summary>
     public float CornerRadius;
 
-    public string? Text;
+    /// <summary>A label's characters: a string's, or a label's own buffer, read in the frame the list was made.</summary>
+    public ReadOnlyMemory<char> Text;
     public float FontSize;
 
     /// <summary>The size the label was made at before the text size was applied: a label too big for its box shrinks, never below this.</summary>

@@ -65,9 +65,13 @@ public sealed class UiDrawList
     public float TextScale { get; set; } = 1f;
 
     /// <summary>A label of <paramref name="fontSize"/> pixels, made larger by the text size less what its box was grown by already (<paramref name="grown"/>).</summary>
-    public void Label(Rect rect, string text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false, float grown = 1f)
+    public void Label(Rect rect, string? text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false, float grown = 1f) =>
+        Label(rect, text.AsMemory(), fontSize, color, alignment, shadow, grown);
+
+    /// <inheritdoc cref="Label(Rect, string, float, Rendering.Color, TextAnchor, bool, float)"/>
+    public void Label(Rect rect, ReadOnlyMemory<char> text, float fontSize, Rendering.Color color, TextAnchor alignment, bool shadow = false, float grown = 1f)
     {
-        if (color.A <= 0f || string.IsNullOrEmpty(text)) return;
+        if (color.A <= 0f || text.IsEmpty) return;
         ref var c = ref Next();
         c.Kind = UiDrawKind.Label;
         c.Rect = rect;

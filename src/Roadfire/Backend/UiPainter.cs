@@ -81,7 +81,7 @@ public sealed unsafe class UiPainter : IDisposable
                     Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, c.Roundness), c.Color.ToRaylib());
                     break;
                 case UiDrawKind.Label:
-                    DrawText(c.Text!, c.Rect, FittedSize(c), c.Color, c.Alignment, c.Shadow);
+                    DrawText(c.Text.Span, c.Rect, FittedSize(c), c.Color, c.Alignment, c.Shadow);
                     break;
                 case UiDrawKind.Glint:
                     DrawGlint(c.Band, c.Color);
@@ -155,7 +155,7 @@ public sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         var n = Encode(text);
         fixed (byte* p = utf8) return n == 0 ? Vector2.Zero : Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
@@ -172,7 +172,7 @@ public sealed unsafe class UiPainter : IDisposable
         DrawText(text, new Rect(r.X + 8f, r.Y, r.Width - 16f, r.Height), size, new PlatformColor(1f, 1f, 1f), alignment, false);
     }
 
-    private void DrawText(string text, Rect r, float size, PlatformColor color, TextAnchor alignment, bool shadow)
+    private void DrawText(ReadOnlySpan<char> text, Rect r, float size, PlatformColor color, TextAnchor alignment, bool shadow)
     {
         var n = Encode(text);
         if (n == 0) return;
@@ -198,7 +198,7 @@ public sealed unsafe class UiPainter : IDisposable
     private float FittedSize(in UiDrawCommand c)
     {
         if (c.FontSize <= c.MinFontSize) return c.FontSize;
-        var m = Measure(c.Text!, c.FontSize);
+        var m = Measure(c.Text.Span, c.FontSize);
         var fit = MathF.Min(m.X > c.Rect.Width ? c.Rect.Width / m.X : 1f, m.Y > c.Rect.Height ? c.Rect.Height / m.Y : 1f);
         return MathF.Max(c.MinFontSize, c.FontSize * fit);
     }
@@ -206,13 +206,11 @@ public sealed unsafe class UiPainter : IDisposable
     private static float Spacing(float size) => size * 0.02f;
 
     /// <summary>Writes the text as zero-terminated UTF-8 into the reused buffer, cut to fit.</summary>
-    private int Encode(string text)
+    private int Encode(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        if (text.IsEmpty) return 0;
         var max = utf8.Length - 1;
-        var n = Encoding.UTF8.GetMaxByteCount(text.Length) <= max
-            ? Encoding.UTF8.GetBytes(text, 0, text.Length, utf8, 0)
-            : Encoding.UTF8.GetBytes(text.AsSpan(0, Math.Min(text.Length, max / 4)), utf8);
+        var n = Encoding.UTF8.GetBytes(Encoding.UTF8.GetMaxByteCount(text.Length) <= max ? text : text[..Math.Min(text.Length, max / 4)], utf8);
         utf8[n] = 0;
         return n;
     }

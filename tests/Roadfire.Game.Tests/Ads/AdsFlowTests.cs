@@ -213,7 +213,7 @@ public class AdsFlowTests
     {
         var list = new UiDrawList();
         screen.Paint(list, new System.Numerics.Vector2(1280, 720));
-        return [.. list.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Label).Select(c => c.Text ?? "")];
+        return [.. list.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Label).Select(c => c.Text.ToString())];
     }
 
     /// <summary>
@@ -276,7 +276,7 @@ public class AdsFlowTests
         Assert.True(screen.IsShowing);
         var branded = new UiDrawList();
         screen.Paint(branded, new System.Numerics.Vector2(1280, 720));
-        Assert.Contains(branded.Commands.ToArray(), c => c.Kind == UiDrawKind.Label && c.Text == "Ad  -  Roadfire");
+        Assert.Contains(branded.Commands.ToArray(), c => c.Kind == UiDrawKind.Label && c.Text.ToString() == "Ad  -  Roadfire");
 
         screen.Brand = null;
         var bare = new UiDrawList();
@@ -292,7 +292,7 @@ public class AdsFlowTests
     {
         var list = new UiDrawList();
         HouseAdBrand.Instance.PaintArt(list, new Rect(0, 0, 400, 250), new HouseAdCard { art = art }, 1f);
-        Assert.Equal(lettering, list.Commands.ToArray().SingleOrDefault(c => c.Kind == UiDrawKind.Label).Text);
+        Assert.Equal(lettering, list.Commands.ToArray().Where(c => c.Kind == UiDrawKind.Label).Select(c => c.Text.ToString()).SingleOrDefault());
         Assert.True(list.Count >= 10, $"{art} painted only {list.Count} shapes");
     }
 }

@@ -79,15 +79,17 @@ public class TypeShapesTests
             ? []
             : type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
                 .Where(m => m.DeclaringType != typeof(object) && m.DeclaringType != typeof(EngineObject) && !m.IsSpecialName && !m.IsGenericMethodDefinition
-                            && m.GetParameters() is { Length: <= 1 } ps && ps.All(p => !p.ParameterType.IsByRef && !p.IsDefined(typeof(ParamArrayAttribute))))
+                            && m.GetParameters() is { Length: <= 1 } ps
+                            && ps.All(p => !p.ParameterType.IsByRef && !p.ParameterType.IsByRefLike && !p.IsDefined(typeof(ParamArrayAttribute))))
                 .Select(m => m.Name + "(" + m.GetParameters().FirstOrDefault()?.ParameterType.Name + ")")
                 .Distinct();
 
     private static IEnumerable<string> DelayedCalls(Type type) =>
         !typeof(Component).IsAssignableFrom(type)
             ? []
+            // An interface's method implemented explicitly has no name a call could give.
             : type.GetMethods(Declared).Where(m => m.GetParameters().Length == 0 && !m.IsAbstract && !m.IsSpecialName && !m.IsGenericMethodDefinition
-                                                   && !m.IsDefined(typeof(CompilerGeneratedAttribute))).Select(m => m.Name);
+                                                   && !m.IsDefined(typeof(CompilerGeneratedAttribute)) && !m.Name.Contains('.')).Select(m => m.Name);
 
     private static IEnumerable<string> Updates(TypeShape shape) => shape.Hooks;
 

@@ -132,9 +132,12 @@ public class ScoreManagerTests
 
     [Theory]
     [InlineData(0f, ".00")]
+    [InlineData(50f, ".05")]
     [InlineData(994f, ".99")]
     [InlineData(1000f, "1.00")]
     [InlineData(2500.7f, "2.50")]
+    [InlineData(12340f, "12.34")]
+    [InlineData(-500f, "-.50")]
     public void The_distance_counts_whole_metres_as_kilometres(float z, string shown)
     {
         var run = new Run([Row()], 1);
@@ -147,6 +150,8 @@ public class ScoreManagerTests
         Assert.Equal("0", run.Score.currentScoreText!.text);
         run.Score.AddCurrentCoins(35);
         Assert.Equal("35", run.Score.currentScoreText.text);
+        run.Score.AddCurrentCoins(1_234_532);
+        Assert.Equal("1234567", run.Score.currentScoreText.text);
     }
 
     [Fact]

@@ -320,7 +320,7 @@ public class HouseAdsTests
         bed.Chartboost.ShowInterstitial(ChartboostLocation.Default);
         bed.Host.Engine.Ui.BuildDrawList(list);
         var labels = new List<string>();
-        foreach (var c in list.Commands) if (c.Kind == UiDrawKind.Label) labels.Add(c.Text!);
+        foreach (var c in list.Commands) if (c.Kind == UiDrawKind.Label) labels.Add(c.Text.ToString());
         Assert.Contains("THE CARD", labels);
         Assert.Contains("NET", labels);
         Assert.Equal(UiDrawKind.Box, list.Commands[0].Kind);

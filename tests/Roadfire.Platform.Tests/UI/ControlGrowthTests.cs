@@ -132,7 +132,7 @@ public class ControlGrowthTests
         Assert.Equal(300f * grown, Screen(title).Width, 1);
         var list = new UiDrawList();
         rig.Engine.Ui.BuildDrawList(list);
-        var label = list.Commands.ToArray().First(c => c.Kind == UiDrawKind.Label && c.Text == "PAUSED");
+        var label = list.Commands.ToArray().First(c => c.Kind == UiDrawKind.Label && c.Text.ToString() == "PAUSED");
         Assert.Equal(20f * 1.5f, label.FontSize, 2); // the text size once, not on top of the growth
         // The button grows on by what is left of the text size (room allowing), to the same 1.5 in all.
         Assert.Equal(200f * 1.5f, Screen(button).Width, 1);

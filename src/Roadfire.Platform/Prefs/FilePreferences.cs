@@ -196,7 +196,7 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
 
     private void Write(Stream stream) => Write(stream, Values.OrderBy(static p => p.Key, StringComparer.Ordinal));
 
-    private static void Write(Stream stream, IEnumerable<KeyValuePair<string, object>> sorted)
+    private static void Write(Stream stream, IEnumerable<KeyValuePair<string, StoredValue>> sorted)
     {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
@@ -205,14 +205,11 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         foreach (var (key, value) in sorted)
         {
             // A float that is not a number reads as absent, so it is not kept either.
-            if (value is float nf && !float.IsFinite(nf)) continue;
+            if (value.IsFloat(out var f) && !float.IsFinite(f)) continue;
             json.WriteStartObject(key);
-            switch (value)
-            {
-                case int i: json.WriteNumber("int", i); break;
-                case float f: json.WriteNumber("float", f); break;
-                case string s: json.WriteString("string", s); break;
-            }
+            if (value.IsInt(out var i)) json.WriteNumber("int", i);
+            else if (value.IsFloat(out f)) json.WriteNumber("float", f);
+            else if (value.IsString(out var s)) json.WriteString("string", s);
             json.WriteEndObject();
         }
         json.WriteEndObject();
@@ -319,13 +316,13 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
         if (!root.TryGetProperty("values", out var values)) throw new FormatException("there is no \"values\" object");
         if (values.ValueKind != JsonValueKind.Object) throw new FormatException($"\"values\" is a JSON {Kind(values)}, not an object");
 
-        var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
+        var loaded = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         foreach (var entry in values.EnumerateObject())
         {
             var key = TextOf(entry);
             var value = ReadValue(key, entry.Value);
             if (value is null) continue;
-            loaded[key] = value;
+            loaded[key] = value.Value;
         }
         foreach (var (key, value) in loaded) Values[key] = value;
         if (newerFile)
@@ -333,12 +330,12 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
     }
 
     /// <summary>The entry's value, or null for one to leave out (a number that is not finite, a newer kind).</summary>
-    private object? ReadValue(string key, JsonElement entry)
+    private StoredValue? ReadValue(string key, JsonElement entry)
     {
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"key '{key}' holds a JSON {Kind(entry)}, not an object with an \"int\", \"float\" or \"string\"");
         if (entry.TryGetProperty("int", out var i))
         {
-            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var whole)) return whole;
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var whole)) return StoredValue.Of(whole);
             throw new FormatException($"key '{key}': \"int\" is {i.GetRawText()}, not a 32-bit whole number");
         }
         if (entry.TryGetProperty("float", out var f))
@@ -347,13 +344,13 @@ public sealed class FilePreferences : MemoryPreferences, IPreferences, IDisposab
             if (f.ValueKind == JsonValueKind.Number) value = f.TryGetSingle(out var s) ? s : float.NaN;
             else if (f.ValueKind == JsonValueKind.String && float.TryParse(TextOf(key, f), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed)) value = parsed;
             else throw new FormatException($"key '{key}': \"float\" is {f.GetRawText()}, not a number");
-            if (float.IsFinite(value)) return value;
+            if (float.IsFinite(value)) return StoredValue.Of(value);
             log.Warning($"{wording.Subject}: key '{key}' holds {f.GetRawText()}, which is not a finite number; it reads as absent.");
             return null;
         }
         if (entry.TryGetProperty("string", out var str))
         {
-            if (str.ValueKind == JsonValueKind.String) return TextOf(key, str);
+            if (str.ValueKind == JsonValueKind.String) return StoredValue.Of(TextOf(key, str));
             throw new FormatException($"key '{key}': \"string\" is {str.GetRawText()}, not a string");
         }
         if (newerFile) return null; // a kind of value this version does not know: kept in the copy set aside

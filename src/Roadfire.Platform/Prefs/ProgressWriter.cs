@@ -9,10 +9,10 @@ namespace Roadfire.Platform.Prefs;
 /// </summary>
 internal sealed class ProgressWriter : IDisposable
 {
-    private readonly Action<Stream, List<KeyValuePair<string, object>>> write;
+    private readonly Action<Stream, List<KeyValuePair<string, StoredValue>>> write;
     private readonly object gate = new();
-    private List<KeyValuePair<string, object>> handedOver = [];
-    private List<KeyValuePair<string, object>> writing = [];
+    private List<KeyValuePair<string, StoredValue>> handedOver = [];
+    private List<KeyValuePair<string, StoredValue>> writing = [];
     private bool waiting;
     private bool busy;
     private bool stopping;
@@ -24,7 +24,7 @@ internal sealed class ProgressWriter : IDisposable
     private long changesOnDisk;
 
     /// <param name="write">Writes the values, in the order given, to the stream.</param>
-    public ProgressWriter(Action<Stream, List<KeyValuePair<string, object>>> write) => this.write = write;
+    public ProgressWriter(Action<Stream, List<KeyValuePair<string, StoredValue>>> write) => this.write = write;
 
     /// <summary>Where the progress goes (a link's target, once known).</summary>
     public string TargetPath { get; set; } = "";
@@ -36,12 +36,12 @@ internal sealed class ProgressWriter : IDisposable
     public long ChangesOnDisk => Volatile.Read(ref changesOnDisk);
 
     /// <summary>Hands over the values as they stand after <paramref name="changes"/> changes; the dictionary is only read during the call.</summary>
-    public void Submit(Dictionary<string, object> values, long changes)
+    public void Submit(Dictionary<string, StoredValue> values, long changes)
     {
         lock (gate)
         {
             handedOverChanges = changes;
-            // Keys and boxed values never change once stored, so copying the pairs is a true snapshot.
+            // Keys never change once stored and values are copied whole, so copying the pairs is a true snapshot.
             handedOver.Clear();
             foreach (var pair in values) handedOver.Add(pair);
             waiting = true;

@@ -33,6 +33,27 @@ public class FilePreferencesTests
     }
 
     [Fact]
+    public void Setting_numbers_allocates_nothing_and_the_last_ones_reach_the_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var prefs = new FilePreferences(path, new GameLog());
+        prefs.SetInt("TotalCoins", 1);
+        prefs.SetFloat("BestKM", 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var coins = 100_000; coins < 101_000; coins++)
+        {
+            prefs.SetInt("TotalCoins", coins);
+            prefs.SetFloat("BestKM", coins * 0.001f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        prefs.Dispose();
+        var again = new FilePreferences(path, new GameLog());
+        Assert.Equal(100_999, again.GetInt("TotalCoins"));
+        Assert.Equal(100_999 * 0.001f, again.GetFloat("BestKM"));
+    }
+
+    [Fact]
     public void Erase_all_reaches_the_file()
     {
         using var dir = new TempFolder();

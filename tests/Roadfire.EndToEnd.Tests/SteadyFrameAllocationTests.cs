@@ -11,16 +11,40 @@ namespace Roadfire.EndToEnd.Tests;
 public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
 {
     [Fact]
-    public void Probe()
+    public void After_its_first_minute_a_long_free_ride_allocates_nothing_but_the_physics_engine_meeting_new_contacts()
     {
+        // The first ride meets every path, cache and lazily made helper of the process once; the second is measured.
         Ride();
         var frames = Ride();
-        using var w = new StreamWriter("/tmp/i22zero/ride.txt");
-        foreach (var f in frames) if (f.Bytes > 0) w.WriteLine($"{f.Time:F2} {f.Kind} {f.Bytes}");
-        w.WriteLine($"frames {frames.Count}");
+        Assert.True(frames.Count > 10_000, $"only {frames.Count} frames after the first minute");
+        // Copies made at the start, as many as the traffic of one segment asks for, cover the whole ride.
+        var builds = frames.Count(f => f.Kind == Kind.Build);
+        Assert.True(builds == 0, $"{builds} frames built new copies after the first minute");
+
+        // A changed amount is written into its label's own characters, so changing labels costs nothing: frames that
+        // changed one and brought nothing new into the physics allocate nothing, as do the frames that did nothing.
+        var labels = frames.Count(f => f.Kind == Kind.Label);
+        Assert.True(labels > 100, $"only {labels} frames changed a label");
+        var quiet = frames.Where(f => f.Kind is Kind.Label or Kind.Steady && f.SinceSpawn >= 120).ToList();
+        Assert.True(quiet.Count > 1000, $"only {quiet.Count} quiet frames");
+        var loud = quiet.Where(f => f.Bytes > 0).ToList();
+        Assert.True(loud.Count == 0, $"{loud.Count} of {quiet.Count} quiet frames allocated: {Describe(loud)}");
+
+        // What is left comes with things placed or removed: the physics engine's tables of contacts and groups of
+        // touching bodies grow now and then, to the most a body or group ever had, as new bodies meet.
+        var allocating = frames.Where(f => f.Bytes > 0).ToList();
+        var mean = frames.Sum(f => f.Bytes) / (double)frames.Count;
+        Assert.True(mean <= 8, $"{mean:F1} bytes per frame on average; {allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
+        Assert.True(allocating.Count <= frames.Count / 50, $"{allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
+        Assert.True(allocating.All(f => f.Bytes <= 2048), $"a frame allocated more than 2 KB: {Describe(allocating)}");
     }
 
-    private readonly record struct Frame(double Time, string Kind, long Bytes);
+    private enum Kind { Build, Spawn, Routine, Label, Steady }
+
+    private readonly record struct Frame(double Time, Kind Kind, long Bytes, long SinceSpawn);
+
+    private static string Describe(List<Frame> frames) =>
+        string.Join(", ", frames.OrderByDescending(f => f.Bytes).Take(12).Select(f => $"{f.Bytes} B at {f.Time:F2} s ({f.Kind}, {f.SinceSpawn} frames after a spawn)"));
 
     // Every frame after the first minute of a long free ride, by what it did: built copies, placed or removed things,
     // ran a routine, changed a label, or none of these.
@@ -46,10 +70,12 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
 
         var labels = engine.ComponentsOfType<Text>();
         var shown = new string[256];
-        var frames = new List<Frame>(60_000);
+        var frames = new List<Frame>(30_000);
+        var sinceSpawn = 0L;
         var score = engine.FindObjectOfType<ScoreManager>();
         while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
         {
+            // Read outside the measured step: what each label shows, to tell the frames that changed one.
             var count = Math.Min(labels.Count, shown.Length);
             for (var i = 0; i < count; i++) shown[i] = labels[i].Chars.ToString();
             var created = engine.ObjectsCreated;
@@ -59,11 +85,13 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sinceSpawn = engine.ObjectsCreated != created ? 0 : sinceSpawn + 1;
             if (engine.Time.TimeSinceStart < 60) continue;
-            var kind = engine.CopiesBuilt != built ? "build" : engine.ObjectsCreated != created || engine.Objects.Count != live ? "spawn"
-                : engine.Routines.StepCount != routineSteps ? "routine"
-                : labels.Count != count || Relabelled(shown, labels, count) ? "label" : "steady";
-            frames.Add(new Frame(engine.Time.TimeSinceStart, kind, bytes));
+            var kind = engine.CopiesBuilt != built ? Kind.Build
+                : engine.ObjectsCreated != created || engine.Objects.Count != live ? Kind.Spawn
+                : engine.Routines.StepCount != routineSteps ? Kind.Routine
+                : labels.Count != count || Relabelled(shown, labels, count) ? Kind.Label : Kind.Steady;
+            frames.Add(new Frame(engine.Time.TimeSinceStart, kind, bytes, sinceSpawn));
         }
         return frames;
     }

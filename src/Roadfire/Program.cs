@@ -27,6 +27,21 @@ var dataFolder = DataFolder.Resolve(Product.Identity);
 StartupProfile.Start(dataFolder);
 
 NativeHeap.LimitArenas();
+
+// The content loads on a worker from here on, beside the display's checks, the saved progress and the window's
+// opening, which is mostly waiting for the display. Its log lines wait for the main thread, which owns the log.
+var content = new ContentRegistry();
+ClipLibrary.RegisterAll(content);
+var loadLines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Message)>();
+var loadLog = new GameLog();
+loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
+// Content and a program that passed the rules before skip them. The fingerprint in the data folder is a cache,
+// written aside and moved in place, so it is read and written before the folder's lock is known to be held.
+var checkedBefore = dataFolder is { } data ? new ContentCheckCache(Path.Combine(data, "content-checked")) : null;
+var loading = foundAssets is { } found
+    ? Task.Run(() => ContentLoader.LoadDirectory(found, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore))
+    : Task.CompletedTask;
+
 var log = new GameLog();
 log.AddSink(GameLog.Console);
 
@@ -36,8 +51,6 @@ if ((DesktopHost.DisplayProblem() ?? DisplayCheck.Refusal()) is { } problem)
     return 1;
 }
 
-var content = new ContentRegistry();
-ClipLibrary.RegisterAll(content);
 string assets;
 EngineOptions boot;
 IDisposable logFile;
@@ -52,15 +65,6 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 using var logging = logFile;
-
-// The content loads on a worker while the window opens, which is mostly waiting for the display. Its
-// log lines wait for the main thread, which owns the log.
-var loadLines = new System.Collections.Concurrent.ConcurrentQueue<(LogLevel Level, string Message)>();
-var loadLog = new GameLog();
-loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
-// Content and a program that passed the rules before skip them (the fingerprint is kept in the data folder).
-var checkedBefore = boot.DataFolder is { } data ? new ContentCheckCache(Path.Combine(data, "content-checked")) : null;
-var loading = Task.Run(() => ContentLoader.LoadDirectory(assets, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore));
 
 using var host = new DesktopHost(new DesktopOptions
 {

@@ -55,6 +55,7 @@ public sealed class DesktopHost : IDisposable
     public Engine Engine { get; }
     public DesktopAppServices App { get; }
     public DesktopDrawModule Draw => draw ?? throw new InvalidOperationException("The window is not open.");
+    /// <summary>Whether a sound device plays the sound; known once the first frame is drawn.</summary>
     public bool AudioAvailable => audio?.Available ?? false;
 
     /// <summary>Why no window can open here, in one line; null when it can.</summary>
@@ -90,11 +91,6 @@ public sealed class DesktopHost : IDisposable
         Engine.Ads.Screen.Viewer = HouseAdViewer.Person;
         Engine.AddModule(new UiModule(Engine));
         Engine.AddModule(draw);
-        if (options.Audio)
-        {
-            audio = new RaylibAudio(Engine);
-            Engine.AddModule(audio);
-        }
         Engine.Ui.ScreenSize = new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.Log.Info($"Window {options.Width}x{options.Height}, quality {QualityText()}, font {draw.Painter.FontName}.");
     }
@@ -196,6 +192,12 @@ public sealed class DesktopHost : IDisposable
             firstFrameShown = true;
             using var self = System.Diagnostics.Process.GetCurrentProcess();
             Engine.Log.Info($"First frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after the process started.");
+            // The sound device opens once the first frame is shown (about 20 ms): what played meanwhile starts now.
+            if (options.Audio)
+            {
+                audio = new RaylibAudio(Engine);
+                Engine.AddModule(audio);
+            }
         }
         PollUntil(start + frameSeconds);
     }

@@ -147,7 +147,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            var at = child.KeptForReuse ? IndexOfSource(sourceChildren, next, child.Source) : -1;
+            var at = child.KeptForReuse && child.Source is { } part ? IndexOf(sourceChildren, next, part) : -1;
             if (at >= 0)
             {
                 whole &= Sort(child, sourceChildren[at].GameObject);
@@ -189,6 +189,13 @@ internal sealed class TemplatePool(TemplateCopier copier)
         var copy = Build(part);
         MarkRemoved(copy);
         return copy;
+    }
+
+    private static int IndexOf(List<Transform> nodes, int from, GameObject node)
+    {
+        for (var i = from; i < nodes.Count; i++)
+            if (nodes[i].GameObject == node) return i;
+        return -1;
     }
 
     private static int IndexOfSource(List<Transform> nodes, int from, GameObject? source)

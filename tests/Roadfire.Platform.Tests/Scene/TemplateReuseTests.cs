@@ -107,6 +107,10 @@ public class TemplateReuseTests
         host.Step();
         Assert.Contains("OnDestroy", cargo.calls);
         Assert.Equal(1, engine.KeptCopiesOf(template));
+        // Kept whole: its parts wait in their places, not each on its own.
+        Assert.Equal(0, engine.KeptCopiesOf(template.Transform.GetChild(0).GameObject));
+        Assert.Equal(0, engine.KeptCopiesOf(template.Transform.GetChild(0).GetChild(0).GameObject));
+        Assert.Same(lid, first.Transform.GetChild(0));
 
         var again = engine.Instantiate(template, new Vector3(1f, 0f, 2f), Quaternion.Identity);
         Assert.Same(first, again);

@@ -21,6 +21,8 @@ internal readonly struct WheelBody
     public readonly float Mass;
     public readonly float InverseMass;
     public readonly int WheelCount;
+    /// <summary>The mass each wheel carries: the body's shared out evenly.</summary>
+    public readonly float MassPerWheel;
     public readonly bool Active;
 
     public WheelBody(Rigidbody rigidbody, RigidBody body, int wheelCount)
@@ -36,6 +38,7 @@ internal readonly struct WheelBody
         Mass = rigidbody.StoredMass;
         InverseMass = 1f / Mass;
         WheelCount = wheelCount;
+        MassPerWheel = Mass / wheelCount;
         Active = data.IsActive;
     }
 

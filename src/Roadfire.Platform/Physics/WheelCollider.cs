@@ -57,6 +57,7 @@ public sealed class WheelCollider : Component
     private Vector3 rayHeading;
     private Vector3 contactNormal;
     private Vector3 contactForward;
+    private Vector3 contactVelocity;
     private float contactLoad;
     private Vector3 frictionImpulse;
 
@@ -223,11 +224,10 @@ public sealed class WheelCollider : Component
     /// </summary>
     internal bool StillOn(Rigidbody rb)
     {
-        var t = Transform;
-        if (ReferenceEquals(Attached, rb) && rb.Registered && Mount.Holds(t, rb, center)) return true;
+        if (ReferenceEquals(Attached, rb) && rb.Registered && Mount.Holds(rb, center)) return true;
         Attached = null;
         if (!ReferenceEquals(ResolveBody(), rb)) return false;
-        Mount.Mount(t, rb, center);
+        Mount.Mount(Transform, rb, center);
         return true;
     }
 
@@ -262,7 +262,7 @@ public sealed class WheelCollider : Component
         rayUp = q.Rotate(Mount.Up);
         rayOrigin = b.Position + q.Rotate(Mount.Anchor);
         rayHeading = q.Rotate(Mount.Forward);
-        sprungMass = b.Mass / b.WheelCount;
+        sprungMass = b.MassPerWheel;
         return true;
     }
 
@@ -324,6 +324,7 @@ public sealed class WheelCollider : Component
         contactPoint = point;
         contactNormal = normal;
         contactForward = forward;
+        contactVelocity = velocity;
         contactLoad = load;
         ApplySuspension(world, b, dt);
     }
@@ -358,7 +359,8 @@ public sealed class WheelCollider : Component
         var sideways = Vector3.Cross(normal, forward);
         var point = contactPoint;
         var arm = point - b.Position;
-        var velocity = b.VelocityAt(point) - GroundVelocity(groundBody, point);
+        // Nothing has pushed the body or the ground since the ground pass.
+        var velocity = contactVelocity;
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var sidewaysSpeed = Vector3.Dot(velocity, sideways);
         // Each wheel may stop only its share of the slip, as all of them act at once.

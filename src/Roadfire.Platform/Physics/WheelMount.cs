@@ -28,11 +28,15 @@ internal struct WheelMount
     private Vector3 bodyScale;
     private Vector3 bodyCenter;
 
-    /// <summary>Whether the mount still holds for a wheel at <paramref name="wheelCenter"/> on <paramref name="wheel"/> and <paramref name="rb"/>.</summary>
-    public readonly bool Holds(Transform wheel, Rigidbody rb, Vector3 wheelCenter)
+    /// <summary>
+    /// Whether the mount still holds for the wheel it was made for at <paramref name="wheelCenter"/> on
+    /// <paramref name="rb"/>. A component stays on its node, so the walk starts from the node remembered.
+    /// </summary>
+    public readonly bool Holds(Rigidbody rb, Vector3 wheelCenter)
     {
         if (!remembered || !ReferenceEquals(body, rb) || center != wheelCenter || bodyCenter != rb.CenterInUse) return false;
-        Transform? node = wheel;
+        var top = rb.Transform;
+        Transform? node = depth > 0 ? links[0].Node : top;
         for (var i = 0; i < depth; i++)
         {
             ref readonly var link = ref links[i];
@@ -40,7 +44,7 @@ internal struct WheelMount
                 || node.LocalRotation != link.Rotation || node.LocalScale != link.Scale) return false;
             node = node.Parent;
         }
-        return ReferenceEquals(node, rb.Transform) && node.LocalScale == bodyScale;
+        return ReferenceEquals(node, top) && node.LocalScale == bodyScale;
     }
 
     /// <summary>Mounts a wheel at <paramref name="wheelCenter"/> on <paramref name="wheel"/> to <paramref name="rb"/>, from the scene tree as it stands.</summary>

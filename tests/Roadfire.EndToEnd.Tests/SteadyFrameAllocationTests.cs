@@ -11,7 +11,7 @@ namespace Roadfire.EndToEnd.Tests;
 public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
 {
     [Fact]
-    public void After_its_first_minute_a_long_free_ride_allocates_nothing_but_the_physics_engine_meeting_new_contacts()
+    public void After_its_first_minute_a_long_free_ride_allocates_nothing_in_nearly_every_frame()
     {
         // The first ride meets every path, cache and lazily made helper of the process once; the second is measured.
         Ride();
@@ -30,12 +30,13 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         var loud = quiet.Where(f => f.Bytes > 0).ToList();
         Assert.True(loud.Count == 0, $"{loud.Count} of {quiet.Count} quiet frames allocated: {Describe(loud)}");
 
-        // What is left comes with things placed or removed: the physics engine's tables of contacts and groups of
-        // touching bodies grow now and then, to the most a body or group ever had, as new bodies meet.
+        // What is left comes with things placed or removed, in about one frame in 300: a routine started (its
+        // iterator), the first life of a boss, and now and then a list of the physics engine growing past the room
+        // made for it.
         var allocating = frames.Where(f => f.Bytes > 0).ToList();
         var mean = frames.Sum(f => f.Bytes) / (double)frames.Count;
-        Assert.True(mean <= 8, $"{mean:F1} bytes per frame on average; {allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
-        Assert.True(allocating.Count <= frames.Count / 50, $"{allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
+        Assert.True(mean <= 2, $"{mean:F1} bytes per frame on average; {allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
+        Assert.True(allocating.Count <= frames.Count / 150, $"{allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
         Assert.True(allocating.All(f => f.Bytes <= 2048), $"a frame allocated more than 2 KB: {Describe(allocating)}");
     }
 

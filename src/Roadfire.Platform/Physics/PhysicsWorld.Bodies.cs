@@ -250,7 +250,13 @@ public sealed partial class PhysicsWorld
         while (spareBodies.TryPop(out var b)) world.Remove(b);
     }
 
-    private RigidBody NewBody() => spareBodies.TryPop(out var b) ? b : world.CreateRigidBody();
+    private RigidBody NewBody()
+    {
+        if (spareBodies.TryPop(out var b)) return b;
+        b = world.CreateRigidBody();
+        EngineRoom.MakeRoom(b);
+        return b;
+    }
 
     private void CreateBody(Rigidbody rb)
     {

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         PairSetSize.Shrink(world.DynamicTree);
+        EngineRoom.MakeRoom(world);
         var filter = new CollisionFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;

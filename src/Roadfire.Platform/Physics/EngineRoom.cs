@@ -1,0 +1,59 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Roadfire.Platform.Physics;
+
+/// <summary>
+/// Room made ahead in the physics engine's own growable tables: its table of contacts, and in each new body the
+/// contacts it takes part in, the bodies it touches and the group of touching bodies it starts in. Jitter2 starts
+/// them empty and grows them as bodies meet, so play kept growing them now and then, to the most they ever held;
+/// the contact table is split in parts by a hash that differs from one process to the next, so it even grew at
+/// other moments in each run. There is no setting for their size, so they are reached by name; their order of use
+/// does not depend on their room, so runs play exactly as before. If a later Jitter2 changes its insides, the room
+/// is not made and the tables grow as they always did.
+/// </summary>
+internal static class EngineRoom
+{
+    // Enough for a road piece under a few cars and their wrecks' parts, and for a pile of parts touching.
+    private const int Contacts = 40;
+    private const int Connections = 8;
+    private const int GroupBodies = 40;
+    // Contacts in play at once in one part of the engine's contact table.
+    private const int TablePart = 64;
+
+    private static bool known = true;
+
+    // The table's type is the engine's own, so it is found by reflection, once per world.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields are named by constants; a trimmed build keeps them or no room is made.")]
+    public static void MakeRoom(World world)
+    {
+        var table = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+        if (table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] parts) return;
+        foreach (var part in parts) part.EnsureCapacity(TablePart);
+    }
+
+    public static void MakeRoom(RigidBody body)
+    {
+        if (!known) return;
+        try
+        {
+            ContactsOf(body).EnsureCapacity(Contacts);
+            ConnectionsOf(body).EnsureCapacity(Connections);
+            BodiesOf(body.Island).EnsureCapacity(GroupBodies);
+        }
+        catch (MissingMemberException) { known = false; }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+}

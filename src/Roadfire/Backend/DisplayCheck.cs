@@ -34,7 +34,10 @@ internal static class DisplayCheck
             // The X library prints its own complaint ("Invalid MIT-MAGIC-COOKIE-1 key"); the game says it in its line.
             var display = QuietStderr.Run(() => Xlib.XOpenDisplay(0));
             if (display == 0) return $"No display: the X server of DISPLAY={x} refuses the connection (a cookie XAUTHORITY does not hold, or no room for another client). {Hint}";
-            Xlib.XCloseDisplay(display);
+            // Kept for the window's watcher of button presses, which would open one of its own: a connection
+            // costs the server's round trips, tens of milliseconds on the way to the first frame.
+            var earlier = Interlocked.Exchange(ref checkedDisplay, display);
+            if (earlier != 0) Xlib.XCloseDisplay(earlier);
             return null;
         }
         catch (DllNotFoundException)
@@ -42,6 +45,11 @@ internal static class DisplayCheck
             return "No display: the X library (libX11.so.6) is not installed, and the window needs it.";
         }
     }
+
+    private static nint checkedDisplay;
+
+    /// <summary>The connection <see cref="Refusal"/> opened and found good, handed over once; 0 when there is none.</summary>
+    public static nint TakeCheckedDisplay() => Interlocked.Exchange(ref checkedDisplay, 0);
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") is the local socket, a host is TCP port 6000 + number.
     private static bool Answers(string display)

@@ -32,7 +32,8 @@ internal sealed unsafe partial class X11ButtonPresses : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = DisplayCheck.TakeCheckedDisplay();
+            if (display == 0) display = XOpenDisplay(0);
             if (display == 0) return null;
             int major = 2, minor = 0;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)

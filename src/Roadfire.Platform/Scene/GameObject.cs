@@ -92,13 +92,39 @@ public sealed partial class GameObject : EngineObject
     {
         component.Attach(this);
         components.Add(component);
+        ComponentsEdited();
         Engine?.Lifecycle.ComponentAdded(component);
         return component;
     }
 
     internal void AttachWithoutLifecycle(Component component) => components.Add(component);
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsEdited();
+    }
+
+    private void ComponentsEdited()
+    {
+        if (Engine is null) Interlocked.Increment(ref prototypeEdits);
+        else ComponentsChanged = true;
+    }
+
+    // Components given to prototypes so far, in any engine: a copy made since the last one still has its source's.
+    private static int prototypeEdits;
+
+    /// <summary>A mark of the prototypes' components as they are now, to tell later whether any gained one.</summary>
+    internal static int PrototypeEdits => Volatile.Read(ref prototypeEdits);
+
+    /// <summary>A component joined or left this object in the scene since it was copied or reset.</summary>
+    internal bool ComponentsChanged;
+
+    /// <summary><see cref="PrototypeEdits"/> when this copy was made or reset from its source.</summary>
+    internal int CopiedAtEdits;
+
+    /// <summary>Whether this copy surely has its source's components still, without comparing them.</summary>
+    internal bool KnownToMatchSource => !ComponentsChanged && CopiedAtEdits == PrototypeEdits;
 
     public T? GetComponent<T>() where T : class
     {
@@ -204,6 +230,8 @@ public sealed partial class GameObject : EngineObject
         Engine = null;
         IsDestroyed = IsDestroying = false;
         Serial = 0;
+        ComponentsChanged = false;
+        CopiedAtEdits = PrototypeEdits;
         Transform.ResetFrom(source.Transform);
     }
 

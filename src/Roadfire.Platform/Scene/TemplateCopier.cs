@@ -42,6 +42,7 @@ public sealed partial class TemplateCopier
             Tag = source.Tag,
             Layer = source.Layer,
             Source = source,
+            CopiedAtEdits = GameObject.PrototypeEdits,
         };
         copy.SetActiveSelfSilently(source.ActiveSelf);
         var t = copy.Transform;

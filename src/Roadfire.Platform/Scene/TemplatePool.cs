@@ -207,6 +207,8 @@ internal sealed class TemplatePool(TemplateCopier copier)
 
     private static bool SameComponents(GameObject node, GameObject source)
     {
+        // Nothing joined or left the copy, nor any template, since it was made from this one: no need to compare.
+        if (node.Source == source && node.KnownToMatchSource) return true;
         var mine = node.ComponentList;
         var theirs = source.ComponentList;
         if (mine.Count != theirs.Count) return false;

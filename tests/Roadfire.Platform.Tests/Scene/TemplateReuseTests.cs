@@ -166,7 +166,11 @@ public class TemplateReuseTests
         Assert.Null(onRoad.Transform.Parent);
     }
 
-    public static TheoryData<string> NotKept => new() { "lost a component", "gained a component", "copy of a live object" };
+    public static TheoryData<string> NotKept => new()
+    {
+        "lost a component", "gained a component", "a part gained a component", "copy of a live object",
+        "template gained a component while kept", "template's part gained a component while kept",
+    };
 
     [Theory]
     [MemberData(nameof(NotKept))]
@@ -179,9 +183,12 @@ public class TemplateReuseTests
         var first = engine.Instantiate(source);
         if (change == "lost a component") engine.Destroy(first.GetComponent<Rigidbody>());
         if (change == "gained a component") first.AddComponent<SphereCollider>();
+        if (change == "a part gained a component") first.Transform.GetChild(0).GameObject.AddComponent<SphereCollider>();
         host.Step();
         engine.Destroy(first);
         host.Step();
+        if (change == "template gained a component while kept") template.AddComponent<SphereCollider>();
+        if (change == "template's part gained a component while kept") template.Transform.GetChild(0).GameObject.AddComponent<SphereCollider>();
 
         Assert.NotSame(first, engine.Instantiate(source));
     }

@@ -247,4 +247,71 @@ public class WheelColliderTests
         }
         if (off is not null) Assert.False(off.IsGrounded);
     }
+
+    public static TheoryData<string> GroundShapes => new() { "a tilted slab", "a ball", "a capsule lying across", "a slab turned on its side" };
+
+    // A wheel finds its ground among the few shapes under its body; it must strike them where a ray cast through
+    // the whole world would, whatever their shape and however they are turned.
+    [Theory]
+    [MemberData(nameof(GroundShapes))]
+    public void A_wheel_strikes_its_ground_where_a_world_ray_cast_does(string ground)
+    {
+        var host = PhysicsScene.NewHost();
+        var engine = host.Engine;
+        var obj = engine.CreateObject("Ground");
+        Collider collider;
+        switch (ground)
+        {
+            case "a tilted slab":
+                obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.1f);
+                obj.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                var slab = obj.AddComponent<BoxCollider>();
+                slab.Size = new Vector3(20f, 1f, 20f);
+                collider = slab;
+                break;
+            case "a ball":
+                obj.Transform.Position = new Vector3(0.3f, -5.9f, 0.2f);
+                var ball = obj.AddComponent<SphereCollider>();
+                ball.Radius = 6f;
+                collider = ball;
+                break;
+            case "a capsule lying across":
+                obj.Transform.Position = new Vector3(0f, -4.9f, 0f);
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Radius = 5f;
+                capsule.Height = 20f;
+                capsule.Direction = 0;
+                collider = capsule;
+                break;
+            default:
+                obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                obj.Transform.Position = new Vector3(0f, -5f, 0f);
+                var side = obj.AddComponent<BoxCollider>();
+                side.Size = new Vector3(20f, 20f, 10f);
+                side.Center = new Vector3(0f, 0.3f, 0f);
+                collider = side;
+                break;
+        }
+        var car = engine.Instantiate(PhysicsScene.CarTemplate(), new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+        var wheels = PhysicsScene.Wheels(car);
+        host.Step(1);
+        // The rays of the first step, from where the wheels hung before it.
+        var rays = wheels.Select(w => (From: w.Transform.TransformPoint(w.Center), Down: -w.Transform.Up)).ToArray();
+        host.Step(1);
+
+        var grounded = 0;
+        for (var i = 0; i < wheels.Length; i++)
+        {
+            var wheel = wheels[i];
+            var reach = wheel.SuspensionDistance + wheel.Radius;
+            var struck = engine.Physics.Raycast(rays[i].From, rays[i].Down, out var expected, reach, ignoreTriggers: true);
+            Assert.Equal(struck, wheel.GetGroundHit(out var hit));
+            if (!struck) continue;
+            grounded++;
+            Assert.Same(collider, hit.Collider);
+            Assert.True(Vector3.Distance(expected.Point, hit.Point) < 1e-3f, $"{ground}: {wheel.Name} struck {hit.Point}, the world ray {expected.Point}");
+            Assert.True(Vector3.Distance(expected.Normal, hit.Normal) < 1e-3f, $"{ground}: {wheel.Name} normal {hit.Normal}, the world ray's {expected.Normal}");
+        }
+        Assert.True(grounded >= 2, $"{ground}: only {grounded} wheels reach it");
+    }
 }

@@ -39,7 +39,12 @@ loadLog.AddSink((level, message) => loadLines.Enqueue((level, message)));
 // written aside and moved in place, so it is read and written before the folder's lock is known to be held.
 var checkedBefore = dataFolder is { } data ? new ContentCheckCache(Path.Combine(data, "content-checked")) : null;
 var loading = foundAssets is { } found
-    ? Task.Run(() => ContentLoader.LoadDirectory(found, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore))
+    ? Task.Run(() =>
+    {
+        ContentLoader.LoadDirectory(found, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore);
+        // What reading the files left behind goes back to the system before the scene is built on top of it.
+        HeapTrimAfterLoad.Collect();
+    })
     : Task.CompletedTask;
 
 var log = new GameLog();

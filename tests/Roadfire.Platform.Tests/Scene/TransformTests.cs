@@ -29,6 +29,41 @@ public class TransformTests
         Near(Vector3.UnitX, child.Transform.Forward);
     }
 
+    public static TheoryData<string> Moves => new() { "pose at once", "position", "rotation", "local position", "scale" };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_child_read_before_its_root_moves_reads_the_new_pose_after(string move)
+    {
+        var root = new GameObject("Body");
+        var mid = new GameObject("Mount");
+        mid.Transform.SetParent(root.Transform, false);
+        mid.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var wheel = new GameObject("Wheel");
+        wheel.Transform.SetParent(mid.Transform, false);
+        wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 2), wheel.Transform.Position); // cached now
+
+        var turn = MathX.Euler(0, 90, 0);
+        switch (move)
+        {
+            case "pose at once": root.Transform.SetPositionAndRotation(new Vector3(5, 0, 0), turn); break;
+            case "position": root.Transform.Position = new Vector3(5, 0, 0); break;
+            case "rotation": root.Transform.Rotation = turn; break;
+            case "local position": root.Transform.LocalPosition = new Vector3(5, 0, 0); break;
+            case "scale": root.Transform.LocalScale = new Vector3(2, 2, 2); break;
+        }
+
+        var t = root.Transform;
+        // What the root reads is its own pose, exactly as set.
+        Assert.Equal(t.LocalPosition, t.Position);
+        Assert.Equal(t.LocalRotation, t.Rotation);
+        Assert.Equal(t.LocalScale, t.LossyScale);
+        Near(t.LocalToWorld.Translation, t.Position);
+        Near(Vector3.Transform(new Vector3(1, 0, 2), t.LocalToWorld), wheel.Transform.Position);
+        Near(t.TransformPoint(new Vector3(0, 0, 2)), mid.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]

@@ -5,7 +5,7 @@ namespace Roadfire.Backend;
 /// <summary>
 /// Once a scene has loaded and its first frame is drawn, the managed heap is collected in full and gives its empty
 /// pages back to the system. A load allocates megabytes that die together; the collector would keep those pages for
-/// the allocation to come, and a steady frame allocates next to nothing. The collection takes about 20 ms, once.
+/// the allocation to come, and a steady frame allocates next to nothing. The collection takes about 20 ms, once a load.
 /// </summary>
 /// <param name="scenes">The scenes whose loads are followed.</param>
 /// <param name="trim">What trims the heap (tests count the calls); <see cref="Collect"/> by default.</param>

@@ -37,10 +37,12 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         Assert.True(labels > 100, $"only {labels} frames changed a label");
         var quiet = frames.Where(f => f.Kind is Kind.Label or Kind.Steady && f.SinceSpawn >= 120).ToList();
         Assert.True(quiet.Count > 1000, $"only {quiet.Count} quiet frames");
-        // Under a heavy load of the machine a single frame now and then has shown a few kilobytes from no fixed path
-        // (at another moment each run): such a frame is let pass, a second one is not.
+        // The runtime's count of a thread's bytes can move by up to a few kilobytes in a frame that allocated nothing,
+        // when a collection made by another thread hands this thread a new allocation area (a probe of two threads,
+        // one allocating and one not, shows it); a machine under heavy load shows it now and then, at another moment
+        // each run. Two such frames are let pass, a third is not.
         var loud = quiet.Where(f => f.Bytes > 0).ToList();
-        Assert.True(loud.Count <= 1, $"{loud.Count} of {quiet.Count} quiet frames allocated: {Describe(loud)}");
+        Assert.True(loud.Count <= 2, $"{loud.Count} of {quiet.Count} quiet frames allocated: {Describe(loud)}");
 
         // What is left comes with things placed or removed, in about one frame in 300: a routine started (its
         // iterator), the first life of a boss, and now and then a list of the physics engine growing past the room
@@ -49,7 +51,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         var mean = frames.Sum(f => f.Bytes) / (double)frames.Count;
         Assert.True(mean <= 3, $"{mean:F1} bytes per frame on average; {allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
         Assert.True(allocating.Count <= frames.Count / 150, $"{allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
-        Assert.True(allocating.Count(f => f.Bytes > 2048) <= 1 && allocating.All(f => f.Bytes <= 16_384), $"frames allocated more than 2 KB: {Describe(allocating)}");
+        Assert.True(allocating.Count(f => f.Bytes > 2048) <= 2 && allocating.All(f => f.Bytes <= 16_384), $"frames allocated more than 2 KB: {Describe(allocating)}");
     }
 
     private enum Kind { Build, Spawn, Routine, Label, Steady }

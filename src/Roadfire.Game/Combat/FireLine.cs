@@ -32,7 +32,8 @@ public sealed class FireLine : Component
     {
         if (fireLine is null || !IsAlive(line) || !IsAlive(target)) return;
         var origin = line.Position;
-        var toTarget = target.Position - origin;
+        var aimPoint = target.Position;
+        var toTarget = aimPoint - origin;
         var length = toTarget.Length();
         if (length > 1e-5f && Physics.Raycast(origin, toTarget / length, out var hit, length, Layers.RiflemanRay, ignoreTriggers: true))
         {
@@ -41,7 +42,7 @@ public sealed class FireLine : Component
         }
         else
         {
-            fireLine.SetPosition(1, line.InverseTransformPoint(target.Position));
+            fireLine.SetPosition(1, line.InverseTransformPoint(aimPoint));
         }
     }
 }

@@ -80,8 +80,9 @@ public static class VehicleWreck
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Rigidbody { IsDestroyed: false } piece) continue;
-            piece.AddForce(piece.Transform.Up * up);
-            piece.AddForce(piece.Transform.Forward * forward);
+            var rotation = piece.Transform.Rotation;
+            piece.AddForce(rotation.Rotate(Vector3.UnitY) * up);
+            piece.AddForce(rotation.Rotate(Vector3.UnitZ) * forward);
         }
         var children = part.Transform.Children;
         for (var i = 0; i < children.Count; i++) Throw(children[i].GameObject, up, forward);

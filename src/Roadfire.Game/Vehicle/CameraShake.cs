@@ -43,18 +43,22 @@ public sealed class CameraShake : Component
         var dt = Time.DeltaTime;
         var strength = Engine.Settings.GetInt(SettingKeys.ReduceShake, 0) == 1 ? ReducedStrength : 1f;
 
+        // The world pose is read once and written once: each write makes the next read rebuild the camera's matrix.
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+
         var y = ShakeY;
         if (ShakeY < 0f) ShakeY *= ShakeYSpeed;
         ShakeY = -ShakeY;
-        Transform.Position += Transform.Rotation.Rotate(new Vector3(0f, y * strength, 0f));
+        position += rotation.Rotate(new Vector3(0f, y * strength, 0f));
 
         var r = rotateZ;
         if (rotateZ < 0f) rotateZ *= ShakeYSpeed;
         rotateZ = -rotateZ;
-        Transform.Rotation *= MathX.Euler(0f, 0f, r * strength);
+        rotation = Quaternion.Normalize(rotation * MathX.Euler(0f, 0f, r * strength));
 
         if (IsAlive(parent))
-            Transform.Position = SmoothDamp.Towards(Transform.Position, parent.Position, ref velocity, dt * 10f, dt);
-        Transform.Rotation = MathX.Slerp(Transform.Rotation, totationTemp, dt * 10f);
+            position = SmoothDamp.Towards(position, parent.Position, ref velocity, dt * 10f, dt);
+        Transform.SetPositionAndRotation(position, MathX.Slerp(rotation, totationTemp, dt * 10f));
     }
 }

@@ -113,14 +113,13 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         EnsurePool();
         var random = Engine.Rendering.EffectsRandom;
         var origin = Transform.Position;
-        var forward = Transform.Forward;
+        var forward = preset == ParticlePreset.MuzzleFlash ? Transform.Forward : Vector3.UnitY;
         for (var i = 0; i < count && live < pool.Length; i++)
         {
             ref var p = ref pool[live++];
             var dir = RandomDirection(random);
             p.Position = origin + dir * (look.Radius * sizeMultiplier * random.Value);
-            var aim = preset == ParticlePreset.MuzzleFlash ? forward : Vector3.UnitY;
-            var v = Vector3.Normalize(aim * (1f - look.Spread) + dir * look.Spread + new Vector3(0f, 1e-4f, 0f));
+            var v = Vector3.Normalize(forward * (1f - look.Spread) + dir * look.Spread + new Vector3(0f, 1e-4f, 0f));
             p.Velocity = v * (look.Speed * speedMultiplier * (0.6f + 0.4f * random.Value));
             p.Age = 0f;
             p.Lifetime = look.Lifetime * (0.7f + 0.3f * random.Value);
@@ -147,19 +146,26 @@ public sealed class ParticleSystem : Component, IKeptBuffers
     {
         if (dt <= 0f) return;
         var drag = MathF.Max(0f, 1f - look.Drag * dt);
-        for (var i = 0; i < live;)
+        var fall = look.Gravity * dt;
+        // Over a local span and count, so the loop keeps them in registers instead of reloading the fields.
+        var particles = pool.AsSpan(0, live);
+        var count = particles.Length;
+        for (var i = 0; i < count;)
         {
-            ref var p = ref pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
+            ref var p = ref particles[i];
+            var age = p.Age + dt;
+            if (age >= p.Lifetime)
             {
-                pool[i] = pool[--live];
+                p = particles[--count];
                 continue;
             }
-            p.Velocity = (p.Velocity + look.Gravity * dt) * drag;
-            p.Position += p.Velocity * dt;
+            p.Age = age;
+            var velocity = (p.Velocity + fall) * drag;
+            p.Velocity = velocity;
+            p.Position += velocity * dt;
             i++;
         }
+        live = count;
 
         if (!playing) return;
         if (look.Loop)

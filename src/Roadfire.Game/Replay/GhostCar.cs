@@ -77,15 +77,16 @@ public sealed class GhostCar : Component
             if (metres != shownMetres)
             {
                 shownMetres = metres;
-                Show("GHOST " + (metres > 0 ? "+" : "") + metres.ToString(CultureInfo.InvariantCulture) + " m");
+                Span<char> line = stackalloc char[32];
+                if (line.TryWrite(CultureInfo.InvariantCulture, $"GHOST {(metres > 0 ? "+" : "")}{metres} m", out var length)) Show(line[..length]);
             }
         }
     }
 
-    private void Show(string text)
+    private void Show(ReadOnlySpan<char> text)
     {
         gapRow?.SetActive(true);
-        if (gapText is not null && gapText.text != text) gapText.text = text;
+        gapText?.Write(text);
     }
 
     // A copy of the car's look only: its meshes under one root, in one see-through material.

@@ -33,7 +33,6 @@ public sealed class ReplayViewer : Component, IFrameClock
     private double played;
     private double length;
     private bool leaving;
-    private string shownTime = "";
 
     public int Speed { get; private set; } = 1;
 
@@ -119,19 +118,12 @@ public sealed class ReplayViewer : Component, IFrameClock
     private void Show()
     {
         if (pauseCaption is not null) pauseCaption.text = playback is { Done: true } ? "AGAIN" : Paused ? "PLAY" : "PAUSE";
-        if (speedText is not null) speedText.text = Speed.ToString(CultureInfo.InvariantCulture) + "x";
-        var time = Clock(played) + " / " + Clock(length);
-        if (timeText is not null && time != shownTime)
-        {
-            shownTime = time;
-            timeText.text = time;
-        }
-    }
-
-    private static string Clock(double seconds)
-    {
-        var s = (int)seconds;
-        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        // Shown every frame of the replay: written into the labels' own characters, no new strings.
+        Span<char> line = stackalloc char[48];
+        if (speedText is not null && line.TryWrite(CultureInfo.InvariantCulture, $"{Speed}x", out var n)) speedText.Write(line[..n]);
+        int at = (int)played, end = (int)length;
+        if (timeText is not null && line.TryWrite(CultureInfo.InvariantCulture, $"{at / 60}:{at % 60:00} / {end / 60}:{end % 60:00}", out n))
+            timeText.Write(line[..n]);
     }
 
     protected override void OnDestroy()

@@ -103,6 +103,8 @@ public class WatchReplayTests(LoadedContent content) : IClassFixture<LoadedConte
         viewer.SetSpeed(4);
         host.Step(10);
         Assert.Equal(at + 40, playback.FramesPlayed);
+        Assert.Equal("4x", viewer.speedText!.text);
+        Assert.Matches(@"^0:\d\d / \d+:\d\d$", viewer.timeText!.text);
         viewer.TogglePause();
         host.Step(10);
         Assert.Equal(at + 40, playback.FramesPlayed);

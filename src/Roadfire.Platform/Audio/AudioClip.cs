@@ -9,6 +9,7 @@ public sealed class AudioClip : ISharedAsset
     private readonly Lazy<float[]>? making;
     private readonly int count;
     private float[]? data;
+    private int started;
 
     public AudioClip(string name, float[] samples, int frequency)
     {
@@ -56,10 +57,10 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>Duration in seconds.</summary>
     public float length => count / (float)frequency;
 
-    /// <summary>Starts making the samples on a worker if nobody has yet, and returns at once.</summary>
+    /// <summary>Starts making the samples on a worker, once, if nobody has yet, and returns at once.</summary>
     public void MakeInBackground()
     {
-        if (!IsMade) _ = Task.Run(() => making!.Value);
+        if (!IsMade && Interlocked.Exchange(ref started, 1) == 0) _ = Task.Run(() => making!.Value);
     }
 
     private float[] Made(AudioClip made)

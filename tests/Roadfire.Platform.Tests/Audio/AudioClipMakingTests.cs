@@ -57,6 +57,30 @@ public class AudioClipMakingTests
     }
 
     [Fact]
+    public void Asking_every_frame_for_a_clip_still_being_made_sets_one_worker_on_it()
+    {
+        using var gate = new ManualResetEventSlim();
+        var clip = AudioClip.OnFirstUse("Track", 300, 1000, () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(10));
+            return new AudioClip("Track", Ramp(300), 1000);
+        });
+        try
+        {
+            var before = ThreadPool.PendingWorkItemCount;
+            for (var frame = 0; frame < 400; frame++) clip.MakeInBackground();
+            // Each further start would wait on the first maker, holding a worker; 400 of them would queue up.
+            var queued = ThreadPool.PendingWorkItemCount - before;
+            Assert.True(queued <= 50, $"{queued} more work items queued after 400 asks");
+        }
+        finally
+        {
+            gate.Set();
+        }
+        Assert.Equal(Ramp(300), clip.Samples);
+    }
+
+    [Fact]
     public void A_clip_made_other_than_promised_names_itself_and_both_lengths()
     {
         var clip = AudioClip.OnFirstUse("Horn", 400, 1000, () => new AudioClip("Horn", new float[399], 1000));

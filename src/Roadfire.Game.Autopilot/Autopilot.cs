@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Roadfire.Game.Combat;
 using Roadfire.Game.Run;
 using Roadfire.Game.Vehicle;
@@ -296,7 +297,7 @@ public sealed class Autopilot : IInputSource
         var bonus = 0f;
         var left = MathF.Min(x, p.X) - HalfWidth;
         var right = MathF.Max(x, p.X) + HalfWidth;
-        foreach (var (q, kind) in near)
+        foreach (var (q, kind) in CollectionsMarshal.AsSpan(near))
         {
             var dz = q.Z - p.Z;
             if (kind == NearKind.Pickup)

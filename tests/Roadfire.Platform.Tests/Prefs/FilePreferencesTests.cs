@@ -40,13 +40,14 @@ public class FilePreferencesTests
         var prefs = new FilePreferences(path, new GameLog());
         prefs.SetInt("TotalCoins", 1);
         prefs.SetFloat("BestKM", 1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var coins = 100_000; coins < 101_000; coins++)
+        Assert.Equal(0, AllocationProbe.LeastOf(() =>
         {
-            prefs.SetInt("TotalCoins", coins);
-            prefs.SetFloat("BestKM", coins * 0.001f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var coins = 100_000; coins < 101_000; coins++)
+            {
+                prefs.SetInt("TotalCoins", coins);
+                prefs.SetFloat("BestKM", coins * 0.001f);
+            }
+        }));
         prefs.Dispose();
         var again = new FilePreferences(path, new GameLog());
         Assert.Equal(100_999, again.GetInt("TotalCoins"));

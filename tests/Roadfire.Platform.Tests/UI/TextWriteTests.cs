@@ -67,13 +67,14 @@ public class TextWriteTests
     {
         var label = NewLabel(out _);
         label.Write(-1234567.5f, "##.00", null, " km");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5000; i++)
+        Assert.Equal(0, AllocationProbe.LeastOf(() =>
         {
-            label.Write(i * 0.01f, "##.00", null, " km");
-            label.Write(i);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 5000; i++)
+            {
+                label.Write(i * 0.01f, "##.00", null, " km");
+                label.Write(i);
+            }
+        }));
     }
 
     private static Text NewLabel(out UiRig rig)

@@ -26,6 +26,7 @@ public abstract class Collider : Component, IKeptBuffers
     internal int StaticIndex = -1;
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
+    internal int LastPoseVersion;
     [KeptOnReuse] private Action<Arbiter>? beginHandler;
     // The shape of this collider's last time in the world, renewed when it joins again (a kept copy keeps it too).
     [KeptOnReuse] private ColliderShape? keptShape;

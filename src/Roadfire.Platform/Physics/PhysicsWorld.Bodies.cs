@@ -283,6 +283,8 @@ public sealed partial class PhysicsWorld
         rb.HasStepStart = false;
         rb.DampingStep = -1f;
         rb.CenterInUse = rb.ExplicitCenter ? rb.StoredCenter : Vector3.Zero;
+        // What the body read in an earlier life does not stand for its transform now.
+        rb.LastPoseVersion = t.PoseVersion - 1;
         rb.Index = bodies.Count;
         bodies.Add(rb);
         MarkDirty(rb);
@@ -338,6 +340,7 @@ public sealed partial class PhysicsWorld
             rb.CenterInUse = center;
             rb.LastPosition = pos;
             rb.LastRotation = rot;
+            rb.LastPoseVersion = t.PoseVersion;
         }
 
         var inertia = default(JSymmetricMatrix);
@@ -419,6 +422,7 @@ public sealed partial class PhysicsWorld
         shapes[s.ShapeId] = s;
         c.LastPosition = pos;
         c.LastRotation = rot;
+        c.LastPoseVersion = t.PoseVersion;
         c.StaticIndex = staticColliders.Count;
         staticColliders.Add(c);
     }

@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            var z = rb.Transform.Position.Z;
+            var t = rb.Transform;
+            var z = t.PoseVersion == rb.LastPoseVersion ? rb.LastPosition.Z : t.Position.Z;
             if (rb.Held)
             {
                 if (z < holdBelow + RestMargin && !rb.StoredKinematic) held++;

@@ -234,22 +234,27 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             var b = rb.Body;
             Check.Invariant(b is not null, "a body the world keeps has its physics body");
             var t = rb.Transform;
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (pos != rb.LastPosition || rot != rb.LastRotation)
+            // Nothing has moved the transform since its pose was last read or written: that pose stands.
+            if (t.PoseVersion != rb.LastPoseVersion)
             {
-                b.Position = (pos + rot.Rotate(rb.CenterInUse)).ToJitter();
-                b.Orientation = rot.ToJitter();
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (pos != rb.LastPosition || rot != rb.LastRotation)
+                {
+                    b.Position = (pos + rot.Rotate(rb.CenterInUse)).ToJitter();
+                    b.Orientation = rot.ToJitter();
+                }
                 rb.LastPosition = pos;
                 rb.LastRotation = rot;
+                rb.LastPoseVersion = t.PoseVersion;
             }
-            rb.StepStartPosition = pos;
-            rb.StepStartRotation = rot;
+            rb.StepStartPosition = rb.LastPosition;
+            rb.StepStartRotation = rb.LastRotation;
             rb.HasStepStart = true;
             if (rb.HasMoveTarget)
             {
                 rb.HasMoveTarget = false;
-                if (b.MotionType == MotionType.Kinematic) StartKinematicMove(rb, b, rot, step);
+                if (b.MotionType == MotionType.Kinematic) StartKinematicMove(rb, b, rb.LastRotation, step);
             }
             rb.WasActive = b.IsActive;
         }
@@ -257,6 +262,8 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         {
             var c = staticColliders[i];
             var t = c.Transform;
+            if (t.PoseVersion == c.LastPoseVersion) continue;
+            c.LastPoseVersion = t.PoseVersion;
             var pos = t.Position;
             var rot = t.Rotation;
             if (pos == c.LastPosition && rot == c.LastRotation) continue;
@@ -382,6 +389,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
                 t.SetPositionAndRotation(pos, rot);
                 rb.LastPosition = t.Position;
                 rb.LastRotation = t.Rotation;
+                rb.LastPoseVersion = t.PoseVersion;
             }
             if (rb.KinematicMoving)
             {

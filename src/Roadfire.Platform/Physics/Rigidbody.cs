@@ -37,8 +37,10 @@ public sealed class Rigidbody : Component, IKeptBuffers
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingTorque;
     internal Vector3 PendingAngularAcceleration;
+    // The transform's pose as the world last read or wrote it, and the transform's pose version then.
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
+    internal int LastPoseVersion;
     internal Vector3 CenterInUse;
     internal float DampingStep = -1f;
     internal int WheelGroup = -1;

@@ -21,6 +21,7 @@ public sealed partial class Transform
         localRotation = source.localRotation;
         localScale = source.localScale;
         dirty = true;
+        poseVersion++;
         DrawPass = DrawSlot = DrawBodyPass = 0;
     }
 
@@ -29,6 +30,7 @@ public sealed partial class Transform
     {
         Parent = parent;
         dirty = true;
+        poseVersion++;
     }
 
     /// <summary>Takes a child out of a tree on its way to be kept: no activation, no pose change.</summary>
@@ -36,5 +38,6 @@ public sealed partial class Transform
     {
         Parent = null;
         dirty = true;
+        poseVersion++;
     }
 }

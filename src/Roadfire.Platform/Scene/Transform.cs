@@ -14,6 +14,7 @@ public sealed partial class Transform
     private readonly List<Transform> children = [];
 
     private bool dirty = true;
+    private int poseVersion;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -21,6 +22,12 @@ public sealed partial class Transform
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
+
+    /// <summary>
+    /// Counts the changes that may have moved this node in the world (its own, its parent's, a new parent):
+    /// a reader that kept the pose it read with this count knows, while the count holds, that it still stands.
+    /// </summary>
+    internal int PoseVersion => poseVersion;
 
     public Transform? Parent { get; private set; }
 
@@ -202,10 +209,13 @@ public sealed partial class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        poseVersion++;
     }
 
     private void MarkDirty()
     {
+        // Counted even when already dirty: a root's pose is read without refreshing it, so a root can stay dirty.
+        poseVersion++;
         if (dirty) return; // descendants of a dirty node are dirty already
         dirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -22,6 +22,12 @@ internal sealed class ColliderShape : RigidBodyShape
     private bool rotated;
     // Box: half extents. Sphere: x = radius. Capsule: x = radius, y = half length of the straight part (along local y).
     private Vector3 extent;
+    // The shape as last placed for rays, and the pose of its body it was placed at: a body that has not moved
+    // (the road, a car at rest) is not placed again.
+    private GroundShape placed;
+    private JVector placedPosition;
+    private JQuaternion placedOrientation;
+    private bool placedValid;
 
     public ColliderShape(Collider owner, ColliderShapeKind kind, Vector3 extent, Vector3 offset, Quaternion rotation)
     {
@@ -56,6 +62,7 @@ internal sealed class ColliderShape : RigidBodyShape
         rotation = Quaternion.Normalize(newRotation);
         inverseRotation = Quaternion.Conjugate(rotation);
         rotated = !rotation.Equals(Quaternion.Identity);
+        placedValid = false;
     }
 
     /// <summary>Volume of a shape of these extents, which is its mass at unit density.</summary>
@@ -213,13 +220,25 @@ internal sealed class ColliderShape : RigidBodyShape
     }
 
     /// <summary>This shape where its body stands now, packed for a batch of ray tests.</summary>
-    internal GroundShape PlaceForRays()
+    internal ref readonly GroundShape PlaceForRays()
     {
         ref var data = ref RigidBody.Data;
+        if (placedValid && SamePose(data.Position, data.Orientation)) return ref placed;
         var orientation = data.Orientation.ToNumerics();
         var center = data.Position.ToNumerics() + Vector3.Transform(offset, orientation);
-        return new GroundShape(this, kind, center, rotated ? orientation * rotation : orientation, extent, Owner.GameObject.Layer);
+        placed = new GroundShape(this, kind, center, rotated ? orientation * rotation : orientation, extent);
+        placedPosition = data.Position;
+        placedOrientation = data.Orientation;
+        placedValid = true;
+        return ref placed;
     }
+
+    // Bit for bit (a zero's sign included), so that a shape taken as placed is exactly as it would be placed again.
+    private bool SamePose(in JVector p, in JQuaternion q) =>
+        Same(p.X, placedPosition.X) && Same(p.Y, placedPosition.Y) && Same(p.Z, placedPosition.Z)
+        && Same(q.X, placedOrientation.X) && Same(q.Y, placedOrientation.Y) && Same(q.Z, placedOrientation.Z) && Same(q.W, placedOrientation.W);
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool RayBox(Vector3 o, Vector3 d, Vector3 half, out Vector3 normal, out float lambda)

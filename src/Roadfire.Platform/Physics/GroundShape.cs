@@ -4,13 +4,12 @@ using System.Runtime.CompilerServices;
 namespace Roadfire.Platform.Physics;
 
 /// <summary>
-/// A shape a wheel may stand on, placed in the world once for all the rays of one body's wheels: its centre, its
-/// axes and its layer bit, so that each ray costs a few dot products and no lookups.
+/// A shape a wheel may stand on, placed in the world where its body stands, for all the rays cast at it until the
+/// body moves: its centre, its axes and its size, so that each ray costs a few dot products and no lookups.
 /// </summary>
 internal readonly struct GroundShape
 {
     public readonly ColliderShape Shape;
-    public readonly int LayerBit;
     private readonly ColliderShapeKind kind;
 
     private readonly Vector3 center;
@@ -19,10 +18,9 @@ internal readonly struct GroundShape
     private readonly Vector3 axisZ;
     private readonly Vector3 extent;
 
-    public GroundShape(ColliderShape shape, ColliderShapeKind kind, Vector3 center, Quaternion rotation, Vector3 extent, int layer)
+    public GroundShape(ColliderShape shape, ColliderShapeKind kind, Vector3 center, Quaternion rotation, Vector3 extent)
     {
         Shape = shape;
-        LayerBit = 1 << layer;
         this.kind = kind;
         this.center = center;
         this.extent = extent;

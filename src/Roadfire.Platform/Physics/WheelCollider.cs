@@ -294,7 +294,8 @@ public sealed class WheelCollider : Component
         if (!(normal.LengthSquared() > 0f)) normal = up;
         var point = rayOrigin - up * distance;
         var collider = shape!.Owner;
-        var groundRb = collider.AttachedRigidbody?.Body;
+        // Its attached body, read directly: nothing joins the world while the wheels step.
+        var groundRb = collider.Registered ? collider.Body?.Body : null;
         var velocity = b.VelocityAt(point) - GroundVelocity(groundRb, point);
 
         // Suspension: the wheel's share of the weight is carried at the target position; the spring

@@ -8,14 +8,15 @@ namespace Roadfire.Platform.Physics;
 
 /// <summary>
 /// What the wheels of one body can stand on in this step: the tree is asked once for everything in the box their
-/// rays sweep, each shape found is placed once, and each wheel's ray is then tested against those few shapes
-/// only. The nearest hit is the one a ray cast through the whole tree would report. One record serves every body
-/// in turn.
+/// rays sweep, each shape found is placed (again only if its body moved), and each wheel's ray is then tested
+/// against those few shapes only. The nearest hit is the one a ray cast through the whole tree would report. One
+/// record serves every body in turn.
 /// </summary>
 internal sealed class WheelGround
 {
     // Room for a road, a kerb and a few cars; grows once if a pile-up needs more.
     private GroundShape[] shapes = new GroundShape[16];
+    private int[] layerBits = new int[16];
     // The last ray direction in each shape's axes, and its reciprocal: a body's wheels nearly always share one.
     private Vector3[] local = new Vector3[16];
     private Vector3[] inverse = new Vector3[16];
@@ -48,7 +49,7 @@ internal sealed class WheelGround
         for (var i = 0; i < count; i++)
         {
             ref readonly var candidate = ref shapes[i];
-            if ((layerMask & candidate.LayerBit) == 0) continue;
+            if ((layerMask & layerBits[i]) == 0) continue;
             if (!candidate.Cast(origin, along, local[i], inverse[i], out var n, out var l) || !(l < lambda)) continue;
             shape = candidate.Shape;
             normal = n;
@@ -68,14 +69,17 @@ internal sealed class WheelGround
         }
     }
 
+    // A shape the rays may strike, on the layer its object is on now.
     private void Add(ColliderShape shape)
     {
         if (count == shapes.Length)
         {
             Array.Resize(ref shapes, 2 * count);
+            Array.Resize(ref layerBits, 2 * count);
             Array.Resize(ref local, 2 * count);
             Array.Resize(ref inverse, 2 * count);
         }
+        layerBits[count] = 1 << shape.Owner.GameObject.Layer;
         shapes[count++] = shape.PlaceForRays();
     }
 

@@ -248,10 +248,15 @@ public class WheelColliderTests
         if (off is not null) Assert.False(off.IsGrounded);
     }
 
-    public static TheoryData<string> GroundShapes => new() { "a tilted slab", "a ball", "a capsule lying across", "a slab turned on its side" };
+    public static TheoryData<string> GroundShapes => new()
+    {
+        "a tilted slab", "a ball", "a capsule lying across", "a slab turned on its side",
+        "a tilted slab raised after the first step", "a ball on a still body, raised after the first step",
+    };
 
     // A wheel finds its ground among the few shapes under its body; it must strike them where a ray cast through
-    // the whole world would, whatever their shape and however they are turned.
+    // the whole world would, whatever their shape and however they are turned, and wherever they were moved to
+    // since the last step.
     [Theory]
     [MemberData(nameof(GroundShapes))]
     public void A_wheel_strikes_its_ground_where_a_world_ray_cast_does(string ground)
@@ -263,6 +268,7 @@ public class WheelColliderTests
         switch (ground)
         {
             case "a tilted slab":
+            case "a tilted slab raised after the first step":
                 obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.1f);
                 obj.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 var slab = obj.AddComponent<BoxCollider>();
@@ -270,6 +276,8 @@ public class WheelColliderTests
                 collider = slab;
                 break;
             case "a ball":
+            case "a ball on a still body, raised after the first step":
+                if (ground != "a ball") obj.AddComponent<Rigidbody>().IsKinematic = true;
                 obj.Transform.Position = new Vector3(0.3f, -5.9f, 0.2f);
                 var ball = obj.AddComponent<SphereCollider>();
                 ball.Radius = 6f;
@@ -297,6 +305,7 @@ public class WheelColliderTests
         host.Step(1);
         // The rays of the first step, from where the wheels hung before it.
         var rays = wheels.Select(w => (From: w.Transform.TransformPoint(w.Center), Down: -w.Transform.Up)).ToArray();
+        if (ground.Contains("raised")) obj.Transform.Position += new Vector3(0f, 0.12f, 0f);
         host.Step(1);
 
         var grounded = 0;

@@ -48,7 +48,6 @@ public sealed class WheelCollider : Component
     private float hitSidewaysSlip;
     // Contact found by the ground pass of a step, used by the friction passes.
     private bool touching;
-    private RigidBody? contactBody;
     private RigidBody? groundBody;
     private Vector3 contactPoint;
     private bool casting;
@@ -59,7 +58,6 @@ public sealed class WheelCollider : Component
     private Vector3 contactForward;
     private Vector3 contactVelocity;
     private float contactLoad;
-    private Vector3 frictionImpulse;
 
     /// <summary>Wheel centre at full compression, in the object's local space.</summary>
     public Vector3 Center
@@ -189,7 +187,7 @@ public sealed class WheelCollider : Component
         spinVelocity = spinAngle = extension = sprungMass = 0f;
         simulated = grounded = casting = touching = false;
         hitCollider = null;
-        contactBody = groundBody = null;
+        groundBody = null;
     }
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);
@@ -201,7 +199,7 @@ public sealed class WheelCollider : Component
         Attached = null;
         Mount.Clear();
         hitCollider = null;
-        contactBody = groundBody = null;
+        groundBody = null;
     }
 
     internal Rigidbody? ResolveBody()
@@ -319,7 +317,6 @@ public sealed class WheelCollider : Component
 
         // Written only when they change: they are nearly always the same from step to step.
         touching = true;
-        if (!ReferenceEquals(contactBody, b.Body)) contactBody = b.Body;
         if (!ReferenceEquals(groundBody, groundRb)) groundBody = groundRb;
         if (!ReferenceEquals(hitCollider, collider)) hitCollider = collider;
         contactPoint = point;
@@ -347,9 +344,10 @@ public sealed class WheelCollider : Component
 
     /// <summary>
     /// Third pass: drive, brakes and tyre grip. Every wheel works from the same state of the body, so
-    /// the order of the wheels leaves no pull to one side; the impulses go in with the fourth pass.
+    /// the order of the wheels leaves no pull to one side; the impulses go into <paramref name="pushes"/>,
+    /// applied once every wheel is solved.
     /// </summary>
-    internal void SolveFriction(in WheelBody b, float dt)
+    internal void SolveFriction(in WheelBody b, float dt, TyrePushes pushes)
     {
         if (!touching) return;
         var inertia = 0.5f * mass * radius * radius;
@@ -404,20 +402,12 @@ public sealed class WheelCollider : Component
         spinVelocity = locked ? 0f : spin - (forwardForce * radius + brake) * perInertia;
         spinAngle = WrapAngle(spinAngle + spinVelocity * dt);
 
-        frictionImpulse = (forward * forwardForce + sideways * sidewaysForce) * dt;
+        var impulse = (forward * forwardForce + sideways * sidewaysForce) * dt;
         hitSideways = sideways;
         hitForwardSlip = slip;
         hitSidewaysSlip = sidewaysSpeed;
-    }
-
-    /// <summary>Fourth pass: the tyre impulses of the third pass push the body (and the ground body back).</summary>
-    internal void ApplyFriction()
-    {
-        if (!touching || contactBody is not { } body) return;
-        var impulse = frictionImpulse.ToJitter();
-        var at = (contactPoint + rayUp * forceAppPointDistance).ToJitter();
-        body.ApplyImpulse(impulse, at, motorTorque != 0f);
-        if (groundBody is { MotionType: MotionType.Dynamic } ground) ground.ApplyImpulse(-impulse, at, true);
+        // The tyre pushes the body, and the ground body back.
+        pushes.Add(b.Body, groundBody, impulse.ToJitter(), (point + rayUp * forceAppPointDistance).ToJitter(), motorTorque != 0f);
     }
 
     private static Vector3 GroundVelocity(RigidBody? ground, Vector3 point) => ground is null

@@ -14,6 +14,7 @@ namespace Roadfire.Platform.Physics;
 internal sealed class WheelPass
 {
     private readonly WheelGround ground = new();
+    private readonly TyrePushes pushes = new();
     private readonly List<WheelCollider> loose = [];
     private WheelCollider[] grouped = new WheelCollider[16];
     private int groupedCount;
@@ -60,10 +61,10 @@ internal sealed class WheelPass
             if (!casting) continue;
             ground.Find(tree, body, min, max);
             for (var i = group.Start; i < end; i++) grouped[i].FindGround(world, ground, in state, gravity, dt);
-            for (var i = group.Start; i < end; i++) grouped[i].SolveFriction(in state, dt);
+            for (var i = group.Start; i < end; i++) grouped[i].SolveFriction(in state, dt, pushes);
         }
 
-        for (var i = 0; i < groupedCount; i++) grouped[i].ApplyFriction();
+        pushes.Apply();
         for (var i = 0; i < loose.Count; i++) loose[i].SpinFree(dt);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection.PortableExecutable;
 using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Physics;
 using Roadfire.Platform.Scene;
@@ -16,29 +15,12 @@ public static class PhysicsWarmup
 {
     private const int Frames = 240;
 
-    // Compiled ahead of time, the tool has nothing to warm up.
+    // Compiled ahead of time, the tool has nothing to warm up. Ready-to-run code still gains from it: the warm-up's
+    // calls are what get the physics methods recompiled at full speed before the run needs them.
     public static Task Start() =>
-        !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled || Precompiled()
+        !System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled
             ? Task.CompletedTask
             : Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning);
-
-    // A ReadyToRun build (PublishReadyToRun) skips the warm-up: its physics code is compiled ahead of time,
-    // so there is nothing for the warm-up to do. An earlier build of the tool was seen to abort when the
-    // warm-up ran beside the content loading; a ReadyToRun publish of this tree with the warm-up forced on
-    // ran 14 runs to their end, so that abort no longer reproduces and the skip is kept for its own sake.
-    private static bool Precompiled()
-    {
-        try
-        {
-            using var file = File.OpenRead(Path.Combine(AppContext.BaseDirectory, typeof(PhysicsWorld).Assembly.GetName().Name + ".dll"));
-            using var pe = new PEReader(file);
-            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
-        }
-        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException or ArgumentException)
-        {
-            return true;
-        }
-    }
 
     private static void Run()
     {

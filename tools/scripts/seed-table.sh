@@ -21,8 +21,8 @@ if ! build=$(dotnet build "$root/tools/Roadfire.Autoplay" -c Release -v q 2>&1);
   tail -20 <<<"$build" >&2
   exit 1
 fi
-dll=$(find "$root/tools/Roadfire.Autoplay/bin/Release" -name Roadfire.Autoplay.dll -print -quit)
-[[ -n "$dll" ]] || { echo "seed-table: no Roadfire.Autoplay.dll after the build" >&2; exit 1; }
+dll="$root/tools/Roadfire.Autoplay/bin/Release/net10.0/Roadfire.Autoplay.dll"
+[[ -f "$dll" ]] || { echo "seed-table: no Roadfire.Autoplay.dll after the build" >&2; exit 1; }
 tmp=$(mktemp -d /tmp/seed-table.XXXXXX)
 export dll tmp
 args=("$@")

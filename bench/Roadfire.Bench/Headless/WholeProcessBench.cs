@@ -7,9 +7,10 @@ namespace Roadfire.Bench.Headless;
 /// <summary>
 /// Whole autoplay processes, from the process start to its exit: the runtime's start, the content and
 /// everything compiled on the way are counted, as a player of a short run pays them. The JIT build is the
-/// tool beside the bench; the ahead-of-time build is <c>out/autoplay/Roadfire.Autoplay</c> under the
-/// repository (see the README), measured when it is there. Game seconds per wall second: 25.4 s for
-/// level 1 (seed 1), 300 s for the free ride.
+/// tool as its own Release build leaves it (<c>tools/Roadfire.Autoplay/bin/Release</c>, with its ready-to-run
+/// code; the bench's Release build makes it); the ahead-of-time build is <c>out/autoplay/Roadfire.Autoplay</c>
+/// under the repository (see the README), measured when it is there. Game seconds per wall second: the whole of
+/// level 1 (seed 1, 73.2 s), 300 s for the free ride.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class WholeProcessBench
@@ -27,7 +28,7 @@ public class WholeProcessBench
     {
         var aot = Path.Combine(RepoRoot(), "out", "autoplay", "Roadfire.Autoplay");
         if (Build == "aot" && !File.Exists(aot)) throw new InvalidOperationException($"No ahead-of-time build at {aot}: publish it first (README, Autoplay).");
-        start = Build == "aot" ? new ProcessStartInfo(aot) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Roadfire.Autoplay.dll") } };
+        start = Build == "aot" ? new ProcessStartInfo(aot) : new ProcessStartInfo("dotnet") { ArgumentList = { JitTool() } };
         start.RedirectStandardOutput = true;
         start.UseShellExecute = false;
         string[] run = Run == "level 1"
@@ -44,6 +45,13 @@ public class WholeProcessBench
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException($"autoplay exited with {process.ExitCode}");
         return line;
+    }
+
+    private static string JitTool()
+    {
+        var project = Path.Combine(RepoRoot(), "tools", "Roadfire.Autoplay");
+        var tool = Path.Combine(project, "bin", "Release", "net10.0", "Roadfire.Autoplay.dll");
+        return File.Exists(tool) ? tool : throw new InvalidOperationException($"No Release build of the autoplay tool at {tool}: build the bench in Release.");
     }
 
     private static string RepoRoot()

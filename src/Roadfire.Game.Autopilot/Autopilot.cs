@@ -232,25 +232,36 @@ public sealed class Autopilot : IInputSource
     private readonly List<Near> near = [];
     private Boss? aimingBoss;
 
+    // The scene's live lists of the kinds it reads, taken once per engine: each is kept up to date by the scene.
+    private Engine? listsOf;
+    private IReadOnlyList<Bomb> bombs = [];
+    private IReadOnlyList<HealthTrigger> pickups = [];
+    private IReadOnlyList<Boss> bosses = [];
+
     // Reads the road through the scene's index of tags and kinds, so it costs what is on the road
     // rather than every object of the scene.
     private void Gather(Engine engine, Vector3 p)
     {
         near.Clear();
+        if (listsOf != engine)
+        {
+            listsOf = engine;
+            bombs = engine.ComponentsOfType<Bomb>();
+            pickups = engine.ComponentsOfType<HealthTrigger>();
+            bosses = engine.ComponentsOfType<Boss>();
+        }
         var vehicles = engine.ObjectsWithTag(Tags.Car);
         for (var i = 0; i < vehicles.Count; i++)
             if (IsVehicle(vehicles[i])) Consider(vehicles[i], p, NearKind.Vehicle);
         var trucks = engine.ObjectsWithTag(Tags.Truck);
         for (var i = 0; i < trucks.Count; i++)
             if (trucks[i].ActiveInHierarchy) Consider(trucks[i], p, NearKind.Truck);
-        var bombs = engine.ComponentsOfType<Bomb>();
         for (var i = 0; i < bombs.Count; i++)
         {
             var o = bombs[i].GameObject;
             if (o.ActiveInHierarchy && !bombs[i].IsDestroyed && !IsVehicleOrTruck(o) && o.GetComponent<Bomb>() == bombs[i])
                 Consider(o, p, NearKind.Bomb);
         }
-        var pickups = engine.ComponentsOfType<HealthTrigger>();
         for (var i = 0; i < pickups.Count; i++)
         {
             var o = pickups[i].GameObject;
@@ -258,8 +269,16 @@ public sealed class Autopilot : IInputSource
                 && o.GetComponent<HealthTrigger>() == pickups[i])
                 Consider(o, p, NearKind.Pickup);
         }
-        var boss = engine.FindObjectOfType<Boss>();
+        var boss = FirstActive(bosses);
         aimingBoss = boss is { state: StateBoss.Aim or StateBoss.MoveAim } ? boss : null;
+    }
+
+    // The boss the scene would find: the first, in creation order, on an active object.
+    private static Boss? FirstActive(IReadOnlyList<Boss> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed && list[i].GameObject.ActiveInHierarchy) return list[i];
+        return null;
     }
 
     private void Consider(GameObject o, Vector3 p, NearKind kind)

@@ -45,6 +45,23 @@ public sealed class Animator : Component
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restScale = Vector3.One;
     private bool rested;
+    // The recoil's last write, so a frame that would write the very same pose again leaves the node alone.
+    private bool recoilWritten;
+    private float writtenWeight;
+    private float writtenAmount;
+    private Vector3 writtenPosition;
+    private Quaternion writtenRotation;
+
+    // The same weight and size over the same rest pose, and nothing else has moved the node since: the same pose, bit for bit.
+    private bool RecoilUnchanged(Transform t) =>
+        recoilWritten && SameBits(weight, writtenWeight) && SameBits(amount, writtenAmount)
+        && SameBits(t.LocalPosition, writtenPosition) && SameBits(t.LocalRotation, writtenRotation);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     /// <summary>A stable id for a parameter name (32-bit FNV-1a of its UTF-16 code units): the same name gives the same id in every run.</summary>
     public static int StringToHash(string name)
@@ -70,6 +87,7 @@ public sealed class Animator : Component
         restRotation = Transform.LocalRotation;
         restScale = Transform.LocalScale;
         rested = true;
+        recoilWritten = false;
     }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
@@ -142,8 +160,14 @@ public sealed class Animator : Component
                 var target = GetBool(driverId) ? 1f : 0f;
                 // Kick out at once, ease back more slowly.
                 weight = target > weight ? target : MathX.MoveTowards(weight, target, dt * speed * 0.35f);
+                if (RecoilUnchanged(t)) break;
                 t.LocalPosition = restPosition + restRotation.Rotate(new Vector3(0f, 0f, -amount * weight));
                 t.LocalRotation = restRotation * MathX.Euler(-amount * 60f * weight, 0f, 0f);
+                recoilWritten = true;
+                writtenWeight = weight;
+                writtenAmount = amount;
+                writtenPosition = t.LocalPosition;
+                writtenRotation = t.LocalRotation;
                 break;
             }
             case AnimatorMotion.Pulse:

@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         {
             presetValue = value;
             look = ParticleLook.For(value);
+            UpdateIdle = false;
         }
     }
 
@@ -51,7 +52,11 @@ public sealed class ParticleSystem : Component, IKeptBuffers
     internal bool EmissionEnabled
     {
         get => emissionEnabled;
-        set => emissionEnabled = value;
+        set
+        {
+            emissionEnabled = value;
+            UpdateIdle = false;
+        }
     }
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or, for a one-shot effect, its last particle.</summary>
@@ -99,6 +104,7 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         EnsurePool();
         playing = true;
         emitDebt = 0f;
+        UpdateIdle = false;
         if (emissionEnabled && look.Burst > 0) Emit(ScaledCount(look.Burst));
     }
 
@@ -111,21 +117,33 @@ public sealed class ParticleSystem : Component, IKeptBuffers
     public void Emit(int count)
     {
         EnsurePool();
+        UpdateIdle = false;
         var random = Engine.Rendering.EffectsRandom;
         var origin = Transform.Position;
         var forward = preset == ParticlePreset.MuzzleFlash ? Transform.Forward : Vector3.UnitY;
-        for (var i = 0; i < count && live < pool.Length; i++)
+        // The look's factors are taken once; each particle draws its random numbers in the same order as ever.
+        var radius = look.Radius * sizeMultiplier;
+        var ahead = forward * (1f - look.Spread);
+        var spread = look.Spread;
+        var speed = look.Speed * speedMultiplier;
+        var lifetime = look.Lifetime;
+        var startSize = look.StartSize * sizeMultiplier;
+        var endSize = look.EndSize * sizeMultiplier;
+        var particles = pool;
+        var n = live;
+        for (var i = 0; i < count && n < particles.Length; i++)
         {
-            ref var p = ref pool[live++];
+            ref var p = ref particles[n++];
             var dir = RandomDirection(random);
-            p.Position = origin + dir * (look.Radius * sizeMultiplier * random.Value);
-            var v = Vector3.Normalize(forward * (1f - look.Spread) + dir * look.Spread + new Vector3(0f, 1e-4f, 0f));
-            p.Velocity = v * (look.Speed * speedMultiplier * (0.6f + 0.4f * random.Value));
+            p.Position = origin + dir * (radius * random.Value);
+            var v = Vector3.Normalize(ahead + dir * spread + new Vector3(0f, 1e-4f, 0f));
+            p.Velocity = v * (speed * (0.6f + 0.4f * random.Value));
             p.Age = 0f;
-            p.Lifetime = look.Lifetime * (0.7f + 0.3f * random.Value);
-            p.StartSize = look.StartSize * sizeMultiplier * (0.8f + 0.4f * random.Value);
-            p.EndSize = look.EndSize * sizeMultiplier;
+            p.Lifetime = lifetime * (0.7f + 0.3f * random.Value);
+            p.StartSize = startSize * (0.8f + 0.4f * random.Value);
+            p.EndSize = endSize;
         }
+        live = n;
     }
 
     private int ScaledCount(float count) =>
@@ -167,10 +185,19 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         }
         live = count;
 
-        if (!playing) return;
+        if (!playing)
+        {
+            UpdateIdle = Idle;
+            return;
+        }
         if (look.Loop)
         {
-            if (!emissionEnabled) { emitDebt = 0f; return; }
+            if (!emissionEnabled)
+            {
+                emitDebt = 0f;
+                UpdateIdle = Idle;
+                return;
+            }
             emitDebt += look.Rate * rateMultiplier * Engine.Rendering.Quality.ParticleScale * dt;
             var n = (int)emitDebt;
             if (n > 0)
@@ -182,8 +209,12 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         else if (live == 0)
         {
             playing = false; // a burst is over once its last particle is gone
+            UpdateIdle = true;
         }
     }
+
+    // Nothing to simulate and nothing to emit: the next frames would change nothing until a call here gives it work.
+    private bool Idle => live == 0 && (!playing || look.Loop && !emissionEnabled);
 
     /// <summary>Size and colour of a particle at its age.</summary>
     public void Evaluate(in Particle p, out float size, out Color color)

@@ -50,6 +50,9 @@ public abstract partial class Component : EngineObject
     internal bool Awoken;
     internal bool EnabledCalled;
     internal bool Started;
+    // Set by a component whose Update has nothing to do until one of its own calls gives it work again:
+    // the engine passes over it meanwhile. Enabling and every fresh or kept copy start awake.
+    internal bool UpdateIdle;
     // Which calls the kind has code for, so the engine and the physics make only those.
     internal LifecycleCalls Calls;
     internal bool HearsCollisions => (Calls & LifecycleCalls.OnCollisionEnter) != 0;
@@ -73,7 +76,7 @@ public abstract partial class Component : EngineObject
     {
         var copy = (Component)MemberwiseClone();
         copy.gameObject = null;
-        copy.Awoken = copy.EnabledCalled = copy.Started = false;
+        copy.Awoken = copy.EnabledCalled = copy.Started = copy.UpdateIdle = false;
         copy.IsDestroyed = copy.IsDestroying = false;
         return copy;
     }
@@ -83,7 +86,7 @@ public abstract partial class Component : EngineObject
     {
         enabled = source.enabled;
         Name = source.Name;
-        Awoken = EnabledCalled = Started = false;
+        Awoken = EnabledCalled = Started = UpdateIdle = false;
         IsDestroyed = IsDestroying = false;
         Serial = 0;
     }

@@ -140,6 +140,7 @@ public sealed class ComponentLifecycle
         if (c.Enabled && !c.EnabledCalled && go.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.EnabledCalled = true;
+            c.UpdateIdle = false;
             if ((c.Calls & LifecycleCalls.OnEnable) != 0) Call(c, static x => x.OnEnable(), "OnEnable");
             if (!c.Started) pendingStart.Add(c);
         }
@@ -207,7 +208,7 @@ public sealed class ComponentLifecycle
         for (var i = 0; i < count; i++)
         {
             var c = updaters[i];
-            if (!c.Started || !c.EnabledCalled || c.IsDestroyed) continue;
+            if (!c.Started || !c.EnabledCalled || c.IsDestroyed || c.UpdateIdle) continue;
             try { c.Update(); }
             catch (Exception e) { Report(c, "Update", e); }
         }

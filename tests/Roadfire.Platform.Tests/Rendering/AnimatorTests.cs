@@ -54,6 +54,28 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_recoil_at_rest_holds_its_node_at_rest_whatever_else_moved_it()
+    {
+        var host = new HeadlessHost();
+        var gunner = host.Engine.CreateObject("Gunner");
+        var rest = new Vector3(0, 1.5f, 0);
+        var restRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        gunner.Transform.LocalPosition = rest;
+        gunner.Transform.LocalRotation = restRotation;
+        gunner.AddComponent<Animator>();
+        host.Step(5);
+        var pose = (gunner.Transform.LocalPosition, gunner.Transform.LocalRotation);
+
+        gunner.Transform.LocalPosition = new Vector3(2, 0, 0);
+        host.Step();
+        Assert.Equal(pose, (gunner.Transform.LocalPosition, gunner.Transform.LocalRotation));
+        gunner.Transform.LocalRotation = Quaternion.Identity;
+        host.Step();
+        Assert.Equal(pose, (gunner.Transform.LocalPosition, gunner.Transform.LocalRotation));
+        Assert.Equal(rest, pose.LocalPosition);
+    }
+
+    [Fact]
     public void A_pulse_trigger_is_used_up_by_one_swell()
     {
         var host = new HeadlessHost();

@@ -89,4 +89,50 @@ public class EffectsTests
         Assert.True(smoke.Particles.ToArray().All(p => p.Position.Z < 50f));
         Assert.True(before < 50f);
     }
+
+    public enum Wake { Emit, Play, EmissionOn, BurstLook }
+
+    // An effect with nothing to simulate or emit is passed over by the engine until a call gives it work:
+    // each such call must bring it back, so the frames after it play exactly as if it had never rested.
+    [Theory]
+    [InlineData(Wake.Emit)]
+    [InlineData(Wake.Play)]
+    [InlineData(Wake.EmissionOn)]
+    [InlineData(Wake.BurstLook)]
+    public void A_resting_effect_plays_on_from_the_first_frame_after_the_call_that_gives_it_work(Wake call)
+    {
+        // Resting: a burst that is over, or smoke still playing with its emission off and every puff faded.
+        var (host, fx) = Effect(call == Wake.Play ? ParticlePreset.Explosion : ParticlePreset.Smoke);
+        var emission = fx.emission;
+        if (call != Wake.Play) emission.enabled = false;
+        host.RunFor(6f);
+        Assert.Equal(call != Wake.Play, fx.isPlaying);
+        host.Step(30);
+        Assert.Equal(0, fx.particleCount);
+
+        switch (call)
+        {
+            case Wake.Emit: fx.Emit(4); break;
+            case Wake.Play: fx.Play(); break;
+            case Wake.EmissionOn: emission.enabled = true; break;
+            case Wake.BurstLook: fx.preset = ParticlePreset.Explosion; break;
+        }
+        var emitted = fx.particleCount;
+        host.Step();
+        var dt = host.Engine.Time.DeltaTime;
+        switch (call)
+        {
+            case Wake.Emit or Wake.Play:
+                Assert.True(emitted > 0);
+                Assert.All(fx.Particles.ToArray(), p => Assert.Equal(dt, p.Age));
+                break;
+            case Wake.EmissionOn:
+                host.RunFor(0.5f); // a few frames' worth of its rate
+                Assert.True(fx.particleCount > 0);
+                break;
+            case Wake.BurstLook:
+                Assert.False(fx.isPlaying); // a burst look with nothing out is over at once
+                break;
+        }
+    }
 }

@@ -19,17 +19,18 @@ public sealed class AllocationCollection
 public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<AutoplayFixture>
 {
     [Fact]
-    public void After_its_first_minute_a_long_free_ride_allocates_nothing_in_nearly_every_frame()
+    public void From_its_first_second_on_a_long_free_ride_allocates_nothing_in_nearly_every_frame()
     {
         // The first ride meets every path, cache and lazily made helper of the process once; the second is measured.
         Ride();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var frames = Ride();
-        Assert.True(frames.Count > 10_000, $"only {frames.Count} frames after the first minute");
-        // Copies made at the start, as many as the traffic of one segment asks for, cover the whole ride.
+        Assert.True(frames.Count > 10_000, $"only {frames.Count} frames after the first second");
+        // Copies made at the start, as many as the traffic of one segment asks for, cover the whole ride; the room
+        // made with them in the scene's lists and the physics covers everything they bring, from the first segment on.
         var builds = frames.Count(f => f.Kind == Kind.Build);
-        Assert.True(builds == 0, $"{builds} frames built new copies after the first minute");
+        Assert.True(builds == 0, $"{builds} frames built new copies after the first second");
 
         // A changed amount is written into its label's own characters, so changing labels costs nothing: frames that
         // changed one and brought nothing new into the physics allocate nothing, as do the frames that did nothing.
@@ -51,8 +52,10 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
         var mean = frames.Sum(f => f.Bytes) / (double)frames.Count;
         Assert.True(mean <= 3, $"{mean:F1} bytes per frame on average; {allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
         Assert.True(allocating.Count <= frames.Count / 150, $"{allocating.Count} of {frames.Count} frames allocated: {Describe(allocating)}");
-        Assert.True(allocating.Count(f => f.Bytes > 2048) <= 2 && allocating.All(f => f.Bytes <= 16_384), $"frames allocated more than 2 KB: {Describe(allocating)}");
+        Assert.True(allocating.Count(f => f.Bytes > 2048) <= 2 && allocating.All(f => f.Bytes <= 4096), $"frames allocated more than 2 KB: {Describe(allocating)}");
     }
+
+    private const double FirstSecond = 1;
 
     private enum Kind { Build, Spawn, Routine, Label, Steady }
 
@@ -61,7 +64,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
     private static string Describe(List<Frame> frames) =>
         string.Join(", ", frames.OrderByDescending(f => f.Bytes).Take(12).Select(f => $"{f.Bytes} B at {f.Time:F2} s ({f.Kind}, {f.SinceSpawn} frames after a spawn)"));
 
-    // Every frame after the first minute of a long free ride, by what it did: built copies, placed or removed things,
+    // Every frame after the first second of a long free ride, by what it did: built copies, placed or removed things,
     // ran a routine, changed a label, or none of these.
     private List<Frame> Ride()
     {
@@ -101,7 +104,7 @@ public class SteadyFrameAllocationTests(AutoplayFixture game) : IClassFixture<Au
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sinceSpawn = engine.ObjectsCreated != created ? 0 : sinceSpawn + 1;
-            if (engine.Time.TimeSinceStart < 60) continue;
+            if (engine.Time.TimeSinceStart < FirstSecond) continue;
             var kind = engine.CopiesBuilt != built ? Kind.Build
                 : engine.ObjectsCreated != created || engine.Objects.Count != live ? Kind.Spawn
                 : engine.Routines.StepCount != routineSteps ? Kind.Routine

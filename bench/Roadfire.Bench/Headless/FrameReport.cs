@@ -14,12 +14,14 @@ using Roadfire.Platform.Services;
 namespace Roadfire.Bench.Headless;
 
 /// <summary>
-/// <c>--frame-report [SECONDS] [SEED] [TRAFFIC]</c>: plays a free ride headless as the autoplay tool does, and
-/// after a minute of warming up measures SECONDS of game time frame by frame: the mean frame, the share of
-/// it spent inside Jitter2's own world step (the same bodies, in the same process), and the bytes allocated
-/// per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of figures
-/// over all frames, and one over the steady frames: those that bring nothing into the scene and take nothing out.
-/// ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated.
+/// <c>--frame-report [SECONDS] [SEED] [TRAFFIC] [FROM] [CAR]</c>: plays a free ride headless as the autoplay tool does,
+/// and after FROM seconds of warming up (default a minute) measures SECONDS of game time frame by frame: the mean
+/// frame, the share of it spent inside Jitter2's own world step (the same bodies, in the same process), and the bytes
+/// allocated per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of
+/// figures over all frames, and one over the steady frames: those that bring nothing into the scene and take nothing
+/// out. With FROM under a minute a whole ride is played first, so that what the process makes once is left out.
+/// ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated; ROADFIRE_BENCH_OBJECTS also the types it made, when
+/// the runtime reports every object (see <see cref="ObjectTally"/>).
 /// </summary>
 public static class FrameReport
 {
@@ -28,22 +30,25 @@ public static class FrameReport
         var seconds = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 240f;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         var traffic = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1;
+        var warmUp = args.Length > 4 ? float.Parse(args[4], CultureInfo.InvariantCulture) : 60f;
+        var car = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 0;
         var log = new GameLog();
         var content = AutoplayRun.LoadContent(null, log);
         MultiplyTraffic(content, traffic);
         var freeRide = content.Load<BanditParams>(BanditParams.ResourceName)!.levels.Count;
-        var options = new AutoplayOptions { Level = freeRide, Seed = seed, Seconds = 60 + seconds, HealthUpgrade = 5, DamageUpgrade = 5 };
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(StaticParams.CurrentLevel, freeRide);
-        prefs.SetInt(StaticParams.HealthUpgrade + 0, 5);
-        prefs.SetInt(StaticParams.DamageUpgrade + 0, 5);
-        var pilot = AutoplayPilot.Create(options);
-        var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = seed, Input = pilot.Input }, AutoplayRun.FrameTime);
+        var options = new AutoplayOptions { Level = freeRide, Seed = seed, Car = car, Seconds = warmUp + seconds, HealthUpgrade = 5, DamageUpgrade = 5 };
+        // A ride before the measured one meets every path, cache and lazily made helper of the process once, so
+        // that what the measured ride allocates from its first seconds on is the scene's own.
+        if (warmUp < 60)
+        {
+            var (firstHost, firstScore) = Start(content, log, options);
+            while (firstHost.Engine.Time.TimeSinceStart < options.Seconds && firstScore?.Outcome is null) firstHost.Step();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        var (host, score) = Start(content, log, options);
         var engine = host.Engine;
-        pilot.Attach(engine);
-        engine.LoadSceneNow(engine.Scenes.NameOf(2)!);
-        var score = engine.FindObjectOfType<ScoreManager>();
-        while (engine.Time.TimeSinceStart < 60 && score?.Outcome is null) host.Step();
+        while (engine.Time.TimeSinceStart < warmUp && score?.Outcome is null) host.Step();
 
         var all = new Tally();
         var steady = new Tally();
@@ -51,6 +56,9 @@ public static class FrameReport
         var builtBefore = engine.CopiesBuilt;
         var buildingFrames = 0;
         var listAllocations = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_ALLOCATIONS") is not null;
+        using var objects = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_OBJECTS") is not null ? new ObjectTally() : null;
+        var allocatingFrames = new List<(long, DateTime, DateTime)>();
+        objects?.Begin();
         while (engine.Time.TimeSinceStart < options.Seconds && score?.Outcome is null)
         {
             var created = engine.ObjectsCreated;
@@ -59,6 +67,7 @@ public static class FrameReport
             var live = engine.Objects.Count;
             var jitter = engine.Physics.EngineStepTime;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var startTime = DateTime.UtcNow;
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var frame = Stopwatch.GetElapsedTime(start);
@@ -68,16 +77,33 @@ public static class FrameReport
             if (listAllocations && bytes > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame {all.Frames} at {engine.Time.TimeSinceStart:F2} s: {bytes} B, objects created {engine.ObjectsCreated - created}, live {engine.Objects.Count - live:+0;-0;0}, routine steps {engine.Routines.StepCount - routineSteps}"));
+            if (objects is not null && bytes > 0) allocatingFrames.Add((all.Frames, startTime, DateTime.UtcNow));
             all.Add(frame, step, bytes);
             if (engine.ObjectsCreated == created && engine.Objects.Count == live) steady.Add(frame, step, bytes);
             else worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);
         }
+        objects?.End();
+        objects?.Print(Console.Out, allocatingFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"traffic {traffic}x  frames {all.Frames}  frame {all.FrameUs:F1} us  jitter2 step {all.StepUs:F1} us  frame/step {all.Ratio:F2}  bytes/frame {all.BytesPerFrame:F0}  pair slots {engine.Physics.PairTableSlots}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  steady frames {steady.Frames}  frame {steady.FrameUs:F1} us  jitter2 step {steady.StepUs:F1} us  frame/step {steady.Ratio:F2}  bytes/frame {steady.BytesPerFrame:F1}  (worst spawn or removal frame {worstSpawnBytes} B)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  copies built after the first minute {engine.CopiesBuilt - builtBefore}, in {buildingFrames} frames"));
+    }
+
+    private static (HeadlessHost Host, ScoreManager? Score) Start(ContentRegistry content, GameLog log, AutoplayOptions options)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt(StaticParams.CurrentLevel, options.Level);
+        prefs.SetInt(StaticParams.CarID, options.Car);
+        prefs.SetInt(StaticParams.HealthUpgrade + options.Car, 5);
+        prefs.SetInt(StaticParams.DamageUpgrade + options.Car, 5);
+        var pilot = AutoplayPilot.Create(options);
+        var host = new HeadlessHost(new EngineOptions { Content = content, Prefs = prefs, Log = log, Seed = options.Seed, Input = pilot.Input }, AutoplayRun.FrameTime);
+        pilot.Attach(host.Engine);
+        host.Engine.LoadSceneNow(host.Engine.Scenes.NameOf(2)!);
+        return (host, host.Engine.FindObjectOfType<ScoreManager>());
     }
 
     private sealed class Tally

@@ -28,6 +28,17 @@ public sealed class AudioMixer
     public float EffectiveVolume(float volume, AudioGroup group) =>
         muted ? 0f : Math.Clamp(volume, 0f, 1f) * Math.Clamp(masterVolume, 0f, 1f) * Math.Clamp(group == AudioGroup.Music ? musicVolume : effectsVolume, 0f, 1f);
 
+    /// <summary>Room for <paramref name="copies"/> copies of <paramref name="template"/> more, over the room made before in this scene.</summary>
+    internal void MakeRoom(Scene.GameObject template, int copies)
+    {
+        room += copies * template.GetComponentsInChildren<AudioSource>(includeInactive: true).Length;
+        sources.EnsureCapacity(sources.Count + room);
+    }
+
+    internal void ForgetRoom() => room = 0;
+
+    private int room;
+
     internal void Add(AudioSource s)
     {
         if (s.WorldIndex >= 0) return;

@@ -128,6 +128,27 @@ public sealed partial class Engine
             Pool.MakeRoom(Content.TemplateNames.Select(Content.Template));
         }
         Pool.Warm(template, count);
+        // Room in the scene's lists and the physics for every copy warmed: all of them may be in play at once.
+        var copies = Math.Min(count, TemplatePool.MostKept);
+        var had = warmedThisScene.GetValueOrDefault(template);
+        if (copies <= had) return;
+        warmedThisScene[template] = copies;
+        Lifecycle.MakeRoom(template, copies - had);
+        Physics.MakeRoom(template, copies - had);
+        Rendering.MakeRoom(template, copies - had);
+        Audio.MakeRoom(template, copies - had);
+    }
+
+    // Copies warmed for the scene in play, by template.
+    private readonly Dictionary<GameObject, int> warmedThisScene = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A new scene starts: the room made for the last one's copies is the new one's to make again.</summary>
+    internal void ForgetWarmedCopies()
+    {
+        warmedThisScene.Clear();
+        Lifecycle.ForgetRoom();
+        rendering?.ForgetRoom();
+        audio?.ForgetRoom();
     }
 
     /// <summary>Copies of <paramref name="template"/> kept for reuse now.</summary>

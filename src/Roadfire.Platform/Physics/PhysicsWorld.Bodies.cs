@@ -248,11 +248,80 @@ public sealed partial class PhysicsWorld
     internal void DropSpareBodies()
     {
         while (spareBodies.TryPop(out var b)) world.Remove(b);
+        room = default;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="copies"/> copies of <paramref name="template"/> more in play at once: the physics
+    /// engine's bodies for their bodies and static colliders are made now and kept with the spare ones, and the
+    /// world's own lists grow now, so that the copies join in play without allocating. Meant for the start of a
+    /// scene; the bodies are dropped with the spare ones when the next scene starts.
+    /// </summary>
+    internal void MakeRoom(GameObject template, int copies)
+    {
+        var one = default(Room);
+        one.Count(template, owned: false);
+        room.Bodies += one.Bodies * copies;
+        room.Statics += one.Statics * copies;
+        room.Colliders += one.Colliders * copies;
+        room.Wheels += one.Wheels * copies;
+        room.Triggers += one.Triggers * copies;
+        bodies.EnsureCapacity(bodies.Count + room.Bodies);
+        staticColliders.EnsureCapacity(staticColliders.Count + room.Statics);
+        shapes.EnsureCapacity(shapes.Count + room.Colliders);
+        wheels.EnsureCapacity(wheels.Count + room.Wheels);
+        // The lists of what joins or changes in one step, and of the contacts and overlaps one step reports.
+        pendingBodies.EnsureCapacity(room.Bodies);
+        dirtyBodies.EnsureCapacity(room.Bodies);
+        spreadBodies.EnsureCapacity(room.Bodies);
+        pendingColliders.EnsureCapacity(room.Colliders);
+        collisionEvents.EnsureCapacity(room.Bodies + room.Statics);
+        triggerEntries.EnsureCapacity(room.Triggers);
+        overlapsNow.EnsureCapacity(room.Triggers);
+        overlapsBefore.EnsureCapacity(room.Triggers);
+        for (var i = (one.Bodies + one.Statics) * copies; i > 0 && spareBodies.Count < MostSpareBodies; i--)
+        {
+            var b = world.CreateRigidBody();
+            EngineRoom.MakeRoom(b);
+            Retire(b);
+        }
+    }
+
+    // What the copies warmed for this scene bring, over what was in play when they were warmed.
+    private Room room;
+
+    private struct Room
+    {
+        public int Bodies, Statics, Colliders, Triggers, Wheels;
+
+        // A collider below no body of its tree stands on its own: a static body of the engine.
+        public void Count(GameObject node, bool owned)
+        {
+            foreach (var c in node.ComponentList)
+                if (c is Rigidbody) { Bodies++; owned = true; }
+            foreach (var c in node.ComponentList)
+            {
+                if (c is Collider collider)
+                {
+                    Colliders++;
+                    if (!owned) Statics++;
+                    if (collider.isTrigger) Triggers++;
+                }
+                else if (c is WheelCollider) Wheels++;
+            }
+            foreach (var child in node.Transform.ChildList) Count(child.GameObject, owned);
+        }
     }
 
     private RigidBody NewBody()
     {
-        if (spareBodies.TryPop(out var b)) return b;
+        if (spareBodies.TryPop(out var b))
+        {
+            // Kept less than two steps ago, it is still awake but marked to fall asleep at the next step, and the
+            // engine would let it fall asleep even once woken again; asleep now, it wakes as a new body starts.
+            if (b.IsActive) world.ForceSleepIsland(b.Island);
+            return b;
+        }
         b = world.CreateRigidBody();
         EngineRoom.MakeRoom(b);
         return b;

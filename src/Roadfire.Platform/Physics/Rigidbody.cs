@@ -335,7 +335,24 @@ public sealed class Rigidbody : Component, IKeptBuffers
 
     internal Action<Arbiter> BeginHandler => beginHandler ??= OnBeginCollide;
 
-    void IKeptBuffers.MakeKeptBuffers() => _ = BeginHandler;
+    void IKeptBuffers.MakeKeptBuffers()
+    {
+        _ = BeginHandler;
+        Colliders.EnsureCapacity(CollidersBelow(GameObject));
+    }
+
+    // The colliders that will give this body its shape: on its object and below it, down to the next body.
+    private int CollidersBelow(GameObject node)
+    {
+        var count = 0;
+        foreach (var c in node.ComponentList)
+        {
+            if (c is Rigidbody rb && rb != this) return 0;
+            if (c is Collider) count++;
+        }
+        foreach (var child in node.Transform.ChildList) count += CollidersBelow(child.GameObject);
+        return count;
+    }
 
     /// <summary>The Jitter body, built first if this body joined the world since the last step.</summary>
     private RigidBody? Live

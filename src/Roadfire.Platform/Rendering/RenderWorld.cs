@@ -76,6 +76,25 @@ public sealed class RenderWorld
 
     public RenderSettings? Settings => settings.Count > 0 ? settings[0] : null;
 
+    /// <summary>Room in the lists for <paramref name="copies"/> copies of <paramref name="template"/> more, over the room made before in this scene.</summary>
+    internal void MakeRoom(Scene.GameObject template, int copies)
+    {
+        room.Meshes += copies * template.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Length;
+        room.Lines += copies * template.GetComponentsInChildren<LineRenderer>(includeInactive: true).Length;
+        room.Labels += copies * template.GetComponentsInChildren<TextMesh>(includeInactive: true).Length;
+        room.Effects += copies * template.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Length;
+        room.Follows += copies * template.GetComponentsInChildren<DrawFollow>(includeInactive: true).Length;
+        meshes.EnsureCapacity(meshes.Count + room.Meshes);
+        lines.EnsureCapacity(lines.Count + room.Lines);
+        labels.EnsureCapacity(labels.Count + room.Labels);
+        effects.EnsureCapacity(effects.Count + room.Effects);
+        follows.EnsureCapacity(follows.Count + room.Follows);
+    }
+
+    internal void ForgetRoom() => room = default;
+
+    private (int Meshes, int Lines, int Labels, int Effects, int Follows) room;
+
     internal void Add(Renderer r)
     {
         switch (r)

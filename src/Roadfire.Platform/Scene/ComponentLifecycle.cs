@@ -86,17 +86,64 @@ public sealed class ComponentLifecycle
         c.Serial = ++serial;
         components.Add(c);
         index.Added(c);
-        var type = c.GetType();
-        if (!overrides.TryGetValue(type, out var calls))
-        {
-            var shape = Shapes.TypeShapes.Of(type);
-            foreach (var (call, name) in CallNames)
-                if (shape.Overrides(name)) calls |= call;
-            overrides[type] = calls;
-        }
+        var calls = CallsOf(c.GetType());
         if ((calls & LifecycleCalls.Update) != 0) updaters.Add(c);
         if ((calls & LifecycleCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
         c.Calls = calls;
+    }
+
+    private LifecycleCalls CallsOf(Type type)
+    {
+        if (overrides.TryGetValue(type, out var calls)) return calls;
+        var shape = Shapes.TypeShapes.Of(type);
+        foreach (var (call, name) in CallNames)
+            if (shape.Overrides(name)) calls |= call;
+        overrides[type] = calls;
+        return calls;
+    }
+
+    /// <summary>
+    /// Makes room in the scene's lists for <paramref name="copies"/> copies of <paramref name="template"/> more at once,
+    /// over what is in the scene now and the room made before in this scene: they then come in without the lists growing.
+    /// </summary>
+    internal void MakeRoom(GameObject template, int copies)
+    {
+        var one = default(Room);
+        CountRoom(template, ref one);
+        room.Objects += one.Objects * copies;
+        room.Components += one.Components * copies;
+        room.Updaters += one.Updaters * copies;
+        room.FixedUpdaters += one.FixedUpdaters * copies;
+        objects.EnsureCapacity(objects.Count + room.Objects);
+        components.EnsureCapacity(components.Count + room.Components);
+        updaters.EnsureCapacity(updaters.Count + room.Updaters);
+        fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + room.FixedUpdaters);
+        pendingStart.EnsureCapacity(room.Components);
+        // Any of them may leave in one frame.
+        removedObjects.EnsureCapacity(room.Objects);
+        removedComponents.EnsureCapacity(room.Components);
+        index.MakeRoom(template, copies);
+    }
+
+    private struct Room
+    {
+        public int Objects, Components, Updaters, FixedUpdaters;
+    }
+
+    // Made for this scene so far.
+    private Room room;
+
+    private void CountRoom(GameObject node, ref Room one)
+    {
+        one.Objects++;
+        foreach (var c in node.ComponentList)
+        {
+            one.Components++;
+            var calls = CallsOf(c.GetType());
+            if ((calls & LifecycleCalls.Update) != 0) one.Updaters++;
+            if ((calls & LifecycleCalls.FixedUpdate) != 0) one.FixedUpdaters++;
+        }
+        foreach (var child in node.Transform.ChildList) CountRoom(child.GameObject, ref one);
     }
 
     private static readonly (LifecycleCalls Call, string Name)[] CallNames =
@@ -309,6 +356,13 @@ public sealed class ComponentLifecycle
             if (obj.Transform.Parent is null && !obj.KeptAcrossScenes && !obj.IsDestroyed)
                 destroyQueue.Add(obj);
         RemoveDestroyed();
+    }
+
+    /// <summary>A new scene: the room made for the last one's copies counts no more.</summary>
+    internal void ForgetRoom()
+    {
+        room = default;
+        index.ForgetRoom();
     }
 
     private void RemoveTree(GameObject go)

@@ -36,15 +36,46 @@ internal sealed class SceneIndex
 
     public void Added(Component c)
     {
-        var type = c.GetType();
-        if (!kindsOfType.TryGetValue(type, out var lists))
+        foreach (var list in KindsOf(c.GetType())) list.TryAdd(c);
+    }
+
+    private KindList[] KindsOf(Type type)
+    {
+        if (kindsOfType.TryGetValue(type, out var lists)) return lists;
+        var found = new List<KindList>();
+        foreach (var kind in kinds)
+            if (kind.Takes(type)) found.Add(kind);
+        return kindsOfType[type] = [.. found];
+    }
+
+    /// <summary>Room in the lists of tags and kinds for <paramref name="copies"/> copies of <paramref name="template"/> more, over the room made before.</summary>
+    public void MakeRoom(GameObject template, int copies)
+    {
+        AddRoom(template, copies);
+        foreach (var (tag, more) in tagRoom)
         {
-            var found = new List<KindList>();
-            foreach (var kind in kinds)
-                if (kind.Takes(type)) found.Add(kind);
-            kindsOfType[type] = lists = [.. found];
+            if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = [];
+            list.EnsureCapacity(list.Count + more);
         }
-        foreach (var list in lists) list.TryAdd(c);
+        foreach (var kind in kinds) kind.MakeRoom();
+    }
+
+    /// <summary>A new scene: the room made for the last one counts no more.</summary>
+    public void ForgetRoom()
+    {
+        tagRoom.Clear();
+        foreach (var kind in kinds) kind.Room = 0;
+    }
+
+    // Objects more by tag that room was made for in this scene.
+    private readonly Dictionary<string, int> tagRoom = new(StringComparer.Ordinal);
+
+    private void AddRoom(GameObject node, int copies)
+    {
+        tagRoom[node.Tag] = tagRoom.GetValueOrDefault(node.Tag) + copies;
+        foreach (var c in node.ComponentList)
+            foreach (var kind in KindsOf(c.GetType())) kind.Room += copies;
+        foreach (var child in node.Transform.ChildList) AddRoom(child.GameObject, copies);
     }
 
     /// <summary>An object already in the scene changed its tag: it moves to the new tag's list at its place by creation.</summary>
@@ -68,6 +99,9 @@ internal sealed class SceneIndex
 
     private abstract class KindList
     {
+        public int Room;
+
+        public abstract void MakeRoom();
         public abstract bool Takes(Type type);
         public abstract void TryAdd(Component c);
         public abstract void Removed(List<Component> components);
@@ -76,6 +110,8 @@ internal sealed class SceneIndex
     private sealed class KindList<T> : KindList where T : class
     {
         public readonly List<T> Items = [];
+
+        public override void MakeRoom() => Items.EnsureCapacity(Items.Count + Room);
 
         public override bool Takes(Type type) => typeof(T).IsAssignableFrom(type);
 

@@ -92,6 +92,7 @@ public sealed class SceneManager
     {
         engine.Lifecycle.RemoveAllExceptKept();
         engine.PhysicsIfMade?.DropSpareBodies();
+        engine.ForgetWarmedCopies();
         engine.ResetPhysicsClock();
         if (ActiveSceneName.Length > 0) Unloaded?.Invoke(ActiveSceneName);
         ActiveSceneName = name;

@@ -7,7 +7,7 @@ namespace Roadfire.Platform.Tests.Physics;
 /// <summary>A body of the physics engine taken out of play is kept and serves the next one as a new body would.</summary>
 public class SpareBodyTests
 {
-    public static TheoryData<string> Before => new() { "nothing", "bodies", "static colliders", "sleeping bodies" };
+    public static TheoryData<string> Before => new() { "nothing", "bodies", "static colliders", "sleeping bodies", "bodies made ahead" };
 
     [Theory]
     [MemberData(nameof(Before))]
@@ -25,9 +25,10 @@ public class SpareBodyTests
             if (before == "static colliders") earlier.Add(Block(engine, at));
         }
         host.Step(before == "sleeping bodies" ? 300 : 30);
+        if (before == "bodies made ahead") engine.WarmCopies(CrateOnPost(), 1);
         foreach (var o in earlier) engine.Destroy(o);
         host.Step();
-        Assert.Equal(earlier.Count, engine.Physics.SpareBodyCount);
+        Assert.Equal(before == "bodies made ahead" ? 2 : earlier.Count, engine.Physics.SpareBodyCount);
 
         // The box's body is made first, so it takes the body kept last, and the wall the one before it.
         var wall = Wall(engine, new Vector3(0f, 1f, 2f));
@@ -40,6 +41,43 @@ public class SpareBodyTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f); // resting on the floor
         Assert.InRange(box.Transform.Position.Z, 0.9f, 1.1f); // stopped by the wall's near face at z = 1.5
         Assert.True(box.IsSleeping || box.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Warming_copies_makes_a_body_ahead_for_each_body_and_static_collider_they_bring_once()
+    {
+        var host = PhysicsScene.NewHost();
+        var engine = host.Engine;
+        var template = CrateOnPost();
+        engine.WarmCopies(template, 3);
+        Assert.Equal(6, engine.Physics.SpareBodyCount);
+        engine.WarmCopies(template, 3);
+        Assert.Equal(6, engine.Physics.SpareBodyCount);
+        engine.WarmCopies(template, 4);
+        Assert.Equal(8, engine.Physics.SpareBodyCount);
+
+        var copies = Enumerable.Range(0, 4).Select(i => engine.Instantiate(template, new Vector3(4f * i, 0f, 0f), Quaternion.Identity)).ToList();
+        host.Step();
+        Assert.Equal(0, engine.Physics.SpareBodyCount);
+        Assert.Equal(8, engine.Physics.BodyCount);
+        Assert.Equal(4, engine.KeptCopiesOf(template) + copies.Count);
+    }
+
+    // A static post with a crate on top, a body of two colliders.
+    private static GameObject CrateOnPost()
+    {
+        var post = new GameObject("Post");
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+        var crate = new GameObject("Crate");
+        crate.Transform.SetParent(post.Transform, false);
+        crate.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<BoxCollider>();
+        var lid = new GameObject("Lid");
+        lid.Transform.SetParent(crate.Transform, false);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.1f, 1f);
+        return post;
     }
 
     private static GameObject Crate(Roadfire.Platform.Hosting.Engine engine, Vector3 position)

@@ -15,6 +15,9 @@ public sealed partial class Transform
 
     private bool dirty = true;
     private int poseVersion;
+    // Some child has refreshed its world pose since this node last marked its children dirty: only then is
+    // there a child to mark (a refreshed child refreshed this node too, and a dirty one's subtree is dirty).
+    private bool cleanChild;
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -218,6 +221,8 @@ public sealed partial class Transform
         poseVersion++;
         if (dirty) return; // descendants of a dirty node are dirty already
         dirty = true;
+        if (!cleanChild) return;
+        cleanChild = false;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
@@ -233,6 +238,7 @@ public sealed partial class Transform
         }
         else
         {
+            Parent.cleanChild = true;
             localToWorld = local * Parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
             worldScale = Parent.worldScale * localScale;

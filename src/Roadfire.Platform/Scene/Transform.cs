@@ -139,8 +139,13 @@ public sealed partial class Transform
             MarkDirty();
             return;
         }
-        Rotation = rotation;
-        Position = position;
+        // Both at once under the parent's pose, refreshed and inverted once: bodies are written back so every step.
+        var parent = Parent;
+        parent.Refresh();
+        var inverse = Quaternion.Inverse(parent.worldRotation);
+        localRotation = Quaternion.Normalize(inverse * rotation);
+        localPosition = parent.ToLocal(inverse, position);
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
@@ -148,7 +153,13 @@ public sealed partial class Transform
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
-        var p = Quaternion.Inverse(worldRotation).Rotate(world - localToWorld.Translation);
+        return ToLocal(Quaternion.Inverse(worldRotation), world);
+    }
+
+    // A world point in this refreshed node's space, given the inverse of its world rotation.
+    private Vector3 ToLocal(Quaternion inverseRotation, Vector3 world)
+    {
+        var p = inverseRotation.Rotate(world - localToWorld.Translation);
         return new Vector3(SafeDiv(p.X, worldScale.X), SafeDiv(p.Y, worldScale.Y), SafeDiv(p.Z, worldScale.Z));
     }
 

@@ -55,7 +55,7 @@ public sealed class ComponentLifecycle
     internal void AddTrees(IReadOnlyList<GameObject> roots, Hosting.Engine engine)
     {
         // Everything is in the scene before the first creation call, so a component may look up its partners.
-        foreach (var root in roots) { Register(root, engine); UpdateActivity(root); }
+        foreach (var root in roots) Register(root, engine);
         foreach (var root in roots) Activate(root);
     }
 
@@ -63,16 +63,17 @@ public sealed class ComponentLifecycle
     internal void AddTree(GameObject root, Hosting.Engine engine)
     {
         Register(root, engine);
-        UpdateActivity(root);
         Activate(root);
     }
 
     /// <summary>Objects brought into the scene since the engine started.</summary>
     public long ObjectsCreated { get; private set; }
 
+    // Parents come before their children, so each node's activity follows from its parent's, already set.
     private void Register(GameObject obj, Hosting.Engine engine)
     {
         obj.Engine = engine;
+        obj.SetActiveInHierarchy(obj.ComputeActiveInHierarchy());
         ObjectsCreated++;
         obj.Serial = ++serial;
         objects.Add(obj);

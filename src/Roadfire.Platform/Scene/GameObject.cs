@@ -111,14 +111,25 @@ public sealed partial class GameObject : EngineObject
         else ComponentsChanged = true;
     }
 
-    // Components given to prototypes so far, in any engine: a copy made since the last one still has its source's.
+    /// <summary>A child joined or left this object.</summary>
+    internal void ChildrenEdited()
+    {
+        if (Engine is null) Interlocked.Increment(ref prototypeEdits);
+        else ChildrenChanged = true;
+    }
+
+    // Components and children given to or taken from prototypes so far, in any engine: a copy made since the last
+    // such edit still has its source's.
     private static int prototypeEdits;
 
-    /// <summary>A mark of the prototypes' components as they are now, to tell later whether any gained one.</summary>
+    /// <summary>A mark of the prototypes' components and children as they are now, to tell later whether any changed.</summary>
     internal static int PrototypeEdits => Volatile.Read(ref prototypeEdits);
 
     /// <summary>A component joined or left this object in the scene since it was copied or reset.</summary>
     internal bool ComponentsChanged;
+
+    /// <summary>A child joined or left this object in the scene since it was copied or reset.</summary>
+    internal bool ChildrenChanged;
 
     /// <summary><see cref="PrototypeEdits"/> when this copy was made or reset from its source.</summary>
     internal int CopiedAtEdits;
@@ -214,9 +225,11 @@ public sealed partial class GameObject : EngineObject
 
     internal List<Component> ComponentList => components;
 
-    // While kept for reuse: the copy kept before this one, and how many are kept behind it.
+    // While kept for reuse: the copy kept before this one, how many are kept behind it, and whether it came back as
+    // it was made (no child joined or left any of its nodes), so that it needs no check against its template.
     internal GameObject? NextKept;
     internal int KeptBehind;
+    internal bool KeptIntact;
 
     /// <summary>Puts a kept copy back as its source is, out of any scene; its components are the copier's.</summary>
     internal void ResetFrom(GameObject source)
@@ -230,7 +243,7 @@ public sealed partial class GameObject : EngineObject
         Engine = null;
         IsDestroyed = IsDestroying = false;
         Serial = 0;
-        ComponentsChanged = false;
+        ComponentsChanged = ChildrenChanged = false;
         CopiedAtEdits = PrototypeEdits;
         Transform.ResetFrom(source.Transform);
     }

@@ -12,8 +12,58 @@ public sealed partial class TemplateCopier
     // What a kept copy's components owned before their fields were reset, taken up again: their lists and data.
     private readonly List<object?> owned = [];
 
+    // Each template reset so far: its objects in the order a reset walks them (each node, its transform, its
+    // components, then its children), and the place of each. A reset lists the copy's objects in the same order, so
+    // a reference into the template finds its counterpart by place, with no table filled anew for every copy.
+    private readonly Dictionary<GameObject, Places> placesOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> placed = [];
+    private Places? places;
+    private bool placesHold;
+
+    private sealed class Places
+    {
+        public readonly List<object> Objects = [];
+        public readonly Dictionary<object, int> At = new(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>Learns where everything in <paramref name="template"/> stands, ahead of the first reset from it.</summary>
+    internal void LearnPlaces(GameObject template)
+    {
+        if (placesOf.ContainsKey(template)) return;
+        var learnt = new Places();
+        placesOf[template] = learnt;
+        Learn(learnt, template);
+    }
+
+    private static void Learn(Places learnt, GameObject node)
+    {
+        learnt.At[node] = learnt.Objects.Count;
+        learnt.Objects.Add(node);
+        learnt.At[node.Transform] = learnt.Objects.Count;
+        learnt.Objects.Add(node.Transform);
+        foreach (var c in node.ComponentList)
+        {
+            learnt.At[c] = learnt.Objects.Count;
+            learnt.Objects.Add(c);
+        }
+        foreach (var child in node.Transform.ChildList) Learn(learnt, child.GameObject);
+    }
+
     /// <summary>Whether a copy holding a component of this kind can be reset from its template.</summary>
     internal bool CanReset(Type type) => FieldCopiesOf(type) is not null;
+
+    // Per template (or part): whether copies of it can be reset, and the prototype edits that answer holds for.
+    private readonly Dictionary<GameObject, (int Edits, bool Can)> resettable = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether a copy of <paramref name="template"/> with its components can be reset from it; worked out once.</summary>
+    internal bool CanResetCopiesOf(GameObject template)
+    {
+        var edits = GameObject.PrototypeEdits;
+        if (resettable.TryGetValue(template, out var known) && known.Edits == edits) return known.Can;
+        var can = CanResetTree(template);
+        resettable[template] = (edits, can);
+        return can;
+    }
 
     /// <summary>Whether every component of the tree can be reset from its template.</summary>
     internal bool CanResetTree(GameObject root)
@@ -28,42 +78,79 @@ public sealed partial class TemplateCopier
     /// <summary>
     /// Makes <paramref name="copy"/>, a destroyed copy of <paramref name="template"/> whose tree matches the template's
     /// node for node and component for component, exactly what <see cref="Copy(GameObject)"/> would make of the
-    /// template now, reusing its objects, components, lists and data instead of building new ones.
+    /// template now, reusing its objects, components, lists and data instead of building new ones. False when the
+    /// copy turns out not to match, part way through: it may not be handed out then.
     /// </summary>
-    internal void Reset(GameObject copy, GameObject template)
+    internal bool Reset(GameObject copy, GameObject template)
     {
-        map.Clear();
         copied.Clear();
         owned.Clear();
-        ResetTree(copy, template);
+        placed.Clear();
+        LearnPlaces(template);
+        places = placesOf[template];
+        placesHold = true;
+        if (!ResetTree(copy, template))
+        {
+            copied.Clear();
+            owned.Clear();
+            placed.Clear();
+            places = null;
+            return false;
+        }
+        // The template changed since its places were learnt (tools may do that): learn them again.
+        if (!placesHold || places.Objects.Count != placed.Count)
+        {
+            places.Objects.Clear();
+            places.At.Clear();
+            Learn(places, template);
+        }
+        resetting = true;
         foreach (var (source, c, at) in copied) ResetFields(source, c, at);
-        map.Clear();
+        resetting = false;
+        places = null;
         copied.Clear();
         owned.Clear();
+        placed.Clear();
+        return true;
     }
 
-    private void ResetTree(GameObject copy, GameObject source)
+    // False, part way through, at the first node whose shape is not its template node's.
+    private bool ResetTree(GameObject copy, GameObject source)
     {
-        copy.ResetFrom(source);
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
-        var mine = copy.ComponentList;
+        var ours = copy.ComponentList;
         var theirs = source.ComponentList;
+        var children = copy.Transform.ChildList;
+        var sourceChildren = source.Transform.ChildList;
+        if (copy.Source != source || ours.Count != theirs.Count || children.Count != sourceChildren.Count) return false;
+        copy.ResetFrom(source);
+        Place(source, copy);
+        Place(source.Transform, copy.Transform);
         for (var i = 0; i < theirs.Count; i++)
         {
             var from = theirs[i];
-            var c = mine[i];
-            map[from] = c;
+            var c = ours[i];
+            if (c.GetType() != from.GetType()) return false;
+            Place(from, c);
             var at = owned.Count;
             foreach (var plan in PlanFor(c.GetType())) owned.Add(plan.Field.Get(c));
             foreach (var set in FieldCopiesOf(c.GetType())!) set(from, c);
             c.ResetFrom(from);
             copied.Add((from, c, at));
         }
-        var children = copy.Transform.ChildList;
-        var sourceChildren = source.Transform.ChildList;
-        for (var i = 0; i < sourceChildren.Count; i++) ResetTree(children[i].GameObject, sourceChildren[i].GameObject);
+        for (var i = 0; i < sourceChildren.Count; i++)
+            if (!ResetTree(children[i].GameObject, sourceChildren[i].GameObject)) return false;
+        return true;
     }
+
+    private void Place(object source, object copy)
+    {
+        var at = placed.Count;
+        placed.Add(copy);
+        if (placesHold && (at >= places!.Objects.Count || !ReferenceEquals(places.Objects[at], source))) placesHold = false;
+    }
+
+    // The copy's counterpart of a reference into the template being reset; references to anything else stay.
+    private object PlacedCopyOf(object value) => places!.At.TryGetValue(value, out var at) ? placed[at] : value;
 
     // The shallow reset left the template's own lists and data in the copy's fields: give the copy its own again.
     private void ResetFields(Component source, Component copy, int at)
@@ -79,7 +166,7 @@ public sealed partial class TemplateCopier
 
     private object? Reuse(object? mine, object value, in FieldPlan plan) => plan.Kind switch
     {
-        FieldKind.Remap => map.TryGetValue(value, out var mapped) ? mapped : value,
+        FieldKind.Remap => Mapped(value),
         FieldKind.CloneData => ReuseData(mine, value),
         FieldKind.CloneCollection => plan.Field.Copy!(value),
         _ => ReuseList(mine, (IList)value, plan.Kind == FieldKind.RemapList, plan.Field.NewList!),
@@ -108,7 +195,7 @@ public sealed partial class TemplateCopier
     private object? ReuseItem(object? mine, object? item, bool remap)
     {
         if (item is null) return null;
-        if (remap) return map.TryGetValue(item, out var mapped) ? mapped : item;
+        if (remap) return Mapped(item);
         return IsCopiedData(item.GetType()) ? ReuseData(mine, item) : item;
     }
 

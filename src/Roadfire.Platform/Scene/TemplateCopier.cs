@@ -46,7 +46,7 @@ public sealed partial class TemplateCopier
         };
         copy.SetActiveSelfSilently(source.ActiveSelf);
         var t = copy.Transform;
-        if (parent is not null) t.SetParent(parent.Transform, false);
+        if (parent is not null) t.AttachCopied(parent.Transform);
         t.LocalPosition = source.Transform.LocalPosition;
         t.LocalRotation = source.Transform.LocalRotation;
         t.LocalScale = source.Transform.LocalScale;
@@ -81,7 +81,7 @@ public sealed partial class TemplateCopier
         switch (plan.Kind)
         {
             case FieldKind.Remap:
-                return map.TryGetValue(value, out var mapped) ? mapped : value;
+                return Mapped(value);
             case FieldKind.CloneData:
                 return CloneData(value);
             case FieldKind.CloneCollection:
@@ -90,6 +90,16 @@ public sealed partial class TemplateCopier
                 return CloneCollection((IList)value, plan.Kind == FieldKind.RemapList, plan.Field.NewList!);
         }
     }
+
+    // A reference into the tree being copied leads to its copy; a reference to anything else stays as it was.
+    private object Mapped(object value)
+    {
+        if (resetting) return PlacedCopyOf(value);
+        return map.TryGetValue(value, out var mapped) ? mapped : value;
+    }
+
+    // Set while a kept copy is reset: references are then found by place (see Reset), not in the map.
+    private bool resetting;
 
     private IList CloneCollection(IList source, bool remap, Func<int, IList> newList)
     {
@@ -104,7 +114,7 @@ public sealed partial class TemplateCopier
     private object? CopyItem(object? item, bool remap)
     {
         if (item is null) return null;
-        if (remap) return map.TryGetValue(item, out var mapped) ? mapped : item;
+        if (remap) return Mapped(item);
         return IsCopiedData(item.GetType()) ? CloneData(item) : item;
     }
 

@@ -32,17 +32,25 @@ internal sealed class TemplatePool(TemplateCopier copier)
     /// <summary>A kept copy of <paramref name="template"/> reset to it, out of any scene; null when none is kept.</summary>
     public GameObject? Take(GameObject template)
     {
-        var copy = TakeKept(template);
-        if (copy is null) return null;
-        copier.Reset(copy, template);
-        Reused++;
-        return copy;
+        while (TakeKept(template) is { } copy)
+        {
+            if (copier.Reset(copy, template))
+            {
+                Reused++;
+                return copy;
+            }
+            // Not the template's shape after all (a node moved while it was kept): never handed out.
+            MarkRemoved(copy);
+            LetGo++;
+        }
+        return null;
     }
 
     /// <summary>A new copy of <paramref name="template"/>, marked to be kept once it is destroyed.</summary>
     public GameObject Build(GameObject template)
     {
         Built++;
+        copier.LearnPlaces(template);
         var copy = copier.Copy(template);
         Mark(copy);
         return copy;
@@ -58,12 +66,16 @@ internal sealed class TemplatePool(TemplateCopier copier)
             loose.RemoveAt(loose.Count - 1);
             if (node.KeptForReuse && node.Source is { IsPrototype: true } source)
             {
-                if (Sort(node, source)) Keep(node, source);
+                intact = true;
+                if (Sort(node, source)) Keep(node, source, intact);
                 else LetGo++;
             }
             else Sort(node, null);
         }
     }
+
+    // Cleared by Sort when a node of the copy it walks lacks one of its template's parts.
+    private bool intact;
 
     /// <summary>
     /// Makes room in the table of kept copies for every node of <paramref name="templates"/>: any node may come to be
@@ -92,7 +104,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
             var copy = Build(template);
             MarkRemoved(copy);
             MakeKeptBuffers(copy);
-            Keep(copy, template);
+            Keep(copy, template, intact: true);
         }
     }
 
@@ -102,6 +114,8 @@ internal sealed class TemplatePool(TemplateCopier copier)
         {
             kept[template] = copy.NextKept;
             copy.NextKept = null;
+            // Every part in its place and no prototype edited since its last reset: the reset checks the rest.
+            if (copy.KeptIntact && copy.Source == template && copy.CopiedAtEdits == GameObject.PrototypeEdits) return copy;
             // The template may have changed since (tools do that); a copy that no longer matches is let go.
             if (Complete(copy, template)) return copy;
             LetGo++;
@@ -109,14 +123,17 @@ internal sealed class TemplatePool(TemplateCopier copier)
         return null;
     }
 
-    private void Keep(GameObject copy, GameObject source)
+    private void Keep(GameObject copy, GameObject source, bool intact)
     {
         var last = kept.GetValueOrDefault(source);
-        if ((last?.KeptBehind ?? -1) + 1 >= MostKept || !copier.CanResetTree(copy))
+        // The copy's nodes have their template nodes' kinds of component (Sort saw to it), so what holds for the
+        // template holds for the copy.
+        if ((last?.KeptBehind ?? -1) + 1 >= MostKept || !(copier.CanResetCopiesOf(source) || copier.CanResetTree(copy)))
         {
             LetGo++;
             return;
         }
+        copy.KeptIntact = intact;
         copy.NextKept = last;
         copy.KeptBehind = last is null ? 0 : last.KeptBehind + 1;
         kept[source] = copy;
@@ -141,6 +158,16 @@ internal sealed class TemplatePool(TemplateCopier copier)
             return false;
         }
         var whole = SameComponents(node, source);
+        if (!node.ChildrenChanged)
+        {
+            // No child joined or left since the copy was made or reset: its children are its template's parts, in place.
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                whole &= Sort(child, child.Source!);
+            }
+            return whole;
+        }
         var sourceChildren = source.Transform.ChildList;
         var next = 0;
         var stay = 0;
@@ -159,6 +186,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
             loose.Add(child);
         }
         children.RemoveRange(stay, children.Count - stay);
+        if (stay != sourceChildren.Count) intact = false;
         return whole;
     }
 

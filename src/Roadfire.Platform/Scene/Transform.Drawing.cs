@@ -33,6 +33,14 @@ public sealed partial class Transform
         poseVersion++;
     }
 
+    /// <summary>Hangs a fresh copy's node under its parent copy while the copier builds the tree.</summary>
+    internal void AttachCopied(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        dirty = true;
+    }
+
     /// <summary>Takes a child out of a tree on its way to be kept: no activation, no pose change.</summary>
     internal void DetachForReuse()
     {

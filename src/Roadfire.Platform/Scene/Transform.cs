@@ -180,9 +180,11 @@ public sealed partial class Transform
         Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
+        Parent?.ChildrenEdited();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.ChildrenEdited();
 
         if (worldPositionStays)
         {
@@ -221,10 +223,13 @@ public sealed partial class Transform
 
     internal void RemoveFromParent()
     {
+        Parent?.ChildrenEdited();
         Parent?.children.Remove(this);
         Parent = null;
         poseVersion++;
     }
+
+    private void ChildrenEdited() => GameObject.ChildrenEdited();
 
     private void MarkDirty()
     {

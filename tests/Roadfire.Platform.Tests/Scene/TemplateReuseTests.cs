@@ -146,6 +146,52 @@ public class TemplateReuseTests
     }
 
     [Fact]
+    public void A_copy_kept_while_its_template_gained_a_part_points_into_itself_again()
+    {
+        var (host, engine) = NewEngine();
+        var outside = engine.CreateObject("Outside").Transform;
+        var template = Crate(outside);
+        var first = engine.Instantiate(template);
+        host.Step();
+        engine.Destroy(first);
+        host.Step();
+
+        // The new part comes first, so every place after it moves by one.
+        var bell = new GameObject("Bell");
+        var lid = template.Transform.GetChild(0);
+        lid.SetParent(null, false);
+        bell.Transform.SetParent(template.Transform, false);
+        lid.SetParent(template.Transform, false);
+        var cargo = template.GetComponent<Cargo>()!;
+        cargo.inner = bell;
+        cargo.parts = [bell.Transform, lid, outside];
+
+        var again = engine.Instantiate(template);
+        Assert.Same(first, again);
+        AssertSameTree(new Engine().Instantiate(template), again, outside);
+        Assert.Same(again.Transform.GetChild(0).GameObject, again.GetComponent<Cargo>()!.inner);
+    }
+
+    [Fact]
+    public void A_copy_whose_node_was_moved_while_kept_is_never_handed_out_broken()
+    {
+        var (host, engine) = NewEngine();
+        var outside = engine.CreateObject("Outside").Transform;
+        var template = Crate(outside);
+        var first = engine.Instantiate(template);
+        var lid = first.Transform.GetChild(0);
+        engine.Destroy(first);
+        host.Step();
+        lid.SetParent(null, false); // a stale reference at work
+
+        var again = engine.Instantiate(template);
+        AssertSameTree(new Engine().Instantiate(template), again, outside);
+        Assert.Same(again.Transform.GetChild(0).GameObject, again.GetComponent<Cargo>()!.inner);
+        host.Step();
+        Assert.Equal(0, engine.ErrorCount);
+    }
+
+    [Fact]
     public void Copies_hung_under_a_copy_are_kept_on_their_own()
     {
         var (host, engine) = NewEngine();

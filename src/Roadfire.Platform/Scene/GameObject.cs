@@ -108,14 +108,29 @@ public sealed partial class GameObject : EngineObject
     private void ComponentsEdited()
     {
         if (Engine is null) Interlocked.Increment(ref prototypeEdits);
-        else ComponentsChanged = true;
+        else
+        {
+            ComponentsChanged = true;
+            MarkSubtreeChanged();
+        }
     }
 
     /// <summary>A child joined or left this object.</summary>
     internal void ChildrenEdited()
     {
         if (Engine is null) Interlocked.Increment(ref prototypeEdits);
-        else ChildrenChanged = true;
+        else
+        {
+            ChildrenChanged = true;
+            MarkSubtreeChanged();
+        }
+    }
+
+    // Marks this node and its ancestors; an ancestor marked already has its own ancestors marked.
+    private void MarkSubtreeChanged()
+    {
+        for (var node = this; node is not null && !node.SubtreeChanged; node = node.Transform.Parent?.GameObject)
+            node.SubtreeChanged = true;
     }
 
     // Components and children given to or taken from prototypes so far, in any engine: a copy made since the last
@@ -130,6 +145,15 @@ public sealed partial class GameObject : EngineObject
 
     /// <summary>A child joined or left this object in the scene since it was copied or reset.</summary>
     internal bool ChildrenChanged;
+
+    /// <summary>A child or a component joined or left this object, or any below it, since it was copied or reset.</summary>
+    internal bool SubtreeChanged;
+
+    /// <summary>
+    /// Whether this copy and every node below it surely have their sources' components and children still, as the
+    /// copy or reset made them, without comparing them.
+    /// </summary>
+    internal bool KnownToMatchSourceBelow => !SubtreeChanged && CopiedAtEdits == PrototypeEdits;
 
     /// <summary><see cref="PrototypeEdits"/> when this copy was made or reset from its source.</summary>
     internal int CopiedAtEdits;
@@ -243,7 +267,7 @@ public sealed partial class GameObject : EngineObject
         Engine = null;
         IsDestroyed = IsDestroying = false;
         Serial = 0;
-        ComponentsChanged = ChildrenChanged = false;
+        ComponentsChanged = ChildrenChanged = SubtreeChanged = false;
         CopiedAtEdits = PrototypeEdits;
         Transform.ResetFrom(source.Transform);
     }

@@ -24,7 +24,12 @@ public sealed partial class TemplateCopier
     {
         public readonly List<object> Objects = [];
         public readonly Dictionary<object, int> At = new(ReferenceEqualityComparer.Instance);
+        // Per component, in the same order: its kind's field plan and field setters, looked up once.
+        public readonly List<(FieldPlan[] Plan, Action<object, object>[]? Sets)> Kinds = [];
     }
+
+    // The components a reset has set so far, with where their owned lists and data wait, and their kind's plan.
+    private readonly List<(Component Source, Component Copy, int Owned, FieldPlan[] Plan)> refills = [];
 
     /// <summary>Learns where everything in <paramref name="template"/> stands, ahead of the first reset from it.</summary>
     internal void LearnPlaces(GameObject template)
@@ -35,7 +40,7 @@ public sealed partial class TemplateCopier
         Learn(learnt, template);
     }
 
-    private static void Learn(Places learnt, GameObject node)
+    private void Learn(Places learnt, GameObject node)
     {
         learnt.At[node] = learnt.Objects.Count;
         learnt.Objects.Add(node);
@@ -45,6 +50,7 @@ public sealed partial class TemplateCopier
         {
             learnt.At[c] = learnt.Objects.Count;
             learnt.Objects.Add(c);
+            learnt.Kinds.Add((PlanFor(c.GetType()), FieldCopiesOf(c.GetType())));
         }
         foreach (var child in node.Transform.ChildList) Learn(learnt, child.GameObject);
     }
@@ -83,35 +89,29 @@ public sealed partial class TemplateCopier
     /// </summary>
     internal bool Reset(GameObject copy, GameObject template)
     {
-        copied.Clear();
-        owned.Clear();
-        placed.Clear();
         LearnPlaces(template);
         places = placesOf[template];
         placesHold = true;
-        if (!ResetTree(copy, template))
+        var done = ResetTree(copy, template);
+        if (done)
         {
-            copied.Clear();
-            owned.Clear();
-            placed.Clear();
-            places = null;
-            return false;
+            // The template changed since its places were learnt (tools may do that): learn them again.
+            if (!placesHold || places.Objects.Count != placed.Count)
+            {
+                places.Objects.Clear();
+                places.At.Clear();
+                places.Kinds.Clear();
+                Learn(places, template);
+            }
+            resetting = true;
+            foreach (var (source, c, at, plan) in refills) ResetFields(source, c, at, plan);
+            resetting = false;
         }
-        // The template changed since its places were learnt (tools may do that): learn them again.
-        if (!placesHold || places.Objects.Count != placed.Count)
-        {
-            places.Objects.Clear();
-            places.At.Clear();
-            Learn(places, template);
-        }
-        resetting = true;
-        foreach (var (source, c, at) in copied) ResetFields(source, c, at);
-        resetting = false;
         places = null;
-        copied.Clear();
+        refills.Clear();
         owned.Clear();
         placed.Clear();
-        return true;
+        return done;
     }
 
     // False, part way through, at the first node whose shape is not its template node's.
@@ -131,11 +131,14 @@ public sealed partial class TemplateCopier
             var c = ours[i];
             if (c.GetType() != from.GetType()) return false;
             Place(from, c);
+            var (plan, sets) = placesHold && refills.Count < places!.Kinds.Count
+                ? places.Kinds[refills.Count]
+                : (PlanFor(c.GetType()), FieldCopiesOf(c.GetType()));
             var at = owned.Count;
-            foreach (var plan in PlanFor(c.GetType())) owned.Add(plan.Field.Get(c));
-            foreach (var set in FieldCopiesOf(c.GetType())!) set(from, c);
+            foreach (var p in plan) owned.Add(p.Field.Get(c));
+            foreach (var set in sets!) set(from, c);
             c.ResetFrom(from);
-            copied.Add((from, c, at));
+            refills.Add((from, c, at, plan));
         }
         for (var i = 0; i < sourceChildren.Count; i++)
             if (!ResetTree(children[i].GameObject, sourceChildren[i].GameObject)) return false;
@@ -153,9 +156,8 @@ public sealed partial class TemplateCopier
     private object PlacedCopyOf(object value) => places!.At.TryGetValue(value, out var at) ? placed[at] : value;
 
     // The shallow reset left the template's own lists and data in the copy's fields: give the copy its own again.
-    private void ResetFields(Component source, Component copy, int at)
+    private void ResetFields(Component source, Component copy, int at, FieldPlan[] plan)
     {
-        var plan = PlanFor(source.GetType());
         for (var i = 0; i < plan.Length; i++)
         {
             if (plan[i].Field.KeptOnReuse) continue;

@@ -18,7 +18,7 @@ public sealed partial class TemplateCopier
 
     private readonly Dictionary<Type, FieldPlan[]> plans = [];
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component Source, Component Copy, int Kept)> copied = [];
+    private readonly List<(Component Source, Component Copy)> copied = [];
 
     /// <summary>Copies the trees of <paramref name="roots"/> together, so references between them are kept.</summary>
     public GameObject[] Copy(IReadOnlyList<GameObject> roots)
@@ -27,7 +27,7 @@ public sealed partial class TemplateCopier
         copied.Clear();
         var result = new GameObject[roots.Count];
         for (var i = 0; i < roots.Count; i++) result[i] = CopyTree(roots[i], null);
-        foreach (var (source, copy, _) in copied) FixFields(source, copy);
+        foreach (var (source, copy) in copied) FixFields(source, copy);
         map.Clear();
         copied.Clear();
         return result;
@@ -60,7 +60,7 @@ public sealed partial class TemplateCopier
             c.Attach(copy);
             copy.AttachWithoutLifecycle(c);
             map[component] = c;
-            copied.Add((component, c, -1));
+            copied.Add((component, c));
         }
         foreach (var child in source.Transform.Children) CopyTree(child.GameObject, copy);
         return copy;

@@ -157,6 +157,8 @@ internal sealed class TemplatePool(TemplateCopier copier)
             }
             return false;
         }
+        // Nothing joined or left anywhere below since the copy was made or reset: it is whole, every part in place.
+        if (node.Source == source && node.KnownToMatchSourceBelow) return true;
         var whole = SameComponents(node, source);
         if (!node.ChildrenChanged)
         {
@@ -194,6 +196,7 @@ internal sealed class TemplatePool(TemplateCopier copier)
     private bool Complete(GameObject node, GameObject source)
     {
         if (node.Source != source || !SameComponents(node, source)) return false;
+        if (node.KnownToMatchSourceBelow) return true;
         var children = node.Transform.ChildList;
         var sourceChildren = source.Transform.ChildList;
         for (var i = 0; i < sourceChildren.Count; i++)

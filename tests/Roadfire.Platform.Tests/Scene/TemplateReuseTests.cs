@@ -216,6 +216,7 @@ public class TemplateReuseTests
     {
         "lost a component", "gained a component", "a part gained a component", "copy of a live object",
         "template gained a component while kept", "template's part gained a component while kept",
+        "a part's part gained a component", "a part's part gained a component after the part took a child",
     };
 
     [Theory]
@@ -230,6 +231,13 @@ public class TemplateReuseTests
         if (change == "lost a component") engine.Destroy(first.GetComponent<Rigidbody>());
         if (change == "gained a component") first.AddComponent<SphereCollider>();
         if (change == "a part gained a component") first.Transform.GetChild(0).GameObject.AddComponent<SphereCollider>();
+        var strap = first.Transform.GetChild(0).GetChild(0).GameObject;
+        if (change == "a part's part gained a component") strap.AddComponent<SphereCollider>();
+        if (change == "a part's part gained a component after the part took a child")
+        {
+            engine.CreateObject("Hung on", first.Transform.GetChild(0));
+            strap.AddComponent<SphereCollider>();
+        }
         host.Step();
         engine.Destroy(first);
         host.Step();

@@ -39,6 +39,7 @@ public sealed partial class Transform
         Parent = parent;
         parent.children.Add(this);
         dirty = true;
+        poseVersion++;
     }
 
     /// <summary>Takes a child out of a tree on its way to be kept: no activation, no pose change.</summary>

@@ -1,5 +1,6 @@
 using Roadfire.Game.Combat;
 using System.Collections;
+using System.Globalization;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Platform.Scene;
@@ -77,9 +78,36 @@ public sealed class ScoreManager : Component
     protected override void Update()
     {
         if (!IsAlive(player) || distanceText is null || !distanceText.GameObject.ActiveInHierarchy) return;
-        current = MathF.Floor(player.Position.Z) * 0.001f;
-        distanceText.Write(current, "##.00");
+        var metres = MathF.Floor(player.Position.Z);
+        current = metres * 0.001f;
+        WriteDistance(distanceText, DistanceReading.Tens(metres));
     }
+
+    // The number is formatted only when the reading may change; otherwise the label gets the same characters
+    // again (it keeps them if nothing else wrote it since).
+    private void WriteDistance(Text label, int tens)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (tens < 0 || tens != shownTens || culture != shownCulture)
+        {
+            shownTens = -1;
+            if (shownDistance.Length == 0) shownDistance = new char[32]; // this copy's own, at its first reading
+            if (!current.TryFormat(shownDistance, out shownLength, DistanceFormat))
+            {
+                label.Write(current, DistanceFormat);
+                return;
+            }
+            shownTens = tens;
+            shownCulture = culture;
+        }
+        label.Write(shownDistance.AsSpan(0, shownLength));
+    }
+
+    private const string DistanceFormat = "##.00";
+    private char[] shownDistance = [];
+    private int shownLength;
+    private int shownTens = -1;
+    private CultureInfo? shownCulture;
 
     /// <summary>The label of a wreck paying <paramref name="coins"/>, made once per amount in a run.</summary>
     public string CoinLabel(int coins)

@@ -154,7 +154,8 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         var z = random.Range(-1f, 1f);
         var a = random.Range(0f, MathF.Tau);
         var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+        var (sin, cos) = MathF.SinCos(a);
+        return new Vector3(r * cos, r * sin, z);
     }
 
     protected internal override void Update() => Simulate(Time.DeltaTime);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Roadfire.Platform.Services;
 using Roadfire.Platform.Time;
 
@@ -252,10 +253,12 @@ public sealed class ComponentLifecycle
 
     internal void RunUpdates()
     {
-        var count = updaters.Count;
-        for (var i = 0; i < count; i++)
+        // Components made during the pass only join the list's end (and wait for their start call), and nothing
+        // leaves it before the frame's end: the entries there at the start stay where they are, even if it grows.
+        var list = CollectionsMarshal.AsSpan(updaters);
+        for (var i = 0; i < list.Length; i++)
         {
-            var c = updaters[i];
+            var c = list[i];
             if (!c.Started || !c.EnabledCalled || c.IsDestroyed || c.UpdateIdle) continue;
             try { c.Update(); }
             catch (Exception e) { Report(c, "Update", e); }

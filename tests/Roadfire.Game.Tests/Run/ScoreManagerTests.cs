@@ -1,3 +1,4 @@
+using System.Globalization;
 using Roadfire.Game.Data;
 using Roadfire.Game.Road;
 using Roadfire.Game.Run;
@@ -176,5 +177,24 @@ public class ScoreManagerTests
         Assert.False(run.Score.winPanel!.ActiveSelf);
         Assert.Equal("480", run.Score.totalScoreLose!.text);
         Assert.Equal("", run.Score.totalScoreWin!.text);
+    }
+
+    [Fact]
+    public void The_distance_label_follows_the_car_metre_by_metre_and_puts_back_what_else_wrote_over_it()
+    {
+        var run = new Run([Row()], 1);
+        var car = run.Game.Engine.CreateObject("Car");
+        car.Tag = "Player";
+        run.Score.player = car.Transform;
+        var label = run.Score.distanceText!;
+        for (var z = 0f; z < 2600f; z += 0.7f)
+        {
+            car.Transform.Position = new System.Numerics.Vector3(0, 0, z);
+            run.Game.Host.Step();
+            Assert.Equal((MathF.Floor(z) * 0.001f).ToString("##.00", CultureInfo.CurrentCulture), label.text);
+        }
+        label.text = "scribbled";
+        run.Game.Host.Step();
+        Assert.Equal((MathF.Floor(car.Transform.Position.Z) * 0.001f).ToString("##.00", CultureInfo.CurrentCulture), label.text);
     }
 }

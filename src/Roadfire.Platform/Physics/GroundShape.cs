@@ -64,6 +64,7 @@ internal readonly struct GroundShape
     }
 
     // The ray's span inside the box, narrowed one axis at a time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool CastBox(Vector3 offset, Vector3 d, Vector3 inverse, out Vector3 normal, out float lambda)
     {
         var enter = float.NegativeInfinity;

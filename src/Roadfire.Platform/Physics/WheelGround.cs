@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
@@ -39,6 +40,7 @@ internal sealed class WheelGround
     /// meets before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>. Origins inside a
     /// shape pass over it, as the world's ray casts do.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Cast(Vector3 origin, Vector3 along, float maxDistance, int layerMask,
         out ColliderShape? shape, out Vector3 normal, out float lambda)
     {

@@ -279,19 +279,21 @@ public sealed class WheelCollider : Component
         if (!casting) return;
         var up = rayUp;
         var mask = world.LayerMaskOf(GameObject.Layer);
-        if (!ground.Cast(rayOrigin, -up, suspensionDistance + radius, mask, out var shape, out var normal, out var distance))
+        if (!ground.Cast(rayOrigin, -up, suspensionDistance + radius, mask))
         {
             InAir(dt, 0.5f * mass * radius * radius);
             return;
         }
 
+        var normal = ground.HitNormal;
+        var distance = ground.HitDistance;
         grounded = true;
         extension = Math.Clamp(distance - radius, 0f, suspensionDistance);
         var compression = suspensionDistance - extension;
         var bottomedOut = MathF.Max(0f, radius - distance);
         if (!(normal.LengthSquared() > 0f)) normal = up;
         var point = rayOrigin - up * distance;
-        var collider = shape!.Owner;
+        var collider = ground.Hit.Owner;
         // Its attached body, read directly: nothing joins the world while the wheels step.
         var groundRb = collider.Registered ? collider.Body?.Body : null;
         var velocity = b.VelocityAt(point) - GroundVelocity(groundRb, point);

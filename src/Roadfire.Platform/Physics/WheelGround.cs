@@ -23,6 +23,7 @@ internal sealed class WheelGround
     private Vector3[] inverse = new Vector3[16];
     private Vector3 direction;
     private int count;
+    private int hitIndex;
 
 
     /// <summary>Gathers the solid shapes in the box from <paramref name="min"/> to <paramref name="max"/>, leaving out <paramref name="own"/> body's.</summary>
@@ -37,28 +38,40 @@ internal sealed class WheelGround
 
     /// <summary>
     /// The nearest shape found that a ray from <paramref name="origin"/> along the unit <paramref name="along"/>
-    /// meets before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>. Origins inside a
-    /// shape pass over it, as the world's ray casts do.
+    /// meets before <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>: then the hit is
+    /// in <see cref="Hit"/>, <see cref="HitNormal"/> and <see cref="HitDistance"/>. Origins inside a shape pass over
+    /// it, as the world's ray casts do.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public bool Cast(Vector3 origin, Vector3 along, float maxDistance, int layerMask,
-        out ColliderShape? shape, out Vector3 normal, out float lambda)
+    public bool Cast(Vector3 origin, Vector3 along, float maxDistance, int layerMask)
     {
-        shape = null;
-        normal = Vector3.Zero;
-        lambda = maxDistance;
+        // The hit is kept in this record rather than handed back through the stack: read back at once, a vector
+        // the stack held in two parts is read whole and waits for both writes to land.
+        var hit = -1;
+        HitNormal = Vector3.Zero;
+        HitDistance = maxDistance;
         if (along != direction) Turn(along);
         for (var i = 0; i < count; i++)
         {
             ref readonly var candidate = ref shapes[i];
             if ((layerMask & layerBits[i]) == 0) continue;
-            if (!candidate.Cast(origin, along, local[i], inverse[i], out var n, out var l) || !(l < lambda)) continue;
-            shape = candidate.Shape;
-            normal = n;
-            lambda = l;
+            if (!candidate.Cast(origin, along, local[i], inverse[i], out var n, out var l) || !(l < HitDistance)) continue;
+            hit = i;
+            HitNormal = n;
+            HitDistance = l;
         }
-        return shape is not null;
+        hitIndex = hit;
+        return hit >= 0;
     }
+
+    /// <summary>The shape the last <see cref="Cast"/> struck.</summary>
+    public ColliderShape Hit => shapes[hitIndex].Shape;
+
+    /// <summary>The normal of the shape where the last <see cref="Cast"/> struck it.</summary>
+    public Vector3 HitNormal { get; private set; }
+
+    /// <summary>How far along its ray the last <see cref="Cast"/> struck.</summary>
+    public float HitDistance { get; private set; }
 
     private void Turn(Vector3 along)
     {

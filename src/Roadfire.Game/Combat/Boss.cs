@@ -87,8 +87,9 @@ public sealed class Boss : Component
     /// <summary>Weight of aiming and firing while changing lanes, on levels that offer it.</summary>
     public int aimMoveC = 20;
 
-    private readonly List<RandomData> weights = new(5);
-    private readonly List<RandomData> candidates = new(5);
+    // One entry per action, made in the first life and kept for the next ones.
+    [KeptOnReuse] private readonly List<RandomData> weights = new(5);
+    [KeptOnReuse] private readonly List<RandomData> candidates = new(5);
 
     /// <summary>Hit points: the base (100) scaled by the level's hpBossChange when the boss first runs; destroyed below 10.</summary>
     public int totalHealth = 100;

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 
 namespace Roadfire.Platform.Physics;
@@ -35,6 +36,67 @@ internal static class EngineRoom
         if (table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] parts) return;
         foreach (var part in parts) part.EnsureCapacity(TablePart);
     }
+
+    /// <summary>
+    /// Room in the world's own lists for <paramref name="bodies"/> bodies of <paramref name="shapes"/> shapes and the
+    /// contacts between them: its spare
+    /// contacts and groups of touching bodies (made now), the lists it sorts the contacts of a step in, and its sets
+    /// of groups and of shapes in the broad phase. Asked for as the copies of a scene are made ahead.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields are named by constants; a trimmed build keeps them or no room is made.")]
+    public static void MakeRoom(World world, int bodies, int shapes)
+    {
+        if (!known) return;
+        var contacts = ContactsPerBody * bodies;
+        try
+        {
+            var spare = SpareContacts(world);
+            spare.EnsureCapacity(contacts);
+            while (spare.Count < contacts) spare.Push(new Arbiter());
+            SpareGroups(world).EnsureCapacity(bodies);
+            Grow(Groups(world), bodies);
+            Grow(Proxies(world.DynamicTree), shapes);
+        }
+        catch (MissingMemberException)
+        {
+            known = false;
+            return;
+        }
+        // Lists of the engine's own private types, reached by reflection.
+        foreach (var (name, size) in (ReadOnlySpan<(string, int)>)[("sortedContacts", contacts), ("islandRanges", bodies),
+            ("dispatchArbiters", contacts), ("retiredArbiters", contacts), ("handleToIsland", bodies)])
+        {
+            var list = typeof(World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(world);
+            list?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(list, [size]);
+        }
+    }
+
+    // Contacts a body takes part in at once, on average over a scene's bodies (a car on the road and its neighbours).
+    private const int ContactsPerBody = 2;
+
+    private static void Grow<T>(PartitionedSet<T> set, int size) where T : class, IPartitionedSetIndex
+    {
+        ref var elements = ref SetAccess<T>.Elements(set);
+        if (elements.Length < size) Array.Resize(ref elements, size);
+    }
+
+    private static class SetAccess<T> where T : class, IPartitionedSetIndex
+    {
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "elements")]
+        public static extern ref T[] Elements(PartitionedSet<T> set);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> SpareContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> SpareGroups(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
+    private static extern ref PartitionedSet<Island> Groups(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "proxies")]
+    private static extern ref PartitionedSet<IDynamicTreeProxy> Proxies(DynamicTree tree);
 
     public static void MakeRoom(RigidBody body)
     {

@@ -270,6 +270,7 @@ public sealed partial class PhysicsWorld
         staticColliders.EnsureCapacity(staticColliders.Count + room.Statics);
         shapes.EnsureCapacity(shapes.Count + room.Colliders);
         wheels.EnsureCapacity(wheels.Count + room.Wheels);
+        wheelPass.MakeRoom(wheels.Capacity, bodies.Capacity);
         // The lists of what joins or changes in one step, and of the contacts and overlaps one step reports.
         pendingBodies.EnsureCapacity(room.Bodies);
         dirtyBodies.EnsureCapacity(room.Bodies);
@@ -285,6 +286,8 @@ public sealed partial class PhysicsWorld
             EngineRoom.MakeRoom(b);
             Retire(b);
         }
+        EngineRoom.MakeRoom(world, world.RigidBodies.Count + pendingBodies.Count + pendingColliders.Count,
+            world.DynamicTree.Proxies.Count + pendingColliders.Count + room.Colliders);
     }
 
     // What the copies warmed for this scene bring, over what was in play when they were warmed.

@@ -13,6 +13,12 @@ internal sealed class TyrePushes
     private Push[] pushes = new Push[32];
     private int count;
 
+    /// <summary>Room for the pushes of <paramref name="wheels"/> wheels, so that the queue does not grow in play.</summary>
+    public void MakeRoom(int wheels)
+    {
+        if (pushes.Length < wheels) Array.Resize(ref pushes, wheels);
+    }
+
     /// <summary>
     /// Queues <paramref name="impulse"/> on <paramref name="body"/> at <paramref name="at"/>, and the same back on
     /// <paramref name="ground"/> if it is a body that moves; <paramref name="wake"/> wakes the body pushed.

@@ -24,6 +24,15 @@ internal sealed class WheelPass
     /// <summary>Set when a wheel joins or leaves: the grouping is made again at the next step.</summary>
     public bool Changed { get; set; } = true;
 
+    /// <summary>Room for as many wheels and wheeled bodies, so that the grouping does not grow in play.</summary>
+    public void MakeRoom(int wheels, int bodies)
+    {
+        if (grouped.Length < wheels) Array.Resize(ref grouped, wheels);
+        if (groups.Length < bodies) Array.Resize(ref groups, bodies);
+        loose.EnsureCapacity(wheels);
+        pushes.MakeRoom(wheels);
+    }
+
     public void Step(PhysicsWorld world, DynamicTree tree, List<WheelCollider> wheels, float dt)
     {
         if (Changed || !GroupsHold()) Regroup(wheels);

@@ -112,6 +112,7 @@ public sealed class ComponentLifecycle
     {
         var one = default(Room);
         CountRoom(template, ref one);
+        room.Copies += copies;
         room.Objects += one.Objects * copies;
         room.Components += one.Components * copies;
         room.Updaters += one.Updaters * copies;
@@ -121,7 +122,9 @@ public sealed class ComponentLifecycle
         updaters.EnsureCapacity(updaters.Count + room.Updaters);
         fixedUpdaters.EnsureCapacity(fixedUpdaters.Count + room.FixedUpdaters);
         pendingStart.EnsureCapacity(room.Components);
-        // Any of them may leave in one frame.
+        // Any of them may be given a time to go, or leave in one frame.
+        destroyQueue.EnsureCapacity(room.Copies);
+        delayedDestroys.EnsureCapacity(delayedDestroys.Count + room.Copies);
         removedObjects.EnsureCapacity(room.Objects);
         removedComponents.EnsureCapacity(room.Components);
         index.MakeRoom(template, copies);
@@ -129,7 +132,7 @@ public sealed class ComponentLifecycle
 
     private struct Room
     {
-        public int Objects, Components, Updaters, FixedUpdaters;
+        public int Copies, Objects, Components, Updaters, FixedUpdaters;
     }
 
     // Made for this scene so far.

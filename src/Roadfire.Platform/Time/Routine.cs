@@ -11,12 +11,14 @@ public sealed class Routine
 {
     internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Until, Other }
 
-    private readonly Stack<IEnumerator> stack = new();
+    // The iterator running now, and the ones it was started from; most routines never nest, and keep no stack.
+    private IEnumerator top;
+    private Stack<IEnumerator>? below;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        top = body;
     }
 
     public Component Owner { get; }
@@ -36,14 +38,18 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            var top = stack.Peek();
             if (!top.MoveNext())
             {
-                stack.Pop();
-                if (stack.Count == 0) { IsDone = true; return; }
+                if (below is not { Count: > 0 }) { IsDone = true; return; }
+                top = below.Pop();
                 continue;
             }
-            if (top.Current is IEnumerator nested) { stack.Push(nested); continue; }
+            if (top.Current is IEnumerator nested)
+            {
+                (below ??= new()).Push(top);
+                top = nested;
+                continue;
+            }
             SetWait(top.Current, time);
             return;
         }

@@ -18,6 +18,51 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void Nested_iterators_run_inside_out_each_frame_and_the_routine_ends_after_the_outermost()
+    {
+        var host = new HeadlessHost();
+        var marks = new List<string>();
+        var runner = host.Engine.CreateObject("R").AddComponent<Runner>();
+        IEnumerator Inner(string name)
+        {
+            marks.Add(name + " 1");
+            yield return null;
+            marks.Add(name + " 2");
+        }
+        IEnumerator Middle()
+        {
+            marks.Add("middle 1");
+            yield return Inner("a");
+            yield return Inner("b");
+            marks.Add("middle 2");
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            marks.Add("outer");
+            yield return null;
+            marks.Add("outer end");
+        }
+        var shown = new List<string>();
+        void Show()
+        {
+            shown.Add(string.Join(", ", marks));
+            marks.Clear();
+        }
+        var routine = runner.StartCoroutine(Outer());
+        Show();
+        host.Step();
+        Show();
+        host.Step();
+        Show();
+        Assert.False(routine.IsDone);
+        host.Step();
+        Show();
+        Assert.Equal(["middle 1, a 1", "a 2, b 1", "b 2, middle 2, outer", "outer end"], shown);
+        Assert.True(routine.IsDone);
+    }
+
     public static TheoryData<string, float, int, bool> Cases => new()
     {
         // wait kind, time scale, frames stepped (0.1 s each), resumed?

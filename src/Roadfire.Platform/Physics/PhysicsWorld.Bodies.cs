@@ -359,6 +359,7 @@ public sealed partial class PhysicsWorld
         rb.LastPoseVersion = t.PoseVersion - 1;
         rb.Index = bodies.Count;
         bodies.Add(rb);
+        if (rb.WakeRequested) NoteWakeRequest(rb);
         MarkDirty(rb);
     }
 

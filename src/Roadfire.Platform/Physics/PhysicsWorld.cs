@@ -257,7 +257,9 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
                 if (b.MotionType == MotionType.Kinematic) StartKinematicMove(rb, b, rb.LastRotation, step);
             }
             rb.WasActive = b.IsActive;
+            if (rb.WasActive || rb.KinematicMoving) TakeForWriteBack(rb);
         }
+        bodiesAtSync = bodies.Count;
         for (var i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
@@ -371,34 +373,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
     private static float DampingFactor(float drag, float step) => drag <= 0f ? 0f : 1f - 1f / (1f + drag * step);
 
     private void SimulateWheels(float step) => wheelPass.Step(this, world.DynamicTree, wheels, step);
-
-    private void WriteBack()
-    {
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            var b = rb.Body;
-            Check.Invariant(b is not null, "a body the world keeps has its physics body");
-            rb.WakeRequested = false;
-            var active = b.IsActive;
-            if (active || rb.WasActive)
-            {
-                var rot = b.Orientation.ToNumerics();
-                var pos = b.Position.ToNumerics() - rot.Rotate(rb.CenterInUse);
-                var t = rb.Transform;
-                t.SetPositionAndRotation(pos, rot);
-                rb.LastPosition = t.Position;
-                rb.LastRotation = t.Rotation;
-                rb.LastPoseVersion = t.PoseVersion;
-            }
-            if (rb.KinematicMoving)
-            {
-                rb.KinematicMoving = false;
-                b.Velocity = JVector.Zero;
-                b.AngularVelocity = JVector.Zero;
-            }
-        }
-    }
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {

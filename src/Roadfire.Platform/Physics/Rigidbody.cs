@@ -45,6 +45,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
     internal float DampingStep = -1f;
     internal int WheelGroup = -1;
     internal bool WasActive;
+    internal bool WriteBackTaken;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;
     // Jitter wakes a body at the start of the next step; until then it counts as awake here.
@@ -195,6 +196,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
     {
         if (Live is not { } b || b.MotionType == MotionType.Static) return;
         b.SetActivationState(true);
+        if (!WakeRequested) World?.NoteWakeRequest(this);
         WakeRequested = true;
     }
 

@@ -146,6 +146,38 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_sleeping_body_knocked_by_another_is_where_the_physics_has_it_after_every_step()
+    {
+        var host = PhysicsScene.NewHost();
+        PhysicsScene.Floor(host.Engine);
+        var resting = PhysicsScene.Box(host.Engine, new Vector3(0f, 0.5f, 0f), name: "Resting");
+        host.Step(150);
+        Assert.True(resting.IsSleeping);
+        var ball = PhysicsScene.Sphere(host.Engine, new Vector3(-3f, 0.5f, 0f));
+        ball.Velocity = new Vector3(8f, 0f, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            foreach (var rb in new[] { resting, ball })
+                Assert.Equal(rb.WorldCenterOfMass, rb.Transform.Position);
+        }
+        Assert.True(resting.Transform.Position.X > 0.1f, $"knocked along to {resting.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_wake_request_holds_until_a_step_has_run_and_the_body_can_sleep_again()
+    {
+        var host = PhysicsScene.NewHost();
+        PhysicsScene.Floor(host.Engine);
+        var rb = PhysicsScene.Box(host.Engine, new Vector3(0f, 0.5f, 0f));
+        host.Step(150);
+        rb.WakeUp();
+        Assert.False(rb.IsSleeping);
+        host.Step(150);
+        Assert.True(rb.IsSleeping);
+    }
+
+    [Fact]
     public void A_force_wakes_a_sleeping_body()
     {
         var host = PhysicsScene.NewHost();

@@ -16,7 +16,7 @@ var log = new GameLog();
 log.AddSink((level, message) => { if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}"); });
 try
 {
-    var content = AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start, checkedBefore: ToolCache.Checked());
+    var content = StartupHeap.WithoutCollections(() => AutoplayRun.LoadContent(options.Assets, log, whileLoading: PhysicsWarmup.Start, checkedBefore: ToolCache.Checked()));
     if (options.CheckAgainst(content) is { } unfit)
     {
         Console.Error.WriteLine(AutoplayOptions.Table.ErrorLine(unfit));

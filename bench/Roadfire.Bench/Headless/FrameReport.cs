@@ -18,8 +18,8 @@ namespace Roadfire.Bench.Headless;
 /// and after FROM seconds of warming up (default a minute) measures SECONDS of game time frame by frame: the mean
 /// frame, the share of it spent inside Jitter2's own world step (the same bodies, in the same process), and the bytes
 /// allocated per frame. TRAFFIC (1, 2, 4...) multiplies the vehicles each road segment brings. Prints one line of
-/// figures over all frames, and one over the steady frames: those that bring nothing into the scene and take nothing
-/// out. With FROM under a minute a whole ride is played first, so that what the process makes once is left out.
+/// figures over all frames, one over the steady frames: those that bring nothing into the scene and take nothing
+/// out, and one over the others, with the slowest of them. With FROM under a minute a whole ride is played first, so that what the process makes once is left out.
 /// ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated; ROADFIRE_BENCH_OBJECTS also the types it made, when
 /// the runtime reports every object (see <see cref="ObjectTally"/>).
 /// </summary>
@@ -52,6 +52,8 @@ public static class FrameReport
 
         var all = new Tally();
         var steady = new Tally();
+        var spawning = new Tally();
+        var worstSpawnFrame = TimeSpan.Zero;
         var worstSpawnBytes = 0L;
         var builtBefore = engine.CopiesBuilt;
         var buildingFrames = 0;
@@ -80,7 +82,12 @@ public static class FrameReport
             if (objects is not null && bytes > 0) allocatingFrames.Add((all.Frames, startTime, DateTime.UtcNow));
             all.Add(frame, step, bytes);
             if (engine.ObjectsCreated == created && engine.Objects.Count == live) steady.Add(frame, step, bytes);
-            else worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);
+            else
+            {
+                spawning.Add(frame, step, bytes);
+                worstSpawnBytes = Math.Max(worstSpawnBytes, bytes);
+                if (frame > worstSpawnFrame) worstSpawnFrame = frame;
+            }
         }
         objects?.End();
         objects?.Print(Console.Out, allocatingFrames);
@@ -88,6 +95,8 @@ public static class FrameReport
             $"traffic {traffic}x  frames {all.Frames}  frame {all.FrameUs:F1} us  jitter2 step {all.StepUs:F1} us  frame/step {all.Ratio:F2}  bytes/frame {all.BytesPerFrame:F0}  pair slots {engine.Physics.PairTableSlots}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  steady frames {steady.Frames}  frame {steady.FrameUs:F1} us  jitter2 step {steady.StepUs:F1} us  frame/step {steady.Ratio:F2}  bytes/frame {steady.BytesPerFrame:F1}  (worst spawn or removal frame {worstSpawnBytes} B)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  spawn or removal frames {spawning.Frames}  frame {spawning.FrameUs:F1} us  jitter2 step {spawning.StepUs:F1} us  the worst {worstSpawnFrame.TotalMicroseconds:F0} us"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  copies built after the first minute {engine.CopiesBuilt - builtBefore}, in {buildingFrames} frames"));
     }

@@ -88,7 +88,8 @@ public sealed class ComponentLifecycle
         c.Serial = ++serial;
         components.Add(c);
         index.Added(c);
-        var calls = CallsOf(c.GetType());
+        var calls = c.Calls;
+        if ((calls & LifecycleCalls.Known) == 0) calls = CallsOf(c.GetType());
         if ((calls & LifecycleCalls.Update) != 0) updaters.Add(c);
         if ((calls & LifecycleCalls.FixedUpdate) != 0) fixedUpdaters.Add(c);
         c.Calls = calls;
@@ -98,6 +99,7 @@ public sealed class ComponentLifecycle
     {
         if (overrides.TryGetValue(type, out var calls)) return calls;
         var shape = Shapes.TypeShapes.Of(type);
+        calls = LifecycleCalls.Known;
         foreach (var (call, name) in CallNames)
             if (shape.Overrides(name)) calls |= call;
         overrides[type] = calls;

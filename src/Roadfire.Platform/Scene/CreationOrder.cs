@@ -32,6 +32,36 @@ internal static class CreationOrder
     {
         var items = CollectionsMarshal.AsSpan(list);
         var dead = CollectionsMarshal.AsSpan(removed);
+        if (items.Length == 0 || dead.Length == 0) return;
+        // Nothing removed lies within the list's span of creation: it keeps every entry.
+        if (SerialOf(items[^1]) < dead[0].Serial || SerialOf(items[0]) > dead[^1].Serial) return;
+        if (items.Length <= dead.Length) RemoveFromShort(list, dead);
+        else RemoveFromLong(list, dead);
+    }
+
+    // A short list (a kind few things have, a rare tag) is read once, each entry looked for among the removed.
+    private static void RemoveFromShort<T, TRemoved>(List<T> list, Span<TRemoved> dead) where T : class where TRemoved : EngineObject
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        var write = 0;
+        var from = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            from = LowerBound(dead, from, SerialOf(item));
+            if (from < dead.Length && ReferenceEquals(dead[from], item))
+            {
+                from++;
+                continue;
+            }
+            items[write++] = item;
+        }
+        if (write < items.Length) list.RemoveRange(write, items.Length - write);
+    }
+
+    private static void RemoveFromLong<T, TRemoved>(List<T> list, Span<TRemoved> dead) where T : class where TRemoved : EngineObject
+    {
+        var items = CollectionsMarshal.AsSpan(list);
         var write = -1; // where the next run of kept entries goes, once the first removed one is found
         var read = 0;   // start of the run of kept entries not moved yet
         var from = 0;

@@ -14,4 +14,7 @@ internal enum LifecycleCalls
     OnCollisionEnter = 64,
     OnTriggerEnter = 128,
     OnDestroy = 256,
+
+    /// <summary>The others are worked out for this component: a copy used again keeps what its kind has.</summary>
+    Known = 1 << 30,
 }

@@ -30,9 +30,18 @@ internal sealed class SceneIndex
 
     public void Added(GameObject obj)
     {
-        if (!byTag.TryGetValue(obj.Tag, out var list)) byTag[obj.Tag] = list = [];
-        list.Add(obj);
+        // A tree brought in mostly bears one tag throughout: the last list found is tried first.
+        if (!ReferenceEquals(obj.Tag, lastTag))
+        {
+            if (!byTag.TryGetValue(obj.Tag, out var found)) byTag[obj.Tag] = found = [];
+            lastTag = obj.Tag;
+            lastTagged = found;
+        }
+        lastTagged!.Add(obj);
     }
+
+    private string? lastTag;
+    private List<GameObject>? lastTagged;
 
     public void Added(Component c)
     {

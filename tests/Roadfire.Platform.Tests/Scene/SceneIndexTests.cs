@@ -57,12 +57,19 @@ public class SceneIndexTests
     [InlineData("", "6")]
     [InlineData("6 1 4", "5 0")] // destroyed out of creation order
     [InlineData("7 6 5 4 3 2 1 0", "")]
+    [InlineData("0 1 2 3 4", "6 7")] // more removed than the short lists hold
+    [InlineData("5 6 7", "3")]
+    [InlineData("0 1", "")] // all before the short lists' first entries
     public void Whatever_is_destroyed_in_a_frame_leaves_every_list_and_the_rest_keep_their_order(string objects, string markers)
     {
         var host = new HeadlessHost();
         var engine = host.Engine;
-        var made = Enumerable.Range(0, 8).Select(i => Tagged(engine, $"o{i}", "Car", i)).ToArray();
+        // Two of them are trucks and two carry a rare part: lists shorter than what may leave them at once.
+        var made = Enumerable.Range(0, 8).Select(i => Tagged(engine, $"o{i}", i is 2 or 5 ? "Truck" : "Car", i)).ToArray();
+        made[3].AddComponent<Rare>().Id = 3;
+        made[6].AddComponent<Rare>().Id = 6;
         Assert.Equal(8, engine.ComponentsOfType<Marker>().Count);
+        Assert.Equal(2, engine.ComponentsOfType<Rare>().Count);
         var goneObjects = Ids(objects);
         var goneMarkers = Ids(markers);
         foreach (var i in goneObjects) engine.Destroy(made[i]);
@@ -70,11 +77,18 @@ public class SceneIndexTests
         host.Step();
 
         var kept = made.Where((_, i) => !goneObjects.Contains(i)).ToArray();
-        Assert.Equal(kept, engine.ObjectsWithTag("Car"));
+        Assert.Equal(kept.Where(o => o.Tag == "Car"), engine.ObjectsWithTag("Car"));
+        Assert.Equal(kept.Where(o => o.Tag == "Truck"), engine.ObjectsWithTag("Truck"));
         Assert.Equal(kept, engine.Objects.Where(o => o.Name.StartsWith('o')));
         Assert.Equal(Enumerable.Range(0, 8).Where(i => !goneObjects.Contains(i) && !goneMarkers.Contains(i)),
             engine.ComponentsOfType<Marker>().Select(m => m.Id));
+        Assert.Equal(new[] { 3, 6 }.Where(i => !goneObjects.Contains(i)), engine.ComponentsOfType<Rare>().Select(m => m.Id));
         Assert.DoesNotContain(engine.Objects, o => o.IsDestroyed);
+    }
+
+    internal sealed class Rare : Component
+    {
+        public int Id;
     }
 
     internal sealed class Chain : Component

@@ -26,6 +26,9 @@ public sealed partial class TemplateCopier
         public readonly Dictionary<object, int> At = new(ReferenceEqualityComparer.Instance);
         // Per component, in the same order: its kind's field plan and field setters, looked up once.
         public readonly List<(FieldPlan[] Plan, Action<object, object>[]? Sets)> Kinds = [];
+        // Whether copies can be reset from it, as of that many prototype edits.
+        public bool CanReset;
+        public int ResetCheckedAt = -1;
     }
 
     // The components a reset has set so far, with where their owned lists and data wait, and their kind's plan.
@@ -38,7 +41,16 @@ public sealed partial class TemplateCopier
         var learnt = new Places();
         placesOf[template] = learnt;
         Learn(learnt, template);
+        // A reset of it then lists and refills without growing.
+        placed.EnsureCapacity(learnt.Objects.Count);
+        refills.EnsureCapacity(learnt.Kinds.Count);
+        var fields = 0;
+        foreach (var (plan, _) in learnt.Kinds) fields += plan.Length;
+        owned.EnsureCapacity(fields);
     }
+
+    /// <summary>Makes room for what is worked out per template, for <paramref name="templates"/> of them.</summary>
+    internal void MakeRoom(int templates) => placesOf.EnsureCapacity(templates);
 
     private void Learn(Places learnt, GameObject node)
     {
@@ -58,17 +70,20 @@ public sealed partial class TemplateCopier
     /// <summary>Whether a copy holding a component of this kind can be reset from its template.</summary>
     internal bool CanReset(Type type) => FieldCopiesOf(type) is not null;
 
-    // Per template (or part): whether copies of it can be reset, and the prototype edits that answer holds for.
-    private readonly Dictionary<GameObject, (int Edits, bool Can)> resettable = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>Whether a copy of <paramref name="template"/> with its components can be reset from it; worked out once.</summary>
+    /// <summary>
+    /// Whether a copy of <paramref name="template"/> with its components can be reset from it, worked out once per
+    /// template copied so far; false when there is no answer kept (a part of one), and the copy is to be checked itself.
+    /// </summary>
     internal bool CanResetCopiesOf(GameObject template)
     {
+        if (!placesOf.TryGetValue(template, out var known)) return false;
         var edits = GameObject.PrototypeEdits;
-        if (resettable.TryGetValue(template, out var known) && known.Edits == edits) return known.Can;
-        var can = CanResetTree(template);
-        resettable[template] = (edits, can);
-        return can;
+        if (known.ResetCheckedAt != edits)
+        {
+            known.CanReset = CanResetTree(template);
+            known.ResetCheckedAt = edits;
+        }
+        return known.CanReset;
     }
 
     /// <summary>Whether every component of the tree can be reset from its template.</summary>

@@ -84,9 +84,15 @@ internal sealed class TemplatePool(TemplateCopier copier)
     public void MakeRoom(IEnumerable<GameObject?> templates)
     {
         var nodes = 0;
+        var count = 0;
         foreach (var template in templates)
-            if (template is not null) nodes += NodesOf(template);
+        {
+            if (template is null) continue;
+            nodes += NodesOf(template);
+            count++;
+        }
         kept.EnsureCapacity(nodes);
+        copier.MakeRoom(count);
     }
 
     private static int NodesOf(GameObject node)

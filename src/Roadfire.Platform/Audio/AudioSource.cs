@@ -49,6 +49,7 @@ public sealed class AudioSource : Component
         position = 0f;
         playing = true;
         PlayCount++;
+        UpdateIdle = false;
     }
 
     public void Stop()
@@ -81,7 +82,12 @@ public sealed class AudioSource : Component
 
     internal void Advance(float dt)
     {
-        if (!playing || clip is null) return;
+        if (!playing)
+        {
+            UpdateIdle = true; // nothing to play until the next Play
+            return;
+        }
+        if (clip is null) return;
         position += dt;
         var len = clip.length;
         if (position < len) return;

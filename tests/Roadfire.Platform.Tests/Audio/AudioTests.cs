@@ -29,6 +29,21 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_source_that_stood_silent_plays_again_from_the_first_frame_after_play()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var s = Source(host, 0.3f, loop: false);
+        s.Play();
+        host.Step(10);
+        Assert.False(s.isPlaying);
+        s.Play();
+        host.Step();
+        Assert.Equal(0.1f, s.time, 3);
+        host.Step(3);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_until_stopped_or_disabled()
     {
         var host = new HeadlessHost(frameTime: 0.1f);

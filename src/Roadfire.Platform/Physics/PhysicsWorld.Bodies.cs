@@ -354,6 +354,7 @@ public sealed partial class PhysicsWorld
         rb.Held = false;
         rb.HasStepStart = false;
         rb.DampingStep = -1f;
+        if (!rb.ForcesListed) ListForces(rb);
         rb.CenterInUse = rb.ExplicitCenter ? rb.StoredCenter : Vector3.Zero;
         // What the body read in an earlier life does not stand for its transform now.
         rb.LastPoseVersion = t.PoseVersion - 1;

@@ -296,28 +296,64 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
         rb.KinematicMoving = true;
     }
 
+    // Bodies with forces to apply or drag to turn into damping, listed as that happens; the rest are not visited.
+    private readonly List<Rigidbody> forceBodies = [];
+    private float forcesStep = -1f;
+
+    internal void ListForces(Rigidbody rb)
+    {
+        rb.ForcesListed = true;
+        forceBodies.Add(rb);
+    }
+
     private void ApplyForces(float step)
     {
-        for (var i = 0; i < bodies.Count; i++)
+        if (step != forcesStep)
         {
-            var rb = bodies[i];
-            var b = rb.Body;
-            Check.Invariant(b is not null, "a body the world keeps has its physics body");
-            if (rb.DampingStep != step)
-            {
-                rb.DampingStep = step;
-                b.Damping = (DampingFactor(rb.StoredDrag, step), DampingFactor(rb.StoredAngularDrag, step));
-            }
-            if (rb.PendingForce == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero
-                && rb.PendingTorque == Vector3.Zero && rb.PendingAngularAcceleration == Vector3.Zero) continue;
-            if (b.MotionType == MotionType.Dynamic)
-            {
-                var dv = (rb.PendingForce / rb.StoredMass + rb.PendingAcceleration) * step;
-                var dw = (JitterConvert.Multiply(b.Data.InverseInertiaWorld, rb.PendingTorque) + rb.PendingAngularAcceleration) * step;
-                Spread(rb, dv, dw);
-                b.SetActivationState(true);
-            }
-            rb.ClearPendingForces();
+            // A new step length changes every body's damping.
+            forcesStep = step;
+            for (var i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], step);
+        }
+        else
+        {
+            SortByIndex(forceBodies);
+            for (var i = 0; i < forceBodies.Count; i++)
+                if (forceBodies[i].Index >= 0) ApplyForces(forceBodies[i], step);
+        }
+        for (var i = 0; i < forceBodies.Count; i++) forceBodies[i].ForcesListed = false;
+        forceBodies.Clear();
+    }
+
+    private void ApplyForces(Rigidbody rb, float step)
+    {
+        var b = rb.Body;
+        Check.Invariant(b is not null, "a body the world keeps has its physics body");
+        if (rb.DampingStep != step)
+        {
+            rb.DampingStep = step;
+            b.Damping = (DampingFactor(rb.StoredDrag, step), DampingFactor(rb.StoredAngularDrag, step));
+        }
+        if (rb.PendingForce == Vector3.Zero && rb.PendingAcceleration == Vector3.Zero
+            && rb.PendingTorque == Vector3.Zero && rb.PendingAngularAcceleration == Vector3.Zero) return;
+        if (b.MotionType == MotionType.Dynamic)
+        {
+            var dv = (rb.PendingForce / rb.StoredMass + rb.PendingAcceleration) * step;
+            var dw = (JitterConvert.Multiply(b.Data.InverseInertiaWorld, rb.PendingTorque) + rb.PendingAngularAcceleration) * step;
+            Spread(rb, dv, dw);
+            b.SetActivationState(true);
+        }
+        rb.ClearPendingForces();
+    }
+
+    // In the world's order, as a pass over every body would meet them; the lists are short and nearly in order.
+    private static void SortByIndex(List<Rigidbody> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            var j = i - 1;
+            for (; j >= 0 && list[j].Index > x.Index; j--) list[j + 1] = list[j];
+            list[j + 1] = x;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
     internal float DampingStep = -1f;
     internal int WheelGroup = -1;
     internal bool WasActive;
+    internal bool ForcesListed;
     internal bool WriteBackTaken;
     internal bool HasMoveTarget;
     internal bool KinematicMoving;
@@ -83,14 +84,14 @@ public sealed class Rigidbody : Component, IKeptBuffers
     public float Drag
     {
         get => drag;
-        set { drag = Check.InRange(value, value >= 0f, "Drag must be zero or more."); DampingStep = -1f; }
+        set { drag = Check.InRange(value, value >= 0f, "Drag must be zero or more."); DragChanged(); }
     }
 
     /// <summary>Angular drag per second: each second the spin is divided by (1 + drag).</summary>
     public float AngularDrag
     {
         get => angularDrag;
-        set { angularDrag = Check.InRange(value, value >= 0f, "Angular drag must be zero or more."); DampingStep = -1f; }
+        set { angularDrag = Check.InRange(value, value >= 0f, "Angular drag must be zero or more."); DragChanged(); }
     }
 
     /// <summary>Gravity pulls the body down.</summary>
@@ -225,6 +226,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
             case ForceMode.VelocityChange: ChangeVelocity(force, Vector3.Zero); return;
         }
         WakeUp();
+        ListForces();
     }
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
@@ -242,6 +244,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
             case ForceMode.VelocityChange: ChangeVelocity(Vector3.Zero, torque); return;
         }
         WakeUp();
+        ListForces();
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -259,12 +262,14 @@ public sealed class Rigidbody : Component, IKeptBuffers
                 PendingForce += force;
                 PendingTorque += torque;
                 WakeUp();
+                ListForces();
                 break;
             case ForceMode.Acceleration:
                 // An acceleration at a point acts as the force that mass would need.
                 PendingForce += force * mass;
                 PendingTorque += torque * mass;
                 WakeUp();
+                ListForces();
                 break;
             case ForceMode.Impulse:
                 ChangeVelocity(force / mass, InverseInertiaTimes(torque));
@@ -372,6 +377,18 @@ public sealed class Rigidbody : Component, IKeptBuffers
         angularVelocity = default;
     }
 
+    // The world meets this body at its next step's forces: it has some pending, or its drag is not yet damping.
+    private void ListForces()
+    {
+        if (!ForcesListed) World?.ListForces(this);
+    }
+
+    private void DragChanged()
+    {
+        DampingStep = -1f;
+        ListForces();
+    }
+
     internal void ClearPendingForces()
     {
         PendingForce = PendingAcceleration = PendingTorque = PendingAngularAcceleration = default;
@@ -416,6 +433,7 @@ public sealed class Rigidbody : Component, IKeptBuffers
         Index = -1;
         ClearPendingForces();
         DampingStep = -1f;
+        ForcesListed = false;
         HasMoveTarget = KinematicMoving = Spreading = WakeRequested = HasStepStart = false;
         SpreadVelocity = SpreadAngularVelocity = default;
         if (beginHandler?.Target != this) beginHandler = null;

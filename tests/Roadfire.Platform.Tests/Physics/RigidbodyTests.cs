@@ -201,6 +201,15 @@ public class RigidbodyTests
         host.Step(50);
         // Divided by (1 + drag * step) each step: about e^-1 after a second.
         Assert.Equal(10f * MathF.Pow(1f / (1f + 0.02f), 50), rb.Velocity.X, 0.01f);
+
+        // Changed on a body already in flight, it acts from the next step on.
+        rb.Drag = 0f;
+        rb.AngularDrag = 1f;
+        rb.AngularVelocity = new Vector3(0f, 2f, 0f);
+        var speed = rb.Velocity.X;
+        host.Step(50);
+        Assert.Equal(speed, rb.Velocity.X, 1e-4f);
+        Assert.Equal(2f * MathF.Pow(1f / (1f + 0.02f), 50), rb.AngularVelocity.Y, 0.01f);
     }
 
     [Fact]

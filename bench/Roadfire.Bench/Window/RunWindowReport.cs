@@ -8,7 +8,8 @@ namespace Roadfire.Bench.Window;
 /// `--window-run QUALITY [FRAMES]`: plays the run scene in a window and, frame by frame, alternates a
 /// game frame with plain Raylib drawing the meshes that frame drew, so both see the same machine load.
 /// Prints both times, their ratio, the meshes per frame, the bytes allocated per frame and the process's resident
-/// memory; ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated.
+/// memory; ROADFIRE_BENCH_ALLOCATIONS lists every frame that allocated, ROADFIRE_BENCH_OBJECTS what they made
+/// (see <see cref="Headless.ObjectTally"/>).
 /// </summary>
 public static class RunWindowReport
 {
@@ -43,18 +44,23 @@ public static class RunWindowReport
         var allocated = 0L;
         var allocatingFrames = 0;
         var worstAllocation = 0L;
+        using var objects = Environment.GetEnvironmentVariable("ROADFIRE_BENCH_OBJECTS") is not null ? new Headless.ObjectTally() : null;
+        var objectFrames = new List<(long, DateTime, DateTime)>();
+        objects?.Begin();
         for (var i = 0; i < frames && !host.ShouldClose; i++)
         {
             if (ab) host.Draw.Scene.Instancing = i % 2 == 0;
             var builtBefore = host.Engine.CopiesBuilt;
             var createdBefore = host.Engine.ObjectsCreated;
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var frameStart = DateTime.UtcNow;
             clock.Restart();
             host.Frame(RunWindow.FrameTime);
             game[i] = clock.Elapsed.TotalMilliseconds;
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             allocated += frameBytes;
             if (frameBytes > 0) allocatingFrames++;
+            if (objects is not null && frameBytes > 0) objectFrames.Add((i, frameStart, DateTime.UtcNow));
             worstAllocation = Math.Max(worstAllocation, frameBytes);
             if (Environment.GetEnvironmentVariable("ROADFIRE_BENCH_ALLOCATIONS") is not null && frameBytes > 0)
                 Console.WriteLine($"frame {i}: {frameBytes} B, copies built {host.Engine.CopiesBuilt - builtBefore}, objects created {host.Engine.ObjectsCreated - createdBefore}");
@@ -74,6 +80,8 @@ public static class RunWindowReport
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"frame {i}: RSS {Environment.WorkingSet >> 20} MB, managed {GC.GetTotalMemory(false) >> 20} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB, merged meshes {host.Draw.Scene.StaticMeshCount}"));
         }
+        objects?.End();
+        objects?.Print(Console.Out, objectFrames);
         if (ab) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"without instancing: game {plainFrames.Average():F2} ms"));
         Console.WriteLine($"mesh draw calls per frame {calls / frames}, managed bytes allocated per frame {allocated / frames}, frames that allocate {allocatingFrames}, worst {worstAllocation} B");
         Array.Sort(game);

@@ -39,9 +39,9 @@ internal static class EngineRoom
 
     /// <summary>
     /// Room in the world's own lists for <paramref name="bodies"/> bodies of <paramref name="shapes"/> shapes and the
-    /// contacts between them: its spare
-    /// contacts and groups of touching bodies (made now), the lists it sorts the contacts of a step in, and its sets
-    /// of groups and of shapes in the broad phase. Asked for as the copies of a scene are made ahead.
+    /// contacts between them: its spare contacts and groups of touching bodies (made now), the lists it sorts the
+    /// contacts of a step in and walks a splitting group with, its sets of groups and of shapes in the broad phase,
+    /// and the broad phase's free nodes. Asked for as the copies of a scene are made ahead.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The fields are named by constants; a trimmed build keeps them or no room is made.")]
     public static void MakeRoom(World world, int bodies, int shapes)
@@ -56,11 +56,27 @@ internal static class EngineRoom
             SpareGroups(world).EnsureCapacity(bodies);
             Grow(Groups(world), bodies);
             Grow(Proxies(world.DynamicTree), shapes);
+            FreeNodes(world.DynamicTree).EnsureCapacity(2 * shapes);
         }
         catch (MissingMemberException)
         {
             known = false;
             return;
+        }
+        // The queues and lists it walks a group of touching bodies with when the group splits: kept per thread.
+        foreach (var name in (ReadOnlySpan<string>)["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"])
+        {
+            if (GroupWalk?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic) is not { } field) continue;
+            if (field.FieldType == typeof(Queue<RigidBody>))
+            {
+                if (field.GetValue(null) is Queue<RigidBody> queue) queue.EnsureCapacity(bodies);
+                else field.SetValue(null, new Queue<RigidBody>(bodies));
+            }
+            else if (field.FieldType == typeof(List<RigidBody>))
+            {
+                if (field.GetValue(null) is List<RigidBody> list) list.EnsureCapacity(bodies);
+                else field.SetValue(null, new List<RigidBody>(bodies));
+            }
         }
         // Lists of the engine's own private types, reached by reflection.
         foreach (var (name, size) in (ReadOnlySpan<(string, int)>)[("sortedContacts", contacts), ("islandRanges", bodies),
@@ -70,6 +86,11 @@ internal static class EngineRoom
             list?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(list, [size]);
         }
     }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The type is named by a constant; a trimmed build keeps it or no room is made.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2057", Justification = "As above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
+    private static Type? GroupWalk => Type.GetType("Jitter2.Collision.IslandHelper, Jitter2");
 
     // Contacts a body takes part in at once, on average over a scene's bodies (a car on the road and its neighbours).
     private const int ContactsPerBody = 2;
@@ -94,6 +115,9 @@ internal static class EngineRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
     private static extern ref PartitionedSet<Island> Groups(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "proxies")]
     private static extern ref PartitionedSet<IDynamicTreeProxy> Proxies(DynamicTree tree);

@@ -286,6 +286,8 @@ public sealed partial class PhysicsWorld
             EngineRoom.MakeRoom(b);
             Retire(b);
         }
+        // Every body may be out of play at once, kept for the next.
+        spareBodies.EnsureCapacity(Math.Min(world.RigidBodies.Count + pendingBodies.Count + pendingColliders.Count, MostSpareBodies));
         EngineRoom.MakeRoom(world, world.RigidBodies.Count + pendingBodies.Count + pendingColliders.Count,
             world.DynamicTree.Proxies.Count + pendingColliders.Count + room.Colliders);
     }

@@ -41,7 +41,7 @@ var checkedBefore = dataFolder is { } data ? new ContentCheckCache(Path.Combine(
 var loading = foundAssets is { } found
     ? Task.Run(() =>
     {
-        ContentLoader.LoadDirectory(found, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore);
+        StartupHeap.WithoutCollections(() => ContentLoader.LoadDirectory(found, content, loadLog, Roadfire.Game.Checks.GameContent.Types, Roadfire.Game.Checks.GameContent.Rules, checkedBefore));
         // What reading the files left behind goes back to the system before the scene is built on top of it.
         HeapTrimAfterLoad.Collect();
     })

@@ -1,5 +1,5 @@
 using System.Runtime;
-using Roadfire.Autoplay;
+using Roadfire.Platform.Hosting;
 
 namespace Roadfire.EndToEnd.Tests;
 

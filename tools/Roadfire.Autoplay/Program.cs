@@ -1,6 +1,7 @@
 using Roadfire.Autoplay;
 using Roadfire.Game.Replay;
 using Roadfire.Platform.Content;
+using Roadfire.Platform.Hosting;
 using Roadfire.Platform.Services;
 
 if (!AutoplayOptions.Table.TryParse(args, new AutoplayOptions(), Console.Out, Console.Error, out var options, out var exitCode))

@@ -18,11 +18,13 @@ public abstract partial class Component : EngineObject
 {
     private bool enabled = true;
     private GameObject? gameObject;
+    // Its object's node, read here without going through the object: components read it all the time.
+    private Transform? transform;
 
     // The messages are built out of line, so these stay small enough to inline where they are read every step.
     public GameObject GameObject => gameObject ?? NotAttached();
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? GameObject.Transform;
 
     /// <summary>The engine running this component; throws for a prototype.</summary>
     public Engine Engine => GameObject.Engine ?? NotRunning();
@@ -68,6 +70,7 @@ public abstract partial class Component : EngineObject
     {
         if (gameObject is not null) throw new InvalidOperationException($"{GetType().Name} is attached already.");
         gameObject = owner;
+        transform = owner.Transform;
         Name = owner.Name;
     }
 
@@ -76,6 +79,7 @@ public abstract partial class Component : EngineObject
     {
         var copy = (Component)MemberwiseClone();
         copy.gameObject = null;
+        copy.transform = null;
         copy.Awoken = copy.EnabledCalled = copy.Started = copy.UpdateIdle = false;
         copy.IsDestroyed = copy.IsDestroying = false;
         return copy;

@@ -166,7 +166,9 @@ public sealed class ParticleSystem : Component, IKeptBuffers
         if (dt <= 0f) return;
         var drag = MathF.Max(0f, 1f - look.Drag * dt);
         var fall = look.Gravity * dt;
-        // Over a local span and count, so the loop keeps them in registers instead of reloading the fields.
+        float fallX = fall.X, fallY = fall.Y, fallZ = fall.Z;
+        // Over a local span and count, so the loop keeps them in registers instead of reloading the fields;
+        // axis by axis, since a three-float vector stored and read back at once stalls on the store.
         var particles = pool.AsSpan(0, live);
         var count = particles.Length;
         for (var i = 0; i < count;)
@@ -179,9 +181,15 @@ public sealed class ParticleSystem : Component, IKeptBuffers
                 continue;
             }
             p.Age = age;
-            var velocity = (p.Velocity + fall) * drag;
-            p.Velocity = velocity;
-            p.Position += velocity * dt;
+            var vx = (p.Velocity.X + fallX) * drag;
+            var vy = (p.Velocity.Y + fallY) * drag;
+            var vz = (p.Velocity.Z + fallZ) * drag;
+            p.Velocity.X = vx;
+            p.Velocity.Y = vy;
+            p.Velocity.Z = vz;
+            p.Position.X += vx * dt;
+            p.Position.Y += vy * dt;
+            p.Position.Z += vz * dt;
             i++;
         }
         live = count;

@@ -228,6 +228,7 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
 
     private void SyncTransforms(float step)
     {
+        MarkAwakeBodies();
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -256,7 +257,6 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
                 rb.HasMoveTarget = false;
                 if (b.MotionType == MotionType.Kinematic) StartKinematicMove(rb, b, rb.LastRotation, step);
             }
-            rb.WasActive = b.IsActive;
             if (rb.WasActive || rb.KinematicMoving) TakeForWriteBack(rb);
         }
         bodiesAtSync = bodies.Count;
@@ -275,6 +275,22 @@ public sealed partial class PhysicsWorld : IPhysicsStepModule, IDisposable
             b.Orientation = rot.ToJitter();
             c.LastPosition = pos;
             c.LastRotation = rot;
+        }
+    }
+
+    // The bodies awake as a step begins, from the physics engine's own list of them rather than from every body.
+    private readonly List<Rigidbody> awakeAtSync = [];
+
+    private void MarkAwakeBodies()
+    {
+        for (var i = 0; i < awakeAtSync.Count; i++) awakeAtSync[i].WasActive = false;
+        awakeAtSync.Clear();
+        var active = world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not Rigidbody rb) continue;
+            rb.WasActive = true;
+            awakeAtSync.Add(rb);
         }
     }
 

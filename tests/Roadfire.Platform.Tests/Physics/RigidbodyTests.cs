@@ -155,13 +155,15 @@ public class RigidbodyTests
         Assert.True(resting.IsSleeping);
         var ball = PhysicsScene.Sphere(host.Engine, new Vector3(-3f, 0.5f, 0f));
         ball.Velocity = new Vector3(8f, 0f, 0f);
-        for (var i = 0; i < 60; i++)
+        // Until both sleep again: the step a body falls asleep in still moves it.
+        for (var i = 0; i < 400; i++)
         {
             host.Step();
             foreach (var rb in new[] { resting, ball })
                 Assert.Equal(rb.WorldCenterOfMass, rb.Transform.Position);
         }
         Assert.True(resting.Transform.Position.X > 0.1f, $"knocked along to {resting.Transform.Position}");
+        Assert.True(resting.IsSleeping && ball.IsSleeping);
     }
 
     [Fact]

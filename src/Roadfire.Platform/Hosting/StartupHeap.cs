@@ -32,8 +32,13 @@ public static class StartupHeap
         }
         finally
         {
-            // A start that outgrew the room was collected, and that ended the hold by itself.
-            if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            // A start that outgrew the room was collected, and that ended the hold by itself; another thread's
+            // allocation can do so between the check and the end, which is no fault of the start.
+            if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                try { GC.EndNoGCRegion(); }
+                catch (InvalidOperationException) { }
+            }
         }
     }
 }
